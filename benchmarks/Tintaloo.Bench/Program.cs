@@ -1,0 +1,2 @@
+namespace Tintaloo.Bench;
+public static class Program { public static int Main(string[] args) => 0; }

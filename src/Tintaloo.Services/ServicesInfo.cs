@@ -1,0 +1,1 @@
+namespace Tintaloo.Services; internal static class ServicesInfo { }
