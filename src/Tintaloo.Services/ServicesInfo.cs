@@ -1,1 +1,0 @@
-namespace Tintaloo.Services; internal static class ServicesInfo { }
