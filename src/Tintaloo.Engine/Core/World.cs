@@ -29,6 +29,7 @@ public sealed class World : IDisposable
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneManager(this);
+        Assets = new AssetLibrary(Logger);
         current = this;
         lastCreated = this;
     }
@@ -47,6 +48,7 @@ public sealed class World : IDisposable
     public RoutineScheduler Routines { get; }
     public InvokeScheduler Invokes { get; }
     public SceneManager Scenes { get; }
+    public AssetLibrary Assets { get; }
     internal TagIndex Tags { get; } = new();
     public IReadOnlyList<Node> Roots => roots;
     public bool IsDisposed { get; private set; }
