@@ -62,7 +62,7 @@ public class NavAgentTests
         var took = WalkUntilArrived(host, agent, () => top = Math.Max(top, agent.Velocity.Length()));
 
         Assert.Equal(speed, top, 2);
-        Assert.InRange(took, distance / speed + speed / acceleration - 0.1, distance / speed + speed / acceleration + 0.1);
+        Assert.InRange(took, distance / speed + speed / acceleration - 0.05, distance / speed + speed / acceleration + 0.05);
     }
 
     [Theory]
