@@ -11,7 +11,7 @@ public sealed class RotatingLogFileTests
         using (var log = new RotatingLogFile(dir.Path, maxBytes: 100, keep: 2))
             for (var i = 0; i < 20; i++) log.WriteLine($"line {i:00} ........................");
 
-        var files = Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order().ToArray();
+        var files = Directory.GetFiles(dir.Path).Select(f => Path.GetFileName(f)!).Order().ToArray();
         Assert.Equal(["tintaloo.1.log", "tintaloo.2.log", "tintaloo.log"], files);
         Assert.EndsWith("line 19 ........................\n", File.ReadAllText(dir.File("tintaloo.log")));
         Assert.All(files, f => Assert.InRange(new FileInfo(dir.File(f!)).Length, 1, 100));
