@@ -26,13 +26,14 @@ public static class Png
     }
 
     /// <summary>A sheet of every PNG in a list, on a soft checker, so a person can judge a kit at a glance.</summary>
-    public static void ContactSheet(string path, IReadOnlyList<string> images, int cell = 200, int columns = 8)
+    public static void ContactSheet(string path, IReadOnlyList<string> images, int cell = 200, int columns = 8, SKColor? backdrop = null)
     {
         var rows = Math.Max(1, (images.Count + columns - 1) / columns);
         Draw(path, columns * cell, rows * cell, canvas =>
         {
-            using var light = new SKPaint { Color = new SKColor(0xEE, 0xF4, 0xFF) };
-            using var dark = new SKPaint { Color = new SKColor(0xDD, 0xE6, 0xF7) };
+            var back = backdrop ?? new SKColor(0xEE, 0xF4, 0xFF);
+            using var light = new SKPaint { Color = back };
+            using var dark = new SKPaint { Color = back.Darker(0.07f) };
             canvas.DrawRect(0, 0, columns * cell, rows * cell, light);
             for (var i = 0; i < images.Count; i++)
             {
