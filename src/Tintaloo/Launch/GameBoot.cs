@@ -1,4 +1,6 @@
+using Tintaloo.App;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Data;
 using Tintaloo.Engine.Device;
 using Tintaloo.Engine.Hosting;
 using Tintaloo.Engine.Input;
@@ -36,7 +38,15 @@ public static class GameBoot
         InstallDevices(host, setup);
         if (setup.ContentDir != null) world.Assets.AddFolder(setup.ContentDir);
         else log.Warning("No built content was found: pictures and sounds show as placeholders");
+
+        world.Scenes.Build = GameScenes.Table();
+        if (setup.ContentDir != null)
+            world.Scenes.AddSource(new SceneFolderSource(Path.Combine(setup.ContentDir, "scenes"), Registry));
     }
+
+    /// <summary>Engine and game components: the only types scene files may create.</summary>
+    public static ComponentRegistry Registry { get; } =
+        ComponentRegistry.CreateWithEngineTypes().RegisterAssembly(typeof(GameBoot).Assembly);
 
     static void InstallDevices(IHost host, GameSetup setup)
     {
