@@ -3,7 +3,7 @@
 
 TINTALOO_APT_PACKAGES=(
   xvfb xauth libgl1 libgl1-mesa-dri libgtk-3-0
-  espeak-ng flite festival festvox-kallpc16k sox
+  espeak-ng flite festival festvox-kallpc16k festvox-us-slt-hts sox
   fonts-sil-andika fonts-quicksand
   xdg-utils libnotify-bin
   nodejs npm
