@@ -142,7 +142,7 @@ public static class SceneReader
                 ? $"calls node '{to}', but two nodes have that path"
                 : $"calls node '{to}', which is not in this file");
         var toType = FindOn(registry, shapes, to, toTypeName);
-        var valueType = slot.Type.IsGenericType ? slot.Type.GetGenericArguments()[0] : null;
+        var valueType = slot.ValueType;
         var hasConstant = b.ContainsKey("argument");
         object? constant = null;
         System.Reflection.MethodInfo? method = null;
