@@ -9,7 +9,12 @@ namespace Tintaloo.Engine.Data;
 /// <summary>Writes nodes as a scene file: stable order, defaults left out, references by path and name, bindings after the nodes.</summary>
 public static class SceneWriter
 {
-    private static readonly JsonSerializerOptions Pretty = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonSerializerOptions Pretty = new()
+    {
+        WriteIndented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
+    };
 
     public static string Write(IEnumerable<Node> roots, ComponentRegistry? registry = null, IAssetResolver? assets = null) =>
         ToJson(roots.ToList(), registry ?? ComponentRegistry.Default, assets, null).ToJsonString(Pretty) + "\n";
@@ -69,11 +74,20 @@ public static class SceneWriter
                     ["to"] = scope.PathOf(call.Target.Node),
                     ["call"] = $"{scope.Registry.NameOf(call.Target.GetType())}.{call.Method.Name}",
                 };
-                if (call.HasConstant) b["argument"] = JsonValue.Create(call.Constant);
+                if (call.HasConstant) b["argument"] = Constant(call.Constant);
                 bindings.Add(b);
             }
         }
     }
+
+    private static JsonNode? Constant(object? value) => value switch
+    {
+        int i => JsonValue.Create(i),
+        float f => JsonValue.Create(f),
+        bool b => JsonValue.Create(b),
+        string s => JsonValue.Create(s),
+        _ => null,
+    };
 
     private static JsonArray Numbers(params float[] values) => new(values.Select(v => (JsonNode?)JsonValue.Create(v)).ToArray());
 }
