@@ -91,8 +91,7 @@ public sealed class ContentBuilder(IEnumerable<IContentStep> steps, CacheFolders
                         Progress = (item, fraction) => Progress($"{step.Name}: {item}", (done + Math.Clamp(fraction, 0, 1)) / ordered.Count),
                     };
                     try { step.Build(stepContext); }
-                    catch (ContentBuildException) { throw; }
-                    catch (Exception e) { throw new ContentBuildException(step.Name, e.Message, e); }
+                    catch (Exception e) { throw Named(step.Name, e); }
                     Directory.CreateDirectory(Path.Combine(temp, step.Name));
                     Keep(Path.Combine(temp, step.Name), stored);
                     lock (built) built.Add(step.Name);
@@ -106,6 +105,14 @@ public sealed class ContentBuilder(IEnumerable<IContentStep> steps, CacheFolders
             var first = ordered.Select(s => tasks[s.Name]).First(t => t.IsFaulted).Exception!.GetBaseException();
             throw first is ContentBuildException ? first : new ContentBuildException("content", first.Message, first);
         }
+    }
+
+    /// <summary>The failure as one that names its asset; parallel work inside a step is unwrapped to its first failure.</summary>
+    private static ContentBuildException Named(string step, Exception e)
+    {
+        while (e is AggregateException { InnerExceptions.Count: > 0 } many)
+            e = many.InnerExceptions.FirstOrDefault(x => x is ContentBuildException) ?? many.InnerExceptions[0];
+        return e as ContentBuildException ?? new ContentBuildException(step, e.Message, e);
     }
 
     /// <summary>Copies a finished step into the step cache through a temporary name, so it is whole or absent.</summary>

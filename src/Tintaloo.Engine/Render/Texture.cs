@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Tintaloo.Engine.Core;
 
 namespace Tintaloo.Engine.Render;
 
@@ -9,7 +10,7 @@ public enum WrapMode { Clamp, Repeat }
 /// An image with a CPU copy of its pixels (RGBA, rows top to bottom). The renderer uploads it when
 /// Version changes; the headless host never does, so textures work there too.
 /// </summary>
-public sealed class Texture : IDisposable
+public sealed class Texture : ITexture, IDisposable
 {
     public Texture(int width, int height, byte[]? pixels = null, string name = "")
     {
@@ -39,6 +40,12 @@ public sealed class Texture : IDisposable
     public event Action<Texture>? Disposed;
 
     public void Apply() => Version++;
+
+    /// <summary>
+    /// Copies pixels of <see cref="RenderTexture.Active"/> (or the screen) from <paramref name="source"/> into this
+    /// texture at (x, y); call Apply afterwards. Meant for the end of the frame, after drawing.
+    /// </summary>
+    public void ReadPixels(Rect source, int x, int y) => Graphics.ReadPixels(RenderTexture.Active, source, this, x, y);
 
     public Color GetPixel(int x, int y)
     {
