@@ -111,7 +111,7 @@ public sealed class Tracker : IDisposable
         {
             var track = _tracks[target.Index];
             if (track.Pending == TargetStatus.Detected || _tracks.Count(t => t.IsFollowed) >= Settings.MaxSimultaneous) continue;
-            var wasLost = track.Pending is TargetStatus.NoPose or TargetStatus.Limited || Settings.SearchEveryFrame;
+            var wasLost = !track.IsFollowed || Settings.SearchEveryFrame;
             var (before, targetPoints, framePoints) = (track.RawToFrame, track.TargetPoints, track.FramePoints);
             track.RawToFrame = toFrame;
             if (!_follower.Reanchor(track, lines.Value))
