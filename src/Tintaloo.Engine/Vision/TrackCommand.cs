@@ -70,7 +70,7 @@ public static class TrackCommand
     static VirtualDesk DeskFor(TargetDatabase database, IReadOnlyList<string> targets)
     {
         var desk = new VirtualDesk();
-        var first = targets.SelectMany(t => Directory.Exists(t) ? Directory.EnumerateFiles(t).Order(StringComparer.Ordinal) : [t])
+        var first = targets.SelectMany(t => Directory.Exists(t) ? Directory.EnumerateFiles(t).Order(StringComparer.Ordinal) : (IEnumerable<string>)[t])
             .Select(f => (File: f, Picture: PixelImage.Load(f)))
             .FirstOrDefault(p => p.Picture is not null && database.Find(Path.GetFileNameWithoutExtension(p.File)) is not null);
         if (first.Picture is { } picture) desk.ShowSheet(picture, Path.GetFileNameWithoutExtension(first.File));
