@@ -1,1 +1,0 @@
-namespace Tintaloo.Engine; internal static class EngineInfo { public const string Name = "Tintaloo.Engine"; }
