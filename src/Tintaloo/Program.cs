@@ -1,2 +1,9 @@
 namespace Tintaloo;
-public static class Program { public static int Main(string[] args) => 0; }
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Contains("--browse")) return Tintaloo.Engine.Browse.BrowseCommand.Run(args);
+        return 0;
+    }
+}
