@@ -43,7 +43,10 @@ public sealed class ContentBuilder(IEnumerable<IContentStep> steps, CacheFolders
         var buildHash = keys.Aggregate(new InputHasher(), (h, kv) => h.Text(kv.Key + "=" + kv.Value)).Finish();
         var finalDir = cache.Build(buildHash);
         if (!force && Directory.Exists(finalDir))
+        {
+            PointLatestAt(finalDir);
             return new BuildResult(finalDir, true, [], clock.Elapsed);
+        }
 
         var temp = Path.Combine(cache.Temp, $"{buildHash}-{Environment.ProcessId}");
         if (Directory.Exists(temp)) Directory.Delete(temp, true);
@@ -63,6 +66,7 @@ public sealed class ContentBuilder(IEnumerable<IContentStep> steps, CacheFolders
             TryDelete(temp);
             throw;
         }
+        PointLatestAt(finalDir);
         Prune();
         return new BuildResult(finalDir, false, built, clock.Elapsed);
     }
@@ -129,6 +133,21 @@ public sealed class ContentBuilder(IEnumerable<IContentStep> steps, CacheFolders
             TryDelete(old.FullName);
     }
 
+    /// <summary>"latest" names the last good build, for a game started without TINTALOO_CONTENT_DIR.</summary>
+    private void PointLatestAt(string finalDir)
+    {
+        var latest = Path.Combine(cache.Root, "latest");
+        var temp = latest + ".tmp-" + Environment.ProcessId;
+        try
+        {
+            if (File.Exists(temp) || Directory.Exists(temp)) File.Delete(temp);
+            File.CreateSymbolicLink(temp, Path.GetFileName(finalDir));
+            if (!Posix.Rename(temp, latest)) File.Delete(temp);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
     private void Prune()
     {
         var builds = new DirectoryInfo(cache.Root).GetDirectories()
@@ -162,7 +181,7 @@ public sealed class ContentBuilder(IEnumerable<IContentStep> steps, CacheFolders
         {
             var target = Path.Combine(to, Path.GetRelativePath(from, file));
             if (File.Exists(target)) File.Delete(target);
-            if (HardLink.Make(file, target) != 0) File.Copy(file, target);
+            if (!Posix.Link(file, target)) File.Copy(file, target);
         }
     }
 

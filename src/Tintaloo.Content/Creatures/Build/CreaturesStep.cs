@@ -9,6 +9,8 @@ public sealed class CreaturesStep : IContentStep
 {
     public string Name => "creatures";
 
+    public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data/creatures"];
+
     public void Build(ContentContext context)
     {
         var catalog = CreatureCatalog.Load(CreatureCatalog.Folder(context.RepoDir));

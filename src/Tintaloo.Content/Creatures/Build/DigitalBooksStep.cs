@@ -12,6 +12,8 @@ public sealed class DigitalBooksStep : IContentStep
 
     public string Name => "DigitalBooks";
 
+    public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data/creatures"];
+
     public void Build(ContentContext context)
     {
         var catalog = CreatureCatalog.Load(CreatureCatalog.Folder(context.RepoDir));
