@@ -33,7 +33,7 @@ public static class GameBoot
         world.Services.Set(setup);
         world.Services.Set(setup.Folders);
         world.Services.Set(setup.Settings);
-        world.Services.Set(new Preferences(setup.Folders.PreferencesFile, log.Warning));
+        world.Services.Set(new Preferences(setup.Folders.PreferencesFile, log.Warning, schedule: world.Post));
         InputService.Of(world);
         InstallDevices(host, setup);
         if (setup.ContentDir != null) world.Assets.AddFolder(setup.ContentDir);
