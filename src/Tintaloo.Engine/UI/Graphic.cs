@@ -69,11 +69,12 @@ public abstract class Graphic : UIBehaviour
     {
         get
         {
-            var size = RectTransform.Size;
+            var rt = Node.GetComponent<RectTransform>();
+            var size = rt?.Size ?? Vector2.Zero;
             if (meshDirty || size != meshSize)
             {
                 mesh.Clear();
-                Populate(mesh, RectTransform.Rect);
+                Populate(mesh, rt?.Rect ?? default);
                 meshDirty = false;
                 meshSize = size;
             }
@@ -85,7 +86,7 @@ public abstract class Graphic : UIBehaviour
     protected abstract void Populate(UIMesh mesh, Rect rect);
 
     /// <summary>Whether a point in the node's own space takes the tap.</summary>
-    public virtual bool HitTest(Vector2 local) => RectTransform.Rect.Contains(local);
+    public virtual bool HitTest(Vector2 local) => Node.GetComponent<RectTransform>()?.Rect.Contains(local) ?? false;
 
     internal void SetGroup(float alpha, bool interactable, bool blocks)
     {
