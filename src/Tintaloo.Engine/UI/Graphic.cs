@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Data;
 using System.Numerics;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Render;
@@ -18,8 +19,11 @@ public abstract class Graphic : UIBehaviour
     bool meshDirty = true;
     Vector2 meshSize = new(-1);
 
+    [Saved]
+
     public Color Color { get => color; set { if (color != value) { color = value; SetMeshDirty(); } } }
     /// <summary>False lets taps through this graphic.</summary>
+    [Saved]
     public bool RaycastTarget { get; set; } = true;
     /// <summary>The tint a control's transition puts over the colour.</summary>
     public Color Tint => tint;

@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Data;
 using System.Numerics;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Render;
@@ -17,14 +18,25 @@ public sealed class LineRenderer : Graphic
     bool useWorldSpace = true, loop, roundCaps = true;
 
     public IReadOnlyList<Vector3> Positions => positions;
+
+    /// <summary>All points at once, as scene files hold them.</summary>
+    [Saved]
+    public Vector3[] Points { get => positions.ToArray(); set => SetPositions(value ?? Array.Empty<Vector3>()); }
+    [Saved]
     public bool UseWorldSpace { get => useWorldSpace; set { useWorldSpace = value; SetMeshDirty(); } }
+    [Saved]
     public bool Loop { get => loop; set { loop = value; SetMeshDirty(); } }
+    [Saved]
     public bool RoundCaps { get => roundCaps; set { roundCaps = value; SetMeshDirty(); } }
     /// <summary>Width in the node's own units (canvas units under a canvas).</summary>
+    [Saved]
     public float StartWidth { get => startWidth; set { startWidth = value; SetMeshDirty(); } }
+    [Saved]
     public float EndWidth { get => endWidth; set { endWidth = value; SetMeshDirty(); } }
     public float Width { set { startWidth = endWidth = value; SetMeshDirty(); } }
+    [Saved]
     public Color StartColor { get => startColor; set { startColor = value; SetMeshDirty(); } }
+    [Saved]
     public Color EndColor { get => endColor; set { endColor = value; SetMeshDirty(); } }
 
     public int PositionCount

@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Data;
 using System.Numerics;
 using System.Text;
 using Tintaloo.Engine.Core;
@@ -26,15 +27,19 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
     ContentType contentType;
     string editStart = "";
 
-    public UIEvent<string> OnValueChanged { get; } = new();
-    public UIEvent<string> OnEndEdit { get; } = new();
+    public readonly UIEvent<string> OnValueChanged = new();
+    public readonly UIEvent<string> OnEndEdit = new();
 
     /// <summary>Shows what was typed; its node gets the caret.</summary>
+    [Saved]
     public Text? TextComponent { get => textComponent; set { textComponent = value; caret = null; Show(); } }
     /// <summary>Shown while the field is empty.</summary>
+    [Saved]
     public Graphic? Placeholder { get => placeholder; set { placeholder = value; Show(); } }
     /// <summary>0 for no limit.</summary>
+    [Saved]
     public int CharacterLimit { get; set; }
+    [Saved]
     public ContentType ContentType
     {
         get => contentType;
@@ -45,10 +50,15 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
             else if (value is ContentType.IntegerNumber or ContentType.DecimalNumber) KeyboardType = KeyboardType.NumberPad;
         }
     }
+    [Saved]
     public KeyboardType KeyboardType { get; set; }
+    [Saved]
     public bool ReadOnly { get; set; }
+    [Saved]
     public Color CaretColor { get; set; } = new(0.2f, 0.2f, 0.3f);
+    [Saved]
     public Color SelectionColor { get; set; } = new(0.66f, 0.8f, 1f, 0.75f);
+    [Saved]
     public float CaretBlinkRate { get; set; } = 0.85f;
 
     public bool IsFocused { get; private set; }
@@ -60,6 +70,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
     int SelectionStart => Math.Min(CaretPosition, SelectionAnchor);
     int SelectionEnd => Math.Max(CaretPosition, SelectionAnchor);
     internal double FocusTime;
+
+    [Saved]
 
     public string Content
     {

@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Data;
 using System.Numerics;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.UI.Events;
@@ -21,24 +22,36 @@ public sealed class ScrollView : UIBehaviour, IInitializePotentialDragHandler, I
     Vector2? glideTarget;
     float glideTime;
 
+    [Saved]
+
     public RectTransform? Content { get => content; set => content = value; }
     /// <summary>The visible window onto the content; its own rect when unset.</summary>
+    [Saved]
     public RectTransform Viewport { get => viewport ?? RectTransform; set => viewport = value; }
+    [Saved]
     public bool Horizontal { get; set; } = true;
+    [Saved]
     public bool Vertical { get; set; } = true;
+    [Saved]
     public MovementType MovementType { get; set; } = MovementType.Elastic;
     /// <summary>Seconds the content takes to spring back after being pulled past an edge.</summary>
+    [Saved]
     public float Elasticity { get; set; } = 0.1f;
+    [Saved]
     public bool Inertia { get; set; } = true;
     /// <summary>Fraction of the velocity left after one second of gliding.</summary>
+    [Saved]
     public float DecelerationRate { get; set; } = 0.135f;
     /// <summary>Canvas units moved per wheel notch.</summary>
+    [Saved]
     public float ScrollSensitivity { get; set; } = 40;
     /// <summary>After a drag or a glide the child nearest the viewport's centre is brought to it.</summary>
+    [Saved]
     public bool SnapToChildren { get; set; }
     /// <summary>Seconds a snap takes.</summary>
+    [Saved]
     public float SnapTime { get; set; } = 0.25f;
-    public UIEvent<Vector2> OnValueChanged { get; } = new();
+    public readonly UIEvent<Vector2> OnValueChanged = new();
 
     public Vector2 Velocity { get => velocity; set => velocity = value; }
     public bool IsDragging => dragging;

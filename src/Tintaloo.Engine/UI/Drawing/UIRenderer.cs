@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Render;
+using Tintaloo.Engine.Render.Gl;
 
 namespace Tintaloo.Engine.UI;
 
@@ -9,18 +10,15 @@ namespace Tintaloo.Engine.UI;
 /// Draws every canvas over the scene with Raylib, bottom canvas first, graphics in hierarchy order,
 /// batched by texture and clipped by masks. A window host adds it; the headless host never does.
 /// </summary>
-public sealed class UIRenderer : IEngineSystem, IDisposable
+public sealed class UIRenderer : IEngineSystem
 {
     readonly World world;
-    readonly UITextures ownTextures = new();
     Rect? scissor;
 
     public UIRenderer(World world) => this.world = world;
 
     /// <summary>Late in the render phase, so the UI lands on top of the 3D scene.</summary>
     public int Order => 1000;
-
-    IUITextureSource Textures => world.Services.TryGet<IUITextureSource>() ?? ownTextures;
 
     public void Render() => Draw();
 
@@ -66,7 +64,7 @@ public sealed class UIRenderer : IEngineSystem, IDisposable
     {
         if (to <= from) return;
         Rlgl.CheckRenderBatchLimit(to - from);
-        Rlgl.SetTexture(Textures.TextureId(texture));
+        Rlgl.SetTexture(GlResources.TextureOf(texture).Id);
         Rlgl.Begin(DrawMode.Triangles);
         for (var i = from; i < to; i++)
         {
@@ -88,5 +86,4 @@ public sealed class UIRenderer : IEngineSystem, IDisposable
         scissor = clip;
     }
 
-    public void Dispose() => ownTextures.Dispose();
 }

@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Data;
 using System.Numerics;
 using Tintaloo.Engine.Core;
 
@@ -20,12 +21,18 @@ public sealed class RectTransform : Component
     internal Vector2 PreferredSize, MinSize, FlexibleSize;
     internal Canvas? OwnerCanvas;
 
+    [Saved]
+
     public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
+    [Saved]
     public Vector2 AnchorMax { get => anchorMax; set => Set(ref anchorMax, value); }
+    [Saved]
     public Vector2 Pivot { get => pivot; set => Set(ref pivot, value); }
+    [Saved]
     public Vector2 SizeDelta { get => sizeDelta; set => Set(ref sizeDelta, value); }
 
     /// <summary>The pivot's offset from the anchors' reference point.</summary>
+    [Saved]
     public Vector2 AnchoredPosition
     {
         get { SyncFromNode(); return anchoredPosition; }
