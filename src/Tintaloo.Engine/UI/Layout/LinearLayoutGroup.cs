@@ -39,7 +39,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
             min = Get(layout.MinimumOf(child), axis);
             pref = Math.Max(min, Get(layout.PreferredOf(child), axis));
         }
-        else min = pref = Get(child.Size, axis);
+        else min = pref = Get(child.SizeIn(RectTransform.Size), axis);
         flex = Get(layout.FlexibleOf(child), axis);
         if (Expand(axis)) flex = Math.Max(flex, 1);
         return (min, pref, flex);

@@ -142,6 +142,9 @@ public sealed class RectTransform : Component
         return new Vector2(v.X, v.Y);
     }
 
+    /// <summary>The size its own anchors and size delta give it inside a parent of the given size.</summary>
+    public Vector2 SizeIn(Vector2 parentSize) => Vector2.Max(Vector2.Zero, (anchorMax - anchorMin) * parentSize + sizeDelta);
+
     Vector2 ParentSize() => Node.Parent?.GetComponent<RectTransform>()?.size ?? Vector2.Zero;
 
     void Set(ref Vector2 field, Vector2 value)
