@@ -49,7 +49,7 @@ public static class SceneReader
         var bindings = root["bindings"] switch
         {
             null => [],
-            JsonArray list => list.Select((b, i) => ReadBinding(b, i, registry, scope, shapes)).ToList(),
+            JsonArray list => list.Select((b, i) => Numbered(i, () => ReadBinding(b, i, registry, scope, shapes))).ToList(),
             _ => throw new SceneFileException(null, "bindings must be a list"),
         };
         return new ScenePlan(file, plans, bindings);
@@ -112,6 +112,15 @@ public static class SceneReader
         return plan;
     }
 
+    private static BindingPlan Numbered(int index, Func<BindingPlan> read)
+    {
+        try { return read(); }
+        catch (SceneFileException e) when (!e.Reason.StartsWith("binding ", StringComparison.Ordinal))
+        {
+            throw new SceneFileException(e.NodePath, $"binding {index + 1}: {e.Reason}");
+        }
+    }
+
     private static BindingPlan ReadBinding(JsonNode? item, int index, ComponentRegistry registry, ReadScope scope, Dictionary<string, List<Type>?> shapes)
     {
         var where = $"binding {index + 1}";
@@ -128,10 +137,12 @@ public static class SceneReader
         var slot = Members.EventsOf(fromType).FirstOrDefault(e => e.Name == eventName)
             ?? throw new SceneFileException(from, $"{fromType.Name} has no event '{eventName}'");
 
-        scope.NodePath = to;
-        scope.CheckNode(to);
+        if (!shapes.TryGetValue(to, out var targetTypes) || targetTypes is null)
+            throw new SceneFileException(from, targetTypes is null && shapes.ContainsKey(to)
+                ? $"calls node '{to}', but two nodes have that path"
+                : $"calls node '{to}', which is not in this file");
         var toType = FindOn(registry, shapes, to, toTypeName);
-        var valueType = slot.Type.IsGenericType ? slot.Type.GetGenericArguments()[0] : null;
+        var valueType = slot.ValueType;
         var hasConstant = b.ContainsKey("argument");
         object? constant = null;
         System.Reflection.MethodInfo? method = null;
@@ -205,7 +216,11 @@ public static class SceneReader
 
     private static string FirstSentence(string message)
     {
-        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
+        foreach (var tail in new[] { " Path:", " LineNumber:" })
+        {
+            var cut = message.IndexOf(tail, StringComparison.Ordinal);
+            if (cut > 0) message = message[..cut];
+        }
+        return message.TrimEnd();
     }
 }

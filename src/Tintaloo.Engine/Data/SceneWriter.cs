@@ -9,7 +9,12 @@ namespace Tintaloo.Engine.Data;
 /// <summary>Writes nodes as a scene file: stable order, defaults left out, references by path and name, bindings after the nodes.</summary>
 public static class SceneWriter
 {
-    private static readonly JsonSerializerOptions Pretty = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonSerializerOptions Pretty = new()
+    {
+        WriteIndented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
+    };
 
     public static string Write(IEnumerable<Node> roots, ComponentRegistry? registry = null, IAssetResolver? assets = null) =>
         ToJson(roots.ToList(), registry ?? ComponentRegistry.Default, assets, null).ToJsonString(Pretty) + "\n";
@@ -58,7 +63,7 @@ public static class SceneWriter
         foreach (var slot in Members.EventsOf(source.GetType()))
         {
             if (slot.Get(source) is not { } ev) continue;
-            foreach (var call in ev.Bound)
+            foreach (var call in ev.PersistentCalls)
             {
                 if (!scope.Contains(call.Target.Node))
                     throw new InvalidOperationException($"{source.Node.Path}: {slot.Name} calls {call.Target.Node.Path}, which is not among the nodes saved");
@@ -67,13 +72,22 @@ public static class SceneWriter
                     ["from"] = scope.PathOf(source.Node),
                     ["event"] = $"{scope.Registry.NameOf(source.GetType())}.{slot.Name}",
                     ["to"] = scope.PathOf(call.Target.Node),
-                    ["call"] = $"{scope.Registry.NameOf(call.Target.GetType())}.{call.Method.Name}",
+                    ["call"] = $"{scope.Registry.NameOf(call.Target.GetType())}.{call.MethodName}",
                 };
-                if (call.HasConstant) b["argument"] = JsonValue.Create(call.Constant);
+                if (!call.PassesEventValue && call.Argument is not null) b["argument"] = Constant(call.Argument);
                 bindings.Add(b);
             }
         }
     }
+
+    private static JsonNode? Constant(object? value) => value switch
+    {
+        int i => JsonValue.Create(i),
+        float f => JsonValue.Create(f),
+        bool b => JsonValue.Create(b),
+        string s => JsonValue.Create(s),
+        _ => null,
+    };
 
     private static JsonArray Numbers(params float[] values) => new(values.Select(v => (JsonNode?)JsonValue.Create(v)).ToArray());
 }

@@ -42,7 +42,7 @@ internal abstract class ValueCodec
         if (type.IsArray && type.GetArrayRank() == 1 && For(type.GetElementType()!) is { } element) return new ListCodec(type, type.GetElementType()!, element);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && For(type.GetGenericArguments()[0]) is { } item)
             return new ListCodec(type, type.GetGenericArguments()[0], item);
-        if (typeof(Delegate).IsAssignableFrom(type) || type.IsInterface || type == typeof(object) || type.IsPointer || typeof(BindableEventBase).IsAssignableFrom(type)) return null;
+        if (typeof(Delegate).IsAssignableFrom(type) || type.IsInterface || type == typeof(object) || type.IsPointer || typeof(UI.Events.UIEventBase).IsAssignableFrom(type)) return null;
         if (type.IsDefined(typeof(SerializableAttribute), false) && !type.IsPrimitive && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null))
             return new PlainData(type);
         if (typeof(IEnumerable).IsAssignableFrom(type) || type.IsValueType || type.IsAbstract) return null;

@@ -29,6 +29,11 @@ public sealed class Preferences
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
+    /// <summary>The stored value as text, whichever kind it is; null when the key is not set.</summary>
+    public string? ValueText(string key) => _values.TryGetValue(key, out var v)
+        ? v is int i ? i.ToString(System.Globalization.CultureInfo.InvariantCulture) : (string)v
+        : null;
+
     public void SetInt(string key, int value) => Set(key, value);
 
     public void SetString(string key, string value) => Set(key, value ?? "");

@@ -13,13 +13,12 @@ internal sealed class AccountRequest
 
     public static async Task<AccountRequest> ReadAsync(HttpRequest request, int maxBytes)
     {
-        if (request.ContentLength > maxBytes) throw TooLarge(maxBytes);
         var buffer = new MemoryStream();
         var chunk = new byte[8192];
         int read;
         while ((read = await request.Body.ReadAsync(chunk, request.HttpContext.RequestAborted)) > 0)
         {
-            if (buffer.Length + read > maxBytes) throw TooLarge(maxBytes);
+            if (buffer.Length + read > maxBytes) await RefuseAsync(request, chunk, maxBytes);
             buffer.Write(chunk, 0, read);
         }
         if (buffer.Length == 0) return new AccountRequest(JsonDocument.Parse("{}").RootElement);
@@ -60,6 +59,15 @@ internal sealed class AccountRequest
         };
     }
 
-    private static AccountError TooLarge(int maxBytes) =>
-        AccountError.InvalidArgument($"Request payload size exceeds the limit: {maxBytes} bytes.");
+    // The rest is read and dropped first, so a client still sending gets to read the refusal;
+    // past the server's own body limit the connection is simply closed.
+    private static async Task RefuseAsync(HttpRequest request, byte[] chunk, int maxBytes)
+    {
+        try
+        {
+            while (await request.Body.ReadAsync(chunk, request.HttpContext.RequestAborted) > 0) { }
+        }
+        catch (BadHttpRequestException) { }
+        throw AccountError.InvalidArgument($"Request payload size exceeds the limit: {maxBytes} bytes.");
+    }
 }

@@ -60,7 +60,7 @@ public sealed class AccountService : IAsyncDisposable
         var settings = options.Accounts;
         var dataFolder = Path.GetFullPath(options.DataFolder);
         Directory.CreateDirectory(dataFolder);
-        var builder = ServiceHost.CreateBuilder(options.Host, options.AccountPort, options.Log, maxRequestBodyBytes: 1024 * 1024);
+        var builder = ServiceHost.CreateBuilder(options.Host, options.AccountPort, options.Log, maxRequestBodyBytes: 16 * 1024 * 1024);
         var app = builder.Build();
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
         var log = logs.CreateLogger<AccountService>();

@@ -64,14 +64,17 @@ internal sealed class AccountStore
         }
     }
 
-    /// <summary>Runs <paramref name="work"/> on a connection; database trouble becomes "unavailable" for the caller.</summary>
-    public T Run<T>(Func<SqliteConnection, T> work)
+    /// <summary>
+    /// Runs <paramref name="work"/> on a connection; database trouble becomes "unavailable" for the caller.
+    /// Work that is not <paramref name="durable"/> survives a killed process but may be lost with the power.
+    /// </summary>
+    public T Run<T>(Func<SqliteConnection, T> work, bool durable = true)
     {
         if (!_ready && _clock.GetUtcNow() - _lastAttempt >= RetryEvery) Open();
         if (!_ready) throw AccountError.Unavailable();
         try
         {
-            using var connection = Connect();
+            using var connection = Connect(durable);
             return work(connection);
         }
         catch (SqliteException e) when (e.SqliteErrorCode != Constraint)
@@ -83,11 +86,11 @@ internal sealed class AccountStore
 
     public static bool IsUniqueViolation(SqliteException e) => e.SqliteErrorCode == Constraint;
 
-    private SqliteConnection Connect()
+    private SqliteConnection Connect(bool durable = true)
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
-        Execute(connection, "PRAGMA synchronous=FULL;");
+        Execute(connection, durable ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
         return connection;
     }
 

@@ -24,7 +24,9 @@ internal sealed class ContainedFileProvider : IFileProvider, IDisposable
         var file = _inner.GetFileInfo(subpath);
         if (!file.Exists || file.IsDirectory || file.PhysicalPath is null) return new NotFoundFileInfo(subpath);
         var real = RealPath(file.PhysicalPath);
-        return real is not null && real.StartsWith(_realRoot, StringComparison.Ordinal) ? file : new NotFoundFileInfo(subpath);
+        if (real is null || !real.StartsWith(_realRoot, StringComparison.Ordinal)) return new NotFoundFileInfo(subpath);
+        // A link reports its own length and date; the file it leads to is what gets sent.
+        return real == file.PhysicalPath ? file : new PhysicalFileInfo(new FileInfo(real));
     }
 
     // Directory contents are never listed.

@@ -2,7 +2,10 @@ using Microsoft.AspNetCore.Http;
 
 namespace Tintaloo.Services.Packs;
 
-/// <summary>A response body that passes on a set number of bytes, then drops the connection or hangs.</summary>
+/// <summary>
+/// A response body that passes on a set number of bytes and then drops the rest (the response is sent with
+/// "Connection: close", so the client sees the connection end short of the promised length) or hangs.
+/// </summary>
 internal sealed class FaultingBodyStream(Stream inner, long allowance, bool stall, HttpContext context, CancellationToken ending) : Stream
 {
     private long _left = allowance;
@@ -23,11 +26,9 @@ internal sealed class FaultingBodyStream(Stream inner, long allowance, bool stal
         if (pass == buffer.Length && _left > 0) return;
         _tripped = true;
         await inner.FlushAsync(cancellationToken);
-        if (stall)
-        {
-            try { await Task.Delay(Timeout.Infinite, ending); }
-            catch (OperationCanceledException) { }
-        }
+        if (!stall) return;
+        try { await Task.Delay(Timeout.Infinite, ending); }
+        catch (OperationCanceledException) { }
         context.Abort();
     }
 

@@ -38,7 +38,11 @@ internal sealed class PackFaultMiddleware(RequestDelegate next, PackServerState 
         }
         var limit = faults.CutAfterBytes ?? faults.StallAfterBytes;
         if (limit is { } bytes)
-            context.Response.Body = new FaultingBodyStream(context.Response.Body, bytes, stall: faults.CutAfterBytes is null, context, ending.Token);
+        {
+            var stall = faults.CutAfterBytes is null;
+            if (!stall) context.Response.Headers.Connection = "close";
+            context.Response.Body = new FaultingBodyStream(context.Response.Body, bytes, stall, context, ending.Token);
+        }
         await next(context);
     }
 }

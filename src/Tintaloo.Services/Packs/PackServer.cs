@@ -55,11 +55,24 @@ public sealed class PackServer : IAsyncDisposable
         var state = new PackServerState(options.PackFaults);
         var files = new ContainedFileProvider(folder);
         var builder = ServiceHost.CreateBuilder(options.Host, options.PackPort, options.Log, maxRequestBodyBytes: 0);
+        // A body cut on purpose is "too few bytes" to Kestrel; its own errors are logged by the first middleware below.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Critical);
         builder.Services.AddSingleton(state);
         var app = builder.Build();
-        var index = new PackIndexEndpoint(folder, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<PackServer>());
 
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<PackServer>();
+        app.Use(async (context, next) =>
+        {
+            try { await next(context); }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                log.LogError("Pack request {Path} failed: {Kind}: {Reason}", context.Request.Path, e.GetType().Name, e.Message);
+                if (!context.Response.HasStarted) context.Response.StatusCode = StatusCodes.Status500InternalServerError;
+                else context.Abort();
+            }
+        });
         app.UseMiddleware<PackFaultMiddleware>();
+        var index = new PackIndexEndpoint(folder, log);
         app.Use(async (context, next) =>
         {
             var method = context.Request.Method;

@@ -1,5 +1,6 @@
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Hosting;
+using Tintaloo.Engine.Hosting.Automation;
 using Tintaloo.Engine.Storage;
 
 namespace Tintaloo.Launch;
@@ -20,6 +21,8 @@ public static class Launcher
             Camera = options.Camera,
         });
         host.World.Scenes.Load(0);
+        if (options.ScriptFile != null)
+            return ScriptRunner.RunFile(host, options.ScriptFile, Console.Out, Path.Combine(Environment.CurrentDirectory, "shots"));
         while (!host.QuitRequested) host.Step();
         return host.ExitCode;
     }

@@ -15,19 +15,33 @@ public sealed class VisibleLookup
 
     public VisibleLookup(CreatureDrawing drawing)
     {
+        var plain = new Dictionary<int, bool[]>();
         for (var i = 0; i < drawing.Parts.Count; i++)
         {
-            var clear = Clear(drawing.Parts[i].Visible);
+            var part = drawing.Parts[i];
+            // A thin sliver of a part still counts: try a narrower margin before giving up on it.
+            var clear = Clear(part.Visible, Inset);
+            if (!clear.Any(c => c)) clear = Clear(part.Visible, CreatureDrawing.OutlineWidth * 0.5f + 1);
             if (clear.Any(c => c)) _parts[i] = (clear, Nearest(clear));
+            var bare = new SKPath(part.Visible);
+            foreach (var cover in part.Details.Select(d => d.Shown).Append(part.Ink))
+            {
+                var cut = bare.Op(cover, SKPathOp.Difference);
+                if (cut == null) continue;
+                bare.Dispose();
+                bare = cut;
+            }
+            plain[i] = Clear(bare, Inset);
+            bare.Dispose();
         }
-        // A part that never shows borrows from the part of the same colour region that does, else from any.
+        // A part that never shows borrows from the plain ground of a part of the same colour region, else of any.
         for (var i = 0; i < drawing.Parts.Count; i++)
         {
             if (_parts.ContainsKey(i)) continue;
             var region = drawing.Parts[i].Design.Region;
-            var donor = _parts.Keys.Where(k => drawing.Parts[k].Design.Region == region).DefaultIfEmpty(-1).First();
-            if (donor < 0 && _parts.Count > 0) donor = _parts.Keys.First();
-            if (donor >= 0) _parts[i] = _parts[donor];
+            var donors = plain.Keys.Where(k => plain[k].Any(c => c)).ToList();
+            var donor = donors.Where(k => drawing.Parts[k].Design.Region == region).DefaultIfEmpty(donors.DefaultIfEmpty(-1).First()).First();
+            if (donor >= 0) _parts[i] = (plain[donor], Nearest(plain[donor]));
         }
     }
 
@@ -43,7 +57,7 @@ public sealed class VisibleLookup
         return new Vector2((near % _width + 0.5f) * Cell, (near / _width + 0.5f) * Cell);
     }
 
-    bool[] Clear(SKPath visible)
+    bool[] Clear(SKPath visible, float inset)
     {
         using var bitmap = new SKBitmap(new SKImageInfo(_width, _height, SKColorType.Alpha8));
         using (var canvas = new SKCanvas(bitmap))
@@ -52,7 +66,7 @@ public sealed class VisibleLookup
             canvas.Scale(1 / Cell);
             using var fill = new SKPaint { Color = SKColors.Black, IsAntialias = false };
             canvas.DrawPath(visible, fill);
-            using var cut = new SKPaint { BlendMode = SKBlendMode.Clear, Style = SKPaintStyle.Stroke, StrokeWidth = 2 * Inset, IsAntialias = false };
+            using var cut = new SKPaint { BlendMode = SKBlendMode.Clear, Style = SKPaintStyle.Stroke, StrokeWidth = 2 * inset, IsAntialias = false };
             canvas.DrawPath(visible, cut);
         }
         var bytes = bitmap.GetPixelSpan();

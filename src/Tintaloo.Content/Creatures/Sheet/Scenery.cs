@@ -24,9 +24,9 @@ public static class Scenery
 
         using (var hills = new SKPath())
         {
-            hills.MoveTo(-10, ground - 40);
-            hills.CubicTo(150, ground - 170, 330, ground - 150, 480, ground - 70);
-            hills.CubicTo(620, ground - 190, 860, ground - 200, 1010, ground - 60);
+            hills.MoveTo(-10, ground - 60);
+            hills.CubicTo(140, ground - 170, 330, ground - 160, 500, ground - 100);
+            hills.CubicTo(650, ground - 45, 840, ground - 200, 1010, ground - 90);
             hills.LineTo(1010, ground + 10);
             hills.LineTo(-10, ground + 10);
             hills.Close();
@@ -68,11 +68,12 @@ public static class Scenery
             var x = 40 + i * 115 + rng.Next(40);
             var y = ground + 18 + rng.Next(30);
             using var tuft = new SKPath();
-            tuft.MoveTo(x - 14, y);
-            tuft.LineTo(x - 8, y - 22);
-            tuft.LineTo(x, y - 4);
-            tuft.LineTo(x + 7, y - 26);
-            tuft.LineTo(x + 14, y);
+            tuft.MoveTo(x - 4, y);
+            tuft.QuadTo(x - 8, y - 14, x - 18, y - 20);
+            tuft.MoveTo(x, y);
+            tuft.QuadTo(x + 1, y - 16, x + 3, y - 28);
+            tuft.MoveTo(x + 4, y);
+            tuft.QuadTo(x + 9, y - 12, x + 18, y - 17);
             canvas.DrawPath(tuft, line);
         }
         for (var i = 0; i < 3; i++)

@@ -5,7 +5,7 @@ namespace Tintaloo.Content.Creatures.Sheet;
 /// <summary>Where everything sits on a landscape A4 sheet, in PDF points (72 per inch), origin top left.</summary>
 public static class SheetLayout
 {
-    public const float PageWidth = 842, PageHeight = 595;
+    public const float PageWidth = 841.89f, PageHeight = 595.28f;
     public const float Margin = 18, Band = 38;
     public const float PngDpi = 150;
     public const float MillimetresPerPoint = 25.4f / 72;

@@ -1,0 +1,11 @@
+namespace Tintaloo.Engine.UI;
+
+public enum FitMode { Unconstrained, MinSize, PreferredSize }
+
+/// <summary>Sizes its node to what its content asks for (a layout group's children, a text's lines).</summary>
+public sealed class ContentSizeFitter : UIBehaviour
+{
+    FitMode horizontal, vertical;
+    public FitMode HorizontalFit { get => horizontal; set => Set(ref horizontal, value); }
+    public FitMode VerticalFit { get => vertical; set => Set(ref vertical, value); }
+}
