@@ -36,7 +36,7 @@ public sealed class SkinnedModelScene : IBrowseScene
         skin.SharedMaterial.SetFloat("_Glossiness", 0.45f);
 
         var head = Primitives.CreateNode(PrimitiveType.Sphere, "Head", joints[^1], Color.FromHex("#FFB347"));
-        head.LocalPosition = new Vector3(0, 0.2f, 0.45f);
+        head.LocalPosition = new Vector3(0, 0.18f, 0.22f);
         head.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
         foreach (var side in new[] { -1f, 1f })
         {
