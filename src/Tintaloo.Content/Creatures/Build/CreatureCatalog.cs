@@ -15,7 +15,10 @@ public sealed class CreatureCatalog
     {
         var loaded = DesignLoader.LoadFolder(folder);
         var books = File.Exists(Path.Combine(folder, BookList.FileName)) ? BookList.Load(folder) : new BookList();
-        return new CreatureCatalog { Designs = loaded.Designs, Refused = loaded.Refused, Books = books };
+        var named = Directory.GetFiles(folder, "*.json").Select(Path.GetFileNameWithoutExtension).ToHashSet();
+        var unknown = books.Books.SelectMany(b => b.Creatures.Where(c => !named.Contains(c))
+            .Select(c => new DesignRefusal(BookList.FileName, $"book '{b.Id}'", $"creature '{c}' has no design file")));
+        return new CreatureCatalog { Designs = loaded.Designs, Refused = loaded.Refused.Concat(unknown).ToList(), Books = books };
     }
 
     public BookList.Book? BookOf(CreatureDesign design) => Books.Books.FirstOrDefault(b => b.Creatures.Contains(design.Id));
