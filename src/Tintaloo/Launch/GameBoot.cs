@@ -41,8 +41,7 @@ public static class GameBoot
         else log.Warning("No built content was found: pictures and sounds show as placeholders");
 
         world.Scenes.Build = GameScenes.Table();
-        if (setup.ContentDir != null)
-            world.Scenes.AddSource(new SceneFolderSource(Path.Combine(setup.ContentDir, "scenes"), Registry));
+        SceneData.Install(world, setup.ContentDir != null ? Path.Combine(setup.ContentDir, "scenes") : null, Registry);
     }
 
     /// <summary>Engine and game components: the only types scene files may create.</summary>
