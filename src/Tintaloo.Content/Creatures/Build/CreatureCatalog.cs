@@ -16,7 +16,7 @@ public sealed class CreatureCatalog
         var loaded = DesignLoader.LoadFolder(folder);
         var books = File.Exists(Path.Combine(folder, BookList.FileName)) ? BookList.Load(folder) : new BookList();
         var named = Directory.GetFiles(folder, "*.json").Select(Path.GetFileNameWithoutExtension).ToHashSet();
-        var unknown = books.Books.SelectMany(b => b.Creatures.Where(c => !named.Contains(c))
+        var unknown = books.Books.Concat(books.Packs).SelectMany(b => b.Creatures.Where(c => !named.Contains(c))
             .Select(c => new DesignRefusal(BookList.FileName, $"book '{b.Id}'", $"creature '{c}' has no design file")));
         return new CreatureCatalog { Designs = loaded.Designs, Refused = loaded.Refused.Concat(unknown).ToList(), Books = books };
     }
