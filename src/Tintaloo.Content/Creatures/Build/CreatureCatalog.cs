@@ -21,7 +21,9 @@ public sealed class CreatureCatalog
         return new CreatureCatalog { Designs = loaded.Designs, Refused = loaded.Refused.Concat(unknown).ToList(), Books = books };
     }
 
-    public BookList.Book? BookOf(CreatureDesign design) => Books.Books.FirstOrDefault(b => b.Creatures.Contains(design.Id));
+    /// <summary>The colouring book the creature is a page of, else the flash-card pack it is a card of.</summary>
+    public BookList.Book? BookOf(CreatureDesign design) =>
+        Books.Books.Concat(Books.Packs).FirstOrDefault(b => b.Creatures.Contains(design.Id));
 
     /// <summary>A seed that stays the same from build to build, so a sheet's border never changes under the tracker.</summary>
     public static int SeedOf(string id)
