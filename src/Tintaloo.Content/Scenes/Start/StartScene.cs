@@ -14,5 +14,7 @@ public sealed class StartScene : ISceneDefinition
         new Node("GamesMenuPanel", menu).SetActive(false);
         new Node("LoadingPanel", menu).SetActive(false);
         new Node("MusicGo");
+        RegistrationPanel.Add(world, menu);
+        PackControllerNodes.Add(world, menu);
     }
 }
