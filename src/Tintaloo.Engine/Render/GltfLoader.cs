@@ -169,7 +169,7 @@ public static class GltfLoader
         return m;
     }
 
-    static ModelClip ConvertClip(Animation anim, Model model, Dictionary<int, int> index, List<GltfNode> order)
+    static ModelClip ConvertClip(SharpGLTF.Schema2.Animation anim, Model model, Dictionary<int, int> index, List<GltfNode> order)
     {
         var channels = new List<ModelChannel>();
         var length = 0f;

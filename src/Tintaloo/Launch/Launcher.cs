@@ -1,0 +1,32 @@
+using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Hosting;
+using Tintaloo.Engine.Hosting.Automation;
+using Tintaloo.Engine.Storage;
+
+namespace Tintaloo.Launch;
+
+/// <summary>Builds the host the options ask for, starts the game on it and runs it to the end.</summary>
+public static class Launcher
+{
+    public static int Run(LaunchOptions options)
+    {
+        var folders = DataFolders.Resolve(options.DataDir);
+        var settings = Settings.LoadForGame(folders, Logger.Global.Warning);
+        using var host = CreateHost(options);
+        GameBoot.Install(host, new GameSetup
+        {
+            Folders = folders,
+            Settings = settings,
+            ContentDir = GameSetup.FindContent(),
+            Camera = options.Camera,
+        });
+        host.World.Scenes.Load(0);
+        if (options.ScriptFile != null)
+            return ScriptRunner.RunFile(host, options.ScriptFile, Console.Out, Path.Combine(Environment.CurrentDirectory, "shots"));
+        while (!host.QuitRequested) host.Step();
+        return host.ExitCode;
+    }
+
+    static IHost CreateHost(LaunchOptions options) =>
+        new HeadlessHost(options.FixedDt > 0 ? options.FixedDt : 1.0 / 60.0);
+}
