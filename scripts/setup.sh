@@ -3,7 +3,7 @@
 
 TINTALOO_APT_PACKAGES=(
   xvfb xauth libgl1 libgl1-mesa-dri libgtk-3-0
-  espeak-ng flite festival festvox-kallpc16k sox
+  espeak-ng flite festival festvox-kallpc16k festvox-us-slt-hts sox
   fonts-sil-andika fonts-quicksand
   xdg-utils libnotify-bin
   nodejs npm
@@ -52,5 +52,8 @@ build_content() {
   local out
   out=$(dotnet "src/Tintaloo.Content/bin/$1/net10.0/Tintaloo.Content.dll" build --print-dir) || {
     echo "Content build failed." >&2; exit 1; }
+  out=$(printf '%s\n' "$out" | tail -n 1)
   export TINTALOO_CONTENT_DIR="$out"
+  # Lets a plain `dotnet test` or `dotnet run` find the last build too.
+  ln -sfn "$out" "$(dirname "$out")/latest" 2>/dev/null || true
 }

@@ -9,6 +9,13 @@ public interface IContentStep
     /// <summary>Names of steps whose output this step reads (they run first).</summary>
     IReadOnlyList<string> After => Array.Empty<string>();
 
+    /// <summary>Files or folders (relative to the repository, or absolute) whose contents the output depends on.
+    /// The whole data folder by default, so a step that forgets to say is rebuilt too often rather than too seldom.</summary>
+    IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data"];
+
+    /// <summary>Anything else the output depends on (outside tool versions, voice names), folded into the step's key.</summary>
+    string ExtraKey => "";
+
     void Build(ContentContext context);
 }
 
@@ -21,12 +28,21 @@ public sealed class ContentContext
     /// <summary>Long-lived downloads (npm packages) shared by builds.</summary>
     public required string CacheDir { get; init; }
     public required Action<string, double> Progress { get; init; }
+    /// <summary>A line for the person running the build (stderr; never stdout, whose last line is the content folder).</summary>
+    public Action<string> Say { get; init; } = _ => { };
 
     public string StepDir(IContentStep step) => Directory.CreateDirectory(Path.Combine(OutputDir, step.Name)).FullName;
+
+    /// <summary>The finished output of an earlier step named in After.</summary>
+    public string OutputOf(string stepName) => Path.Combine(OutputDir, stepName);
+
+    /// <summary>A file of the content tool's data folder (src/Tintaloo.Content/Data).</summary>
+    public string DataFile(string relative) => Path.Combine(RepoDir, "src", "Tintaloo.Content", "Data", relative);
 }
 
 /// <summary>A step failure that names the asset that failed.</summary>
-public sealed class ContentBuildException(string asset, string reason) : Exception($"{asset}: {reason}")
+public sealed class ContentBuildException(string asset, string reason, Exception? inner = null)
+    : Exception($"{asset}: {reason}", inner)
 {
     public string Asset { get; } = asset;
 }

@@ -1,15 +1,18 @@
 using SkiaSharp;
+using Tintaloo.Engine.Core;
 
 namespace Tintaloo.Engine.Render;
 
 public enum FilterMode { Point, Bilinear }
 public enum WrapMode { Clamp, Repeat }
+/// <summary>Rgb24 textures keep alpha at 255 when pixels are read into them.</summary>
+public enum TextureFormat { Rgba32, Rgb24 }
 
 /// <summary>
 /// An image with a CPU copy of its pixels (RGBA, rows top to bottom). The renderer uploads it when
 /// Version changes; the headless host never does, so textures work there too.
 /// </summary>
-public sealed class Texture : IDisposable
+public sealed class Texture : ITexture, IDisposable
 {
     public Texture(int width, int height, byte[]? pixels = null, string name = "")
     {
@@ -33,12 +36,19 @@ public sealed class Texture : IDisposable
     public object? GpuHandle { get; set; }
     /// <summary>True for the stand-in made when a named texture was missing.</summary>
     public bool IsPlaceholder { get; init; }
+    public TextureFormat Format { get; init; } = TextureFormat.Rgba32;
     public bool IsDisposed { get; private set; }
 
     /// <summary>Raised once when the texture is released, so the renderer can free its handle.</summary>
     public event Action<Texture>? Disposed;
 
     public void Apply() => Version++;
+
+    /// <summary>
+    /// Copies pixels of <see cref="RenderTexture.Active"/> (or the screen) from <paramref name="source"/> into this
+    /// texture at (x, y); call Apply afterwards. Meant for the end of the frame, after drawing.
+    /// </summary>
+    public void ReadPixels(Rect source, int x, int y) => Graphics.ReadPixels(RenderTexture.Active, source, this, x, y);
 
     public Color GetPixel(int x, int y)
     {

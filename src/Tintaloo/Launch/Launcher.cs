@@ -1,3 +1,9 @@
+using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Hosting;
+using Tintaloo.Engine.Hosting.Automation;
+using Tintaloo.Engine.Hosting.Window;
+using Tintaloo.Engine.Storage;
+
 namespace Tintaloo.Launch;
 
 /// <summary>Builds the host the options ask for, starts the game on it and runs it to the end.</summary>
@@ -5,7 +11,43 @@ public static class Launcher
 {
     public static int Run(LaunchOptions options)
     {
-        Console.Error.WriteLine("The game is not assembled yet.");
-        return 0;
+        var folders = DataFolders.Resolve(options.DataDir);
+        var settings = Settings.LoadForGame(folders, Logger.Global.Warning);
+        IHost host;
+        try { host = CreateHost(options); }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            Console.Error.WriteLine($"The window could not open ({e.Message}). Use --headless to run without one.");
+            return 1;
+        }
+        using (host)
+        {
+            GameBoot.Install(host, new GameSetup
+            {
+                Folders = folders,
+                Settings = settings,
+                ContentDir = GameSetup.FindContent(),
+                Camera = options.Camera,
+            });
+            host.World.Scenes.Load(0);
+            if (options.ScriptFile != null)
+                return ScriptRunner.RunFile(host, options.ScriptFile, Console.Out, Path.Combine(Environment.CurrentDirectory, "shots"));
+            while (!host.QuitRequested) host.Step();
+            return host.ExitCode;
+        }
+    }
+
+    static IHost CreateHost(LaunchOptions options)
+    {
+        var dt = options.FixedDt > 0 ? options.FixedDt : 1.0 / 60.0;
+        if (options.Headless) return new HeadlessHost(dt);
+        if (!GlWindow.DisplayAvailable)
+            throw new InvalidOperationException("no display is set");
+        return new WindowHost(new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            FixedDt = options.FixedDt > 0 ? options.FixedDt : null,
+        });
     }
 }

@@ -1,0 +1,139 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using SharpGLTF.Memory;
+using SharpGLTF.Schema2;
+using Tintaloo.Content.Creatures.Design;
+
+namespace Tintaloo.Content.Creatures.Model;
+
+/// <summary>Writes the creature as glTF binary: a coloured rig and a textured rig, paired part by part, sharing the clips.</summary>
+public static class GlbWriter
+{
+    public const string ColoredRig = "ColoredRig", TexturedRig = "TexturedRig";
+
+    public static void Write(string file, CreatureModel model, IReadOnlyList<Clip> clips, byte[] blankPng, byte[] texturePng)
+    {
+        var root = ModelRoot.CreateModel();
+        var scene = root.UseScene(model.Rig.Design.Name);
+        var top = scene.CreateNode(model.Rig.Design.Name);
+        var coloured = Material(root, "Colored", blankPng);
+        var textured = Material(root, "Textured", texturePng);
+        var shared = model.Parts.Select(p => Accessors(root, p)).ToList();
+        var rigs = new[] { (ColoredRig, coloured), (TexturedRig, textured) }
+            .Select(r => BuildRig(root, top, r.Item1, r.Item2, model, shared)).ToList();
+        foreach (var clip in clips) Animate(root, clip, model.Rig, rigs);
+        root.SaveGLB(file);
+    }
+
+    static Material Material(ModelRoot root, string name, byte[] png)
+    {
+        var material = root.CreateMaterial(name);
+        material.InitializePBRMetallicRoughness();
+        var image = root.UseImage(new MemoryImage(png));
+        material.FindChannel("BaseColor")!.Value.SetTexture(0, image, null!, TextureWrapMode.CLAMP_TO_EDGE, TextureWrapMode.CLAMP_TO_EDGE, TextureMipMapFilter.LINEAR_MIPMAP_LINEAR, TextureInterpolationFilter.LINEAR);
+        material.FindChannel("MetallicRoughness")!.Value.SetFactor("MetallicFactor", 0);
+        material.FindChannel("MetallicRoughness")!.Value.SetFactor("RoughnessFactor", 0.85f);
+        return material;
+    }
+
+    sealed record PartAccessors(Accessor Positions, Accessor Normals, Accessor Uvs, Accessor Joints, Accessor Weights, Accessor Indices);
+
+    static PartAccessors Accessors(ModelRoot root, ModelPart part)
+    {
+        var n = part.Positions.Length;
+        var joints = new byte[n * 4];
+        for (var i = 0; i < n; i++) joints[i * 4] = (byte)part.Joint;
+        var weights = Enumerable.Repeat(new Vector4(1, 0, 0, 0), n).ToArray();
+        return new PartAccessors(
+            Vertex(root, Bytes(part.Positions), n, DimensionType.VEC3, EncodingType.FLOAT),
+            Vertex(root, Bytes(part.Normals), n, DimensionType.VEC3, EncodingType.FLOAT),
+            Vertex(root, Bytes(part.Uvs), n, DimensionType.VEC2, EncodingType.FLOAT),
+            Vertex(root, joints, n, DimensionType.VEC4, EncodingType.UNSIGNED_BYTE),
+            Vertex(root, Bytes(weights), n, DimensionType.VEC4, EncodingType.FLOAT),
+            Index(root, part.Triangles));
+    }
+
+    static byte[] Bytes<T>(T[] values) where T : struct => MemoryMarshal.AsBytes(values.AsSpan()).ToArray();
+
+    static Accessor Vertex(ModelRoot root, byte[] data, int count, DimensionType dimension, EncodingType encoding)
+    {
+        var view = root.UseBufferView(data, 0, null, 0, BufferMode.ARRAY_BUFFER);
+        var accessor = root.CreateAccessor();
+        accessor.SetVertexData(view, 0, count, dimension, encoding, false);
+        return accessor;
+    }
+
+    static Accessor Index(ModelRoot root, int[] triangles)
+    {
+        var view = root.UseBufferView(Bytes(triangles.Select(t => (uint)t).ToArray()), 0, null, 0, BufferMode.ELEMENT_ARRAY_BUFFER);
+        var accessor = root.CreateAccessor();
+        accessor.SetIndexData(view, 0, triangles.Length, IndexEncodingType.UNSIGNED_INT);
+        return accessor;
+    }
+
+    static Node[] BuildRig(ModelRoot root, Node top, string name, Material material, CreatureModel model, List<PartAccessors> shared)
+    {
+        var rigNode = top.CreateNode(name);
+        var armature = rigNode.CreateNode("Armature");
+        var nodes = new Node[model.Rig.Joints.Count];
+        for (var i = 0; i < nodes.Length; i++)
+        {
+            var joint = model.Rig.Joints[i];
+            var parent = joint.Parent == null ? armature : nodes[model.Rig.IndexOf(joint.Parent)];
+            nodes[i] = parent.CreateNode(joint.Name);
+            nodes[i].LocalTransform = new SharpGLTF.Transforms.AffineTransform(null, null, model.Rig.LocalOf(joint));
+        }
+        var skin = root.CreateSkin(name + "Skin");
+        skin.BindJoints(nodes);
+        for (var p = 0; p < model.Parts.Count; p++)
+        {
+            var mesh = root.CreateMesh(name + "/" + model.Parts[p].Name);
+            var primitive = mesh.CreatePrimitive();
+            var a = shared[p];
+            primitive.SetVertexAccessor("POSITION", a.Positions);
+            primitive.SetVertexAccessor("NORMAL", a.Normals);
+            primitive.SetVertexAccessor("TEXCOORD_0", a.Uvs);
+            primitive.SetVertexAccessor("JOINTS_0", a.Joints);
+            primitive.SetVertexAccessor("WEIGHTS_0", a.Weights);
+            primitive.SetIndexAccessor(a.Indices);
+            primitive.Material = material;
+            var partNode = rigNode.CreateNode(model.Parts[p].Name);
+            partNode.Mesh = mesh;
+            partNode.Skin = skin;
+        }
+        return nodes;
+    }
+
+    static void Animate(ModelRoot root, Clip clip, Rig rig, List<Node[]> rigs)
+    {
+        var animation = root.CreateAnimation(clip.Name);
+        var steps = Math.Max(1, (int)MathF.Ceiling(clip.Length * 20));
+        for (var j = 0; j < rig.Joints.Count; j++)
+        {
+            var joint = rig.Joints[j];
+            var rotations = new Dictionary<float, Quaternion>();
+            var translations = new Dictionary<float, Vector3>();
+            var scales = new Dictionary<float, Vector3>();
+            for (var s = 0; s <= steps; s++)
+            {
+                var u = s / (float)steps;
+                var pose = clip.Pose(joint, clip.Loop && s == steps ? 0 : u);
+                var flapSign = joint.Role.EndsWith(".far") ? 1 : -1;
+                rotations[u * clip.Length] = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Radians(pose.Roll))
+                    * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Radians(pose.Turn))
+                    * Quaternion.CreateFromAxisAngle(Vector3.UnitX, Radians(flapSign * pose.Flap));
+                translations[u * clip.Length] = rig.LocalOf(joint) + pose.Shift;
+                scales[u * clip.Length] = new Vector3(1 / MathF.Sqrt(pose.Squash), pose.Squash, 1 / MathF.Sqrt(pose.Squash));
+            }
+            foreach (var nodes in rigs)
+            {
+                animation.CreateRotationChannel(nodes[j], rotations, true);
+                if (joint.Parent != null) continue;
+                animation.CreateTranslationChannel(nodes[j], translations, true);
+                animation.CreateScaleChannel(nodes[j], scales, true);
+            }
+        }
+    }
+
+    static float Radians(float degrees) => degrees * MathF.PI / 180;
+}

@@ -1,0 +1,163 @@
+using SkiaSharp;
+using Tintaloo.Content.Creatures.Drawing;
+
+namespace Tintaloo.Content.Creatures.Sheet;
+
+/// <summary>The colourable scene behind the creature (hills, sun, clouds, grass), in drawing-area units.</summary>
+public static class Scenery
+{
+    public static void Paint(SKCanvas canvas, string kind, float ground, int seed, bool coloured)
+    {
+        var rng = new Random(seed);
+        using var fill = new SKPaint { IsAntialias = true };
+        using var line = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = DrawingPainter.Ink, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
+
+        fill.Color = coloured ? new SKColor(0xD8, 0xEE, 0xFF) : SKColors.White;
+        canvas.DrawRect(0, 0, CreatureDrawing.Width, CreatureDrawing.Height, fill);
+
+        void Shape(SKPath path, SKColor colour)
+        {
+            fill.Color = coloured ? colour : SKColors.White;
+            canvas.DrawPath(path, fill);
+            canvas.DrawPath(path, line);
+        }
+
+        if (kind == "sea")
+        {
+            Sea(canvas, ground, rng, fill, line, Shape, coloured);
+            return;
+        }
+        using (var hills = new SKPath())
+        {
+            hills.MoveTo(-10, ground - 60);
+            hills.CubicTo(140, ground - 170, 330, ground - 160, 500, ground - 100);
+            hills.CubicTo(650, ground - 45, 840, ground - 200, 1010, ground - 90);
+            hills.LineTo(1010, ground + 10);
+            hills.LineTo(-10, ground + 10);
+            hills.Close();
+            Shape(hills, new SKColor(0xB5, 0xE0, 0x8E));
+        }
+        if (kind == "dinosaur")
+        {
+            using var volcano = new SKPath();
+            volcano.MoveTo(760, ground - 40);
+            volcano.LineTo(850, ground - 250);
+            volcano.LineTo(900, ground - 250);
+            volcano.LineTo(990, ground - 40);
+            volcano.Close();
+            Shape(volcano, new SKColor(0xA8, 0x80, 0x66));
+            using var lava = new SKPath();
+            lava.MoveTo(850, ground - 250);
+            lava.LineTo(900, ground - 250);
+            lava.LineTo(912, ground - 222);
+            lava.QuadTo(900, ground - 200, 890, ground - 226);
+            lava.QuadTo(876, ground - 180, 866, ground - 224);
+            lava.QuadTo(850, ground - 206, 838, ground - 222);
+            lava.Close();
+            Shape(lava, new SKColor(0xF2, 0x6B, 0x2E));
+            Cloud(canvas, 875, ground - 300, 0.7f, Shape);
+        }
+
+        using (var sun = new SKPath())
+        {
+            sun.AddCircle(95, 95, 48);
+            for (var i = 0; i < 10; i++)
+            {
+                var a = i * MathF.PI / 5;
+                canvas.DrawLine(95 + 62 * MathF.Cos(a), 95 + 62 * MathF.Sin(a), 95 + 84 * MathF.Cos(a), 95 + 84 * MathF.Sin(a), line);
+            }
+            Shape(sun, new SKColor(0xFF, 0xD9, 0x3D));
+        }
+        Cloud(canvas, 330 + rng.Next(60), 70 + rng.Next(20), 1f, Shape);
+        if (kind != "dinosaur") Cloud(canvas, 760 + rng.Next(80), 95 + rng.Next(30), 0.85f, Shape);
+        if (kind == "bird") Cloud(canvas, 560, 200, 0.6f, Shape);
+
+        using (var earth = new SKPath())
+        {
+            earth.AddRect(new SKRect(-10, ground, 1010, CreatureDrawing.Height + 10));
+            Shape(earth, new SKColor(0x8E, 0xCB, 0x62));
+        }
+        for (var i = 0; i < 9; i++)
+        {
+            var x = 40 + i * 115 + rng.Next(40);
+            var y = ground + 18 + rng.Next(30);
+            using var tuft = new SKPath();
+            tuft.MoveTo(x - 4, y);
+            tuft.QuadTo(x - 8, y - 14, x - 18, y - 20);
+            tuft.MoveTo(x, y);
+            tuft.QuadTo(x + 1, y - 16, x + 3, y - 28);
+            tuft.MoveTo(x + 4, y);
+            tuft.QuadTo(x + 9, y - 12, x + 18, y - 17);
+            canvas.DrawPath(tuft, line);
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            var x = 120 + i * 360 + rng.Next(90);
+            var y = ground + 36;
+            using var flower = new SKPath();
+            for (var k = 0; k < 5; k++)
+                flower.AddCircle(x + 11 * MathF.Cos(k * 1.2566f), y + 11 * MathF.Sin(k * 1.2566f), 8);
+            var petals = flower.Simplify() ?? flower;
+            Shape(petals, new SKColor(0xFF, 0x8F, 0xB8));
+            using var heart = new SKPath();
+            heart.AddCircle(x, y, 6);
+            Shape(heart, new SKColor(0xFF, 0xE0, 0x4A));
+        }
+    }
+
+    static void Sea(SKCanvas canvas, float ground, Random rng, SKPaint fill, SKPaint line, Action<SKPath, SKColor> shape, bool coloured)
+    {
+        fill.Color = coloured ? new SKColor(0x9F, 0xD8, 0xF2) : SKColors.White;
+        canvas.DrawRect(0, 0, CreatureDrawing.Width, CreatureDrawing.Height, fill);
+        using (var surface = new SKPath())
+        {
+            surface.MoveTo(0, 40);
+            for (var x = 0; x < 1000; x += 100)
+            {
+                surface.QuadTo(x + 25, 22, x + 50, 40);
+                surface.QuadTo(x + 75, 58, x + 100, 40);
+            }
+            canvas.DrawPath(surface, line);
+        }
+        using (var sand = new SKPath())
+        {
+            sand.MoveTo(-10, ground);
+            sand.CubicTo(250, ground - 30, 650, ground + 25, 1010, ground - 10);
+            sand.LineTo(1010, CreatureDrawing.Height + 10);
+            sand.LineTo(-10, CreatureDrawing.Height + 10);
+            sand.Close();
+            shape(sand, new SKColor(0xF6, 0xE2, 0xA8));
+        }
+        foreach (var x in new[] { 70, 180, 840, 930 })
+        {
+            using var weed = new SKPath();
+            weed.MoveTo(x - 12, ground + 6);
+            weed.CubicTo(x - 40, ground - 60, x + 20, ground - 110, x - 6, ground - 170);
+            weed.CubicTo(x + 30, ground - 110, x - 10, ground - 60, x + 12, ground + 6);
+            weed.Close();
+            shape(weed, new SKColor(0x5E, 0xB8, 0x6A));
+        }
+        for (var i = 0; i < 7; i++)
+        {
+            using var bubble = new SKPath();
+            bubble.AddCircle(120 + rng.Next(760), 90 + rng.Next(300), 8 + rng.Next(10));
+            shape(bubble, SKColors.White);
+        }
+        using (var shell = new SKPath())
+        {
+            shell.AddCircle(300, ground + 30, 16);
+            shape(shell, new SKColor(0xF2, 0x9E, 0xB8));
+        }
+    }
+
+    static void Cloud(SKCanvas canvas, float x, float y, float s, Action<SKPath, SKColor> shape)
+    {
+        using var puffs = new SKPath();
+        puffs.AddCircle(x - 45 * s, y + 10 * s, 28 * s);
+        puffs.AddCircle(x, y - 8 * s, 38 * s);
+        puffs.AddCircle(x + 45 * s, y + 8 * s, 30 * s);
+        puffs.AddRect(new SKRect(x - 45 * s, y + 10 * s, x + 45 * s, y + 38 * s));
+        using var cloud = puffs.Simplify() ?? new SKPath(puffs);
+        shape(cloud, SKColors.White);
+    }
+}

@@ -1,0 +1,11 @@
+using Tintaloo.Engine.Core;
+
+namespace Tintaloo.Engine.Render;
+
+/// <summary>Draws a mesh at its node, one material per submesh (the last material repeats).</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public Mesh? Mesh { get; set; }
+
+    public override Bounds WorldBounds => Mesh == null ? new Bounds(Node.Position, default) : Mesh.Bounds.Transform(Node.LocalToWorld);
+}

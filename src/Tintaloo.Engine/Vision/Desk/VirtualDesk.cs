@@ -1,0 +1,213 @@
+using System.Numerics;
+using OpenCvSharp;
+
+namespace Tintaloo.Engine.Vision;
+
+/// <summary>A camera source that draws its frames on the CPU: a sheet on a table, seen through a virtual camera you can script, move, tilt and lift.</summary>
+public sealed class VirtualDesk : ICameraSource
+{
+    public const double SheetHeightMetres = 0.297;
+    public const double FieldOfViewDegrees = 50;
+    public const double FramesPerSecond = 30;
+    const double LiftPerSecond = 3.5;
+
+    readonly int _seed;
+    Mat[]? _sheetLevels;
+    long _frameNumber;
+    Mat? _noise;
+    double _noiseSigma;
+
+    public VirtualDesk(int width = 640, int height = 480, int seed = 1)
+    {
+        if (width < 16 || height < 16 || width > 4096 || height > 4096)
+            throw new ArgumentOutOfRangeException(nameof(width), $"The desk draws frames from 16x16 to 4096x4096, not {width}x{height}.");
+        Width = width;
+        Height = height;
+        _seed = seed;
+        Intrinsics = CameraIntrinsics.FromFieldOfView(width, height, FieldOfViewDegrees);
+    }
+
+    public string Name => "desk";
+    public int Width { get; }
+    public int Height { get; }
+    public CameraSourceState State => CameraSourceState.Running;
+    public CameraIntrinsics? Intrinsics { get; }
+
+    public DeskPose Pose { get; set; } = DeskPose.Framing(0.7);
+    public DeskLook Look { get; set; } = new();
+    public DeskHand? Hand { get; set; }
+
+    /// <summary>When set, the lift eases towards this value a little each frame (the lift key sets it).</summary>
+    public double? LiftTarget { get; set; }
+
+    /// <summary>The picture on the table, already coloured; null for an empty table.</summary>
+    public PixelImage? Sheet { get; private set; }
+    public string? SheetName { get; private set; }
+
+    /// <summary>What the last frame really showed.</summary>
+    public DeskTruth LastTruth { get; private set; } = DeskTruth.NoSheet;
+
+    public bool HasTorch => true;
+    public bool TorchOn { get; private set; }
+    public bool SetTorch(bool on) { TorchOn = on; return true; }
+
+    /// <summary>Lays a picture on the table (a target image, coloured or not), replacing the one there.</summary>
+    public void ShowSheet(PixelImage picture, string? name = null)
+    {
+        DropLevels();
+        Sheet = picture;
+        SheetName = name;
+        using var full = MatImages.ToBgrMat(picture);
+        var levels = new List<Mat> { full.Clone() };
+        while (levels.Count < 6 && levels[^1].Rows > 64)
+        {
+            var next = new Mat();
+            Cv2.PyrDown(levels[^1], next);
+            levels.Add(next);
+        }
+        _sheetLevels = levels.ToArray();
+    }
+
+    public void ClearSheet()
+    {
+        DropLevels();
+        Sheet = null;
+        SheetName = null;
+    }
+
+    public CameraFrame? ReadFrame()
+    {
+        if (LiftTarget is { } target)
+        {
+            var step = LiftPerSecond / FramesPerSecond;
+            var lift = Pose.Lift + Math.Clamp(target - Pose.Lift, -step, step);
+            Pose = Pose with { Lift = lift };
+        }
+        var number = _frameNumber++;
+        var frame = Compose(number);
+        return new CameraFrame(number, number / FramesPerSecond, frame);
+    }
+
+    Mat Compose(long number)
+    {
+        var frame = new Mat(Height, Width, MatType.CV_8UC3, new Scalar(28, 34, 40));
+        var view = new DeskView(Pose, Intrinsics!.Value);
+        DrawLevel(frame, DeskTable.Pyramid, view.TableToImage(DeskTable.WidthMetres, DeskTable.HeightMetres, DeskTable.Pyramid[0].Size()), BorderTypes.Constant);
+        LastTruth = DeskTruth.NoSheet;
+        if (_sheetLevels is { } sheet)
+        {
+            var sheetWidthMetres = SheetHeightMetres * sheet[0].Cols / sheet[0].Rows;
+            var toImage = view.SheetToImage(sheetWidthMetres, SheetHeightMetres, sheet[0].Size());
+            if (toImage is not null)
+            {
+                var corners = Project(toImage, sheet[0].Size());
+                DrawShadow(frame, corners);
+                DrawLevel(frame, sheet, toImage, BorderTypes.Transparent);
+                LastTruth = new DeskTruth(SheetName, corners, InView(corners), Hand is not null);
+            }
+        }
+        if (Hand is { } hand) DeskHandPainter.Paint(frame, hand);
+        Spoil(frame, number);
+        return frame;
+    }
+
+    void Spoil(Mat frame, long number)
+    {
+        var light = Look.Light * (TorchOn ? 1.35 : 1);
+        if (Math.Abs(light - 1) > 1e-3) frame.ConvertTo(frame, MatType.CV_8UC3, light);
+        if (Look.Blur > 0.05) Cv2.GaussianBlur(frame, frame, new Size(0, 0), Look.Blur);
+        if (Look.Noise > 0.05)
+        {
+            using var wide = new Mat();
+            frame.ConvertTo(wide, MatType.CV_16SC3);
+            // One field drawn once, read at a fresh offset each frame, costs far less than new noise per frame.
+            if (_noise is null || Math.Abs(_noiseSigma - Look.Noise) > 1e-6)
+            {
+                _noise?.Dispose();
+                _noise = NoiseField.Gaussian(Height + 64, Width + 64, 3, Look.Noise, _seed);
+                _noiseSigma = Look.Noise;
+            }
+            var rng = new Random(unchecked(_seed * 7919 + (int)number));
+            using var window = new Mat(_noise, new Rect(rng.Next(64), rng.Next(64), Width, Height));
+            Cv2.Add(wide, window, wide);
+            wide.ConvertTo(frame, MatType.CV_8UC3);
+        }
+        if (Look.JpegQuality is > 0 and <= 100)
+        {
+            Cv2.ImEncode(".jpg", frame, out var bytes, new ImageEncodingParam(ImwriteFlags.JpegQuality, Look.JpegQuality));
+            using var decoded = Cv2.ImDecode(bytes, ImreadModes.Color);
+            decoded.CopyTo(frame);
+        }
+    }
+
+    // Drawing from the pyramid level of the most squeezed direction keeps thin lines from breaking up, as a lens would.
+    static void DrawLevel(Mat frame, Mat[] levels, double[,] fullToImage, BorderTypes border)
+    {
+        var scale = SmallestScale(fullToImage, levels[0].Size());
+        var level = Math.Clamp((int)Math.Floor(Math.Log2(1 / Math.Max(scale, 1e-6))), 0, levels.Length - 1);
+        var factor = Math.Pow(2, level);
+        using var toImage = Mat.FromArray(fullToImage);
+        using var shrink = Mat.FromArray(new[,] { { factor, 0, 0 }, { 0, factor, 0 }, { 0, 0, 1.0 } });
+        using var h = toImage * shrink;
+        using var hm = h.ToMat();
+        Cv2.WarpPerspective(levels[level], frame, hm, frame.Size(), InterpolationFlags.Linear, border, new Scalar(28, 34, 40));
+    }
+
+    // How much one picture pixel shrinks at the picture's centre, along its most squeezed direction.
+    static double SmallestScale(double[,] h, Size size)
+    {
+        double cx = size.Width / 2.0, cy = size.Height / 2.0;
+        (double X, double Y) Map(double x, double y)
+        {
+            var w = h[2, 0] * x + h[2, 1] * y + h[2, 2];
+            return ((h[0, 0] * x + h[0, 1] * y + h[0, 2]) / w, (h[1, 0] * x + h[1, 1] * y + h[1, 2]) / w);
+        }
+        var c = Map(cx, cy);
+        var dx = Map(cx + 1, cy);
+        var dy = Map(cx, cy + 1);
+        var sx = Math.Sqrt(Math.Pow(dx.X - c.X, 2) + Math.Pow(dx.Y - c.Y, 2));
+        var sy = Math.Sqrt(Math.Pow(dy.X - c.X, 2) + Math.Pow(dy.Y - c.Y, 2));
+        return double.IsFinite(sx) && double.IsFinite(sy) ? Math.Min(sx, sy) : 1;
+    }
+
+    static void DrawShadow(Mat frame, Vector2[] corners)
+    {
+        var quad = corners.Select(c => new Point((int)(c.X + 4), (int)(c.Y + 5))).ToArray();
+        if (quad.Any(p => Math.Abs(p.X) > 20000 || Math.Abs(p.Y) > 20000)) return;
+        using var shade = frame.Clone();
+        Cv2.FillConvexPoly(shade, quad, new Scalar(20, 30, 40), LineTypes.AntiAlias);
+        Cv2.AddWeighted(shade, 0.45, frame, 0.55, 0, frame);
+    }
+
+    static Vector2[] Project(double[,] h, Size size)
+    {
+        (double X, double Y)[] picture = [(0, 0), (size.Width, 0), (size.Width, size.Height), (0, size.Height)];
+        return picture.Select(p =>
+        {
+            var w = h[2, 0] * p.X + h[2, 1] * p.Y + h[2, 2];
+            return new Vector2((float)((h[0, 0] * p.X + h[0, 1] * p.Y + h[0, 2]) / w), (float)((h[1, 0] * p.X + h[1, 1] * p.Y + h[1, 2]) / w));
+        }).ToArray();
+    }
+
+    SheetInView InView(Vector2[] corners)
+    {
+        if (corners.All(c => c.X >= 0 && c.X <= Width && c.Y >= 0 && c.Y <= Height)) return SheetInView.Wholly;
+        var quad = corners.Select(c => new Point2f(c.X, c.Y)).ToArray();
+        Point2f[] frame = [new(0, 0), new(Width, 0), new(Width, Height), new(0, Height)];
+        var overlap = Cv2.IntersectConvexConvex(quad, frame, out _);
+        return overlap > 1 ? SheetInView.Partly : SheetInView.None;
+    }
+
+    void DropLevels()
+    {
+        if (_sheetLevels is null) return;
+        foreach (var m in _sheetLevels) m.Dispose();
+        _sheetLevels = null;
+    }
+
+    public void Dispose()
+    {
+        DropLevels();
+        _noise?.Dispose();
+    }
+}

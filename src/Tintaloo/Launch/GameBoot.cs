@@ -1,0 +1,78 @@
+using Tintaloo.App;
+using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Data;
+using Tintaloo.Engine.Device;
+using Tintaloo.Engine.Hosting;
+using Tintaloo.Engine.Input;
+using Tintaloo.Engine.Storage;
+
+namespace Tintaloo.Launch;
+
+/// <summary>Puts the game's services into a host's world. Tests and the launcher start the game the same way.</summary>
+public static class GameBoot
+{
+    /// <summary>The running app version; pack addresses end with it and an update refreshes the pack cache.</summary>
+    public const string AppVersion = "1.0.0";
+
+    /// <summary>Setting names whose values are secrets: masked in every log line.</summary>
+    static readonly string[] SecretSettings = ["account.webApiKey", "account.signUpPassword"];
+
+    public static void Install(IHost host, GameSetup setup)
+    {
+        var world = host.World;
+        var log = world.Logger;
+        if (!setup.RecordDevices) log.AddSink(new ConsoleLogSink());
+        Directory.CreateDirectory(setup.Folders.DataDir);
+        try { log.AddSink(new LogFileSink(new RotatingLogFile(setup.Folders.LogDir))); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"No log file in {setup.Folders.LogDir}: {e.Message}");
+        }
+        foreach (var name in SecretSettings) log.AddSecret(setup.Settings.GetString(name));
+
+        world.Services.Set(setup);
+        world.Services.Set(setup.Folders);
+        world.Services.Set(setup.Settings);
+        world.Services.Set(new Preferences(setup.Folders.PreferencesFile, log.Warning, schedule: world.Post));
+        EngineModules.InstallAll(world);
+        if (host.HasWindow) world.Services.Set<Tintaloo.Engine.Hosting.Automation.IScreenCapture>(new WindowScreenCapture());
+        InstallDevices(host, setup);
+        if (setup.ContentDir != null) world.Assets.AddFolder(setup.ContentDir);
+        else log.Warning("No built content was found: pictures and sounds show as placeholders");
+
+        world.Scenes.Build = GameScenes.Table();
+        SceneData.Install(world, setup.ContentDir != null ? Path.Combine(setup.ContentDir, "scenes") : null, Registry);
+    }
+
+    /// <summary>Engine and game components: the only types scene files may create.</summary>
+    public static ComponentRegistry Registry { get; } =
+        ComponentRegistry.CreateWithEngineTypes().RegisterAssembly(typeof(GameBoot).Assembly);
+
+    static void InstallDevices(IHost host, GameSetup setup)
+    {
+        var world = host.World;
+        var log = world.Logger;
+        var s = world.Services;
+        var galleryRoot = setup.Settings.GetString("gallery.folder");
+        if (galleryRoot.Length == 0) galleryRoot = setup.RecordDevices ? Path.Combine(setup.Folders.DataDir, "Pictures") : FolderGallerySaver.DefaultRoot();
+        s.Set<IGallerySaver>(new FolderGallerySaver(galleryRoot, log));
+        s.Set<IAppExit>(new HostAppExit(host));
+        s.Set<ISystemInfo>(new LinuxSystemInfo());
+        s.Set(new QualityLevels());
+        var assetFolder = setup.ContentDir != null ? Path.Combine(setup.ContentDir, "assets") : Path.Combine(setup.Folders.DataDir, "assets");
+        if (setup.RecordDevices)
+        {
+            s.Set<IUrlOpener>(new RecordingUrlOpener());
+            s.Set<IDocumentOpener>(new RecordingDocumentOpener(p => File.Exists(Path.Combine(assetFolder, p))));
+            s.Set<IShareService>(new RecordingShareService());
+            s.Set<INotificationService>(new RecordingNotificationService());
+        }
+        else
+        {
+            s.Set<IUrlOpener>(new XdgUrlOpener(log));
+            s.Set<IDocumentOpener>(new XdgDocumentOpener(assetFolder, log));
+            s.Set<IShareService>(new DesktopShareService(log));
+            s.Set<INotificationService>(new DesktopNotificationService(log));
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using System.Text.Json;
+using SharpGLTF.Schema2;
+using Tintaloo.Content.Creatures.Build;
+using Tintaloo.Content.Creatures.Drawing;
+using Tintaloo.Content.Creatures.Model;
+using Tintaloo.Content.Creatures.Sheet;
+
+namespace Tintaloo.Content.Tests.Creatures;
+
+/// <summary>One creature built once; each test reads one of its outputs as its user would.</summary>
+public class CreatureOutputTests : IClassFixture<CreatureOutputTests.BuiltLion>
+{
+    public sealed class BuiltLion
+    {
+        public string Folder { get; } = CreatureFixtures.TempFolder();
+        public BuiltLion() => CreatureBuilder.Build(CreatureFixtures.Design("lion"), "Wild Wanderers", Folder);
+    }
+
+    readonly string _folder;
+    public CreatureOutputTests(BuiltLion built) => _folder = built.Folder;
+
+    [Fact]
+    public void The_model_has_a_coloured_and_a_textured_rig_paired_part_by_part_with_every_clip()
+    {
+        var model = ModelRoot.Load(Path.Combine(_folder, "model.glb"));
+        var top = model.DefaultScene.VisualChildren.Single();
+        var coloured = top.VisualChildren.Single(n => n.Name == GlbWriter.ColoredRig);
+        var textured = top.VisualChildren.Single(n => n.Name == GlbWriter.TexturedRig);
+        string[] Parts(Node rig) => rig.VisualChildren.Where(n => n.Mesh != null).Select(n => n.Name).ToArray();
+
+        Assert.Equal(Parts(coloured), Parts(textured));
+        Assert.Contains("mane", Parts(coloured));
+        Assert.All(coloured.VisualChildren.Where(n => n.Mesh != null), n => Assert.Equal("Colored", n.Mesh.Primitives[0].Material.Name));
+        Assert.All(textured.VisualChildren.Where(n => n.Mesh != null), n => Assert.Equal("Textured", n.Mesh.Primitives[0].Material.Name));
+        Assert.Superset(new[] { "RestPose", "idle", "walk", "roar", "attack", "eat", "jump", "run", "die", "down" }.ToHashSet(),
+            model.LogicalAnimations.Select(a => a.Name).ToHashSet());
+        Assert.DoesNotContain("fly", model.LogicalAnimations.Select(a => a.Name));
+    }
+
+    [Fact]
+    public void The_animator_answers_the_triggers_and_bools_the_game_sends()
+    {
+        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(_folder, "animator.json")));
+        var parameters = json.RootElement.GetProperty("parameters");
+        foreach (var trigger in new[] { "Down", "roar", "attack", "eat", "run", "jump", "die" })
+            Assert.Equal("trigger", parameters.GetProperty(trigger).GetString());
+        Assert.Equal("bool", parameters.GetProperty("walk").GetString());
+        var states = json.RootElement.GetProperty("states").EnumerateArray().Select(s => s.GetProperty("name").GetString()).ToList();
+        Assert.Contains("RestPose", states);
+        var targets = json.RootElement.GetProperty("transitions").EnumerateArray()
+            .Select(t => t.GetProperty("to").GetString()).ToHashSet();
+        Assert.Subset(states.ToHashSet()!, targets!);
+    }
+
+    [Fact]
+    public void The_canvas_drawing_keeps_fills_and_lines_apart()
+    {
+        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(_folder, "drawing.json")));
+        var parts = json.RootElement.GetProperty("parts").EnumerateArray().ToList();
+        Assert.All(parts, p =>
+        {
+            Assert.Equal("Character", p.GetProperty("tag").GetString());
+            Assert.EndsWith("Z", p.GetProperty("path").GetString()!.Trim());
+            Assert.NotEmpty(p.GetProperty("collider").EnumerateArray());
+            Assert.False(p.TryGetProperty("outlines", out _));
+        });
+        Assert.Contains(parts, p => p.GetProperty("details").GetArrayLength() > 0);
+        Assert.NotEmpty(json.RootElement.GetProperty("outlines").EnumerateArray());
+    }
+
+    [Fact]
+    public void The_canvas_parts_never_overlap_and_together_make_the_creature()
+    {
+        using var drawing = new CreatureDrawing(CreatureFixtures.Design("lion"));
+        for (var i = 0; i < drawing.Parts.Count; i++)
+        for (var j = i + 1; j < drawing.Parts.Count; j++)
+        {
+            using var both = drawing.Parts[i].Visible.Op(drawing.Parts[j].Visible, SkiaSharp.SKPathOp.Intersect);
+            Assert.True(both == null || Area(both) < 1, $"{drawing.Parts[i].Design.Name} overlaps {drawing.Parts[j].Design.Name}");
+        }
+        var sum = drawing.Parts.Sum(p => Area(p.Visible));
+        Assert.Equal(Area(drawing.Silhouette), sum, sum * 0.01);
+    }
+
+    [Fact]
+    public void The_sheet_is_landscape_A4_and_says_where_its_drawing_area_lies()
+    {
+        var pdf = File.ReadAllText(Path.Combine(_folder, "sheet.pdf"));
+        Assert.StartsWith("%PDF", pdf);
+        var box = System.Text.RegularExpressions.Regex.Match(pdf, @"/MediaBox \[0 0 ([\d.]+) ([\d.]+)\]");
+        Assert.Equal(841.89, double.Parse(box.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 0.5);
+        Assert.Equal(595.28, double.Parse(box.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), 0.5);
+        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(_folder, "sheet.json")));
+        var corners = json.RootElement.GetProperty("drawingArea").GetProperty("cornersPage").EnumerateArray()
+            .Select(c => (X: c[0].GetSingle(), Y: c[1].GetSingle())).ToList();
+        Assert.Equal(4, corners.Count);
+        Assert.All(corners, c => Assert.True(c.X is > 0.05f and < 0.95f && c.Y is > 0.05f and < 0.95f));
+        var area = SheetLayout.DrawingArea;
+        Assert.Equal(1.6, area.Width / area.Height, 3);
+        Assert.True(SheetLayout.Inside.Contains(area));
+    }
+
+    static float Area(SkiaSharp.SKPath path)
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(250, 157, SkiaSharp.SKColorType.Alpha8, SkiaSharp.SKAlphaType.Premul);
+        using var canvas = new SkiaSharp.SKCanvas(bitmap);
+        canvas.Clear(SkiaSharp.SKColors.Transparent);
+        canvas.Scale(0.25f);
+        using var paint = new SkiaSharp.SKPaint { Color = SkiaSharp.SKColors.Black, IsAntialias = true };
+        canvas.DrawPath(path, paint);
+        var total = 0f;
+        foreach (var b in bitmap.GetPixelSpan()) total += b / 255f;
+        return total * 16;
+    }
+}
