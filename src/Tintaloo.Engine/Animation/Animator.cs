@@ -283,11 +283,13 @@ public sealed class Animator : Behaviour
         };
     }
 
+    bool Loops(AnimationClip c) => state?.Loop ?? c.Loop;
+
     float ClipTime(AnimationClip c)
     {
         var d = c.Duration;
         if (d <= 0) return 0;
-        if (!c.Loop) return Math.Min(stateTime, d);
+        if (!Loops(c)) return Math.Min(stateTime, d);
         var t = stateTime % d;
         return t < 0 ? t + d : t;
     }
@@ -328,7 +330,7 @@ public sealed class Animator : Behaviour
         var current = state;
         foreach (var e in c.Events)
         {
-            if (!c.Loop || d <= 0)
+            if (!Loops(c) || d <= 0)
             {
                 if (e.Time > from && e.Time <= to) Call(e);
             }
