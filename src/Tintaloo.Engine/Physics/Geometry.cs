@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ray = Tintaloo.Engine.Render.Ray;
 
 namespace Tintaloo.Engine.Physics;
 

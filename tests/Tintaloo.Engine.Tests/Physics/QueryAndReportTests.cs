@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Physics;
+using Tintaloo.Engine.Render;
 using static Tintaloo.Engine.Tests.Physics.PhysicsFixture;
 using PhysicsApi = Tintaloo.Engine.Physics.Physics;
 
@@ -59,6 +60,27 @@ public class QueryAndReportTests
         Assert.Equal(distance, hit.Distance, 3);
         Assert.True(Vector3.Distance(point, hit.Point) < 1e-3f, $"point {hit.Point}");
         Assert.True(Vector3.Distance(normal, hit.Normal) < 1e-3f, $"normal {hit.Normal}");
+    }
+
+    [Fact]
+    public void A_tap_through_the_camera_finds_the_animal_before_the_ground_behind_it()
+    {
+        using var host = Host();
+        var eye = new Node("Main Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 5, -10) };
+        eye.LookAt(Vector3.Zero);
+        var camera = eye.AddComponent<Camera>();
+        MakeGround(Ground.Plane);
+        var animal = new Node("Lion") { Tag = "Animal", LocalPosition = new Vector3(0, 0.5f, 0) };
+        animal.AddComponent<CapsuleCollider>();
+        var centre = new System.Numerics.Vector2(camera.PixelRect.Width / 2, camera.PixelRect.Height / 2);
+
+        Assert.True(PhysicsApi.Raycast(camera.ScreenPointToRay(centre), out var onAnimal));
+        Assert.Equal("Animal", onAnimal.Node.Tag);
+
+        animal.SetActive(false);
+        Assert.True(PhysicsApi.Raycast(camera.ScreenPointToRay(centre), out var onGround));
+        Assert.Equal("Ground", onGround.Node.Tag);
+        Assert.True(onGround.Point.Length() < 1e-3f, $"hit {onGround.Point}");
     }
 
     [Fact]
