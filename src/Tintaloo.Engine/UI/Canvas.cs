@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Data;
 using System.Numerics;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Input;
@@ -26,12 +27,18 @@ public sealed class Canvas : Behaviour
     internal readonly List<Graphic> DrawOrder = new();
     internal Vector2 LastScreen;
 
+    [Saved]
+
     public int SortOrder { get => sortOrder; set { sortOrder = value; LayoutDirty = true; } }
+    [Saved]
     public Vector2 ReferenceResolution { get => referenceResolution; set { referenceResolution = Vector2.Max(value, Vector2.One); LayoutDirty = true; } }
     /// <summary>0 matches the reference width, 1 the reference height.</summary>
+    [Saved]
     public float MatchWidthOrHeight { get => match; set { match = Math.Clamp(value, 0, 1); LayoutDirty = true; } }
+    [Saved]
     public CanvasScaleMode ScaleMode { get => scaleMode; set { scaleMode = value; LayoutDirty = true; } }
     /// <summary>The scale used in constant pixel size mode.</summary>
+    [Saved]
     public float ConstantScale { get => constantScale; set { constantScale = Math.Max(value, 1e-3f); LayoutDirty = true; } }
 
     /// <summary>Screen pixels per canvas unit, as of the last layout.</summary>

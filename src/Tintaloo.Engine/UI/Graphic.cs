@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Data;
 using System.Numerics;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Render;
@@ -18,8 +19,11 @@ public abstract class Graphic : UIBehaviour
     bool meshDirty = true;
     Vector2 meshSize = new(-1);
 
+    [Saved]
+
     public Color Color { get => color; set { if (color != value) { color = value; SetMeshDirty(); } } }
     /// <summary>False lets taps through this graphic.</summary>
+    [Saved]
     public bool RaycastTarget { get; set; } = true;
     /// <summary>The tint a control's transition puts over the colour.</summary>
     public Color Tint => tint;
@@ -69,11 +73,12 @@ public abstract class Graphic : UIBehaviour
     {
         get
         {
-            var size = RectTransform.Size;
+            var rt = Node.GetComponent<RectTransform>();
+            var size = rt?.Size ?? Vector2.Zero;
             if (meshDirty || size != meshSize)
             {
                 mesh.Clear();
-                Populate(mesh, RectTransform.Rect);
+                Populate(mesh, rt?.Rect ?? default);
                 meshDirty = false;
                 meshSize = size;
             }
@@ -85,7 +90,7 @@ public abstract class Graphic : UIBehaviour
     protected abstract void Populate(UIMesh mesh, Rect rect);
 
     /// <summary>Whether a point in the node's own space takes the tap.</summary>
-    public virtual bool HitTest(Vector2 local) => RectTransform.Rect.Contains(local);
+    public virtual bool HitTest(Vector2 local) => Node.GetComponent<RectTransform>()?.Rect.Contains(local) ?? false;
 
     internal void SetGroup(float alpha, bool interactable, bool blocks)
     {

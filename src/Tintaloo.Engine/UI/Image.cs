@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Data;
 using System.Numerics;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Render;
@@ -22,16 +23,25 @@ public class Image : Graphic, ILayoutElement
     bool preserveAspect;
     float borderScale = 1;
 
+    [Saved]
+
     public Sprite? Sprite { get => sprite; set { if (sprite != value) { sprite = value; SetMeshDirty(); SetDirty(); } } }
+    [Saved]
     public ImageType Type { get => type; set { type = value; SetMeshDirty(); } }
+    [Saved]
     public FillMethod FillMethod { get => fillMethod; set { fillMethod = value; SetMeshDirty(); } }
     /// <summary>0 to 1: how much of a filled image shows.</summary>
+    [Saved]
     public float FillAmount { get => fillAmount; set { var v = Math.Clamp(value, 0, 1); if (v != fillAmount) { fillAmount = v; SetMeshDirty(); } } }
     /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial: 0 bottom, 1 right, 2 top, 3 left.</summary>
+    [Saved]
     public int FillOrigin { get => fillOrigin; set { fillOrigin = value; SetMeshDirty(); } }
+    [Saved]
     public bool FillClockwise { get => fillClockwise; set { fillClockwise = value; SetMeshDirty(); } }
+    [Saved]
     public bool PreserveAspect { get => preserveAspect; set { preserveAspect = value; SetMeshDirty(); } }
     /// <summary>Scales a nine-slice border (0.5 draws the corners half size).</summary>
+    [Saved]
     public float BorderScale { get => borderScale; set { borderScale = Math.Max(0.01f, value); SetMeshDirty(); } }
 
     public override Texture? MainTexture => sprite?.Texture;

@@ -15,7 +15,7 @@ public abstract class UIBehaviour : Behaviour
     protected override void OnDisable() => SetDirty();
 
     /// <summary>Something that changes layout or looks changed.</summary>
-    protected void SetDirty() => RectTransform.MarkDirty();
+    protected void SetDirty() => Node?.GetComponent<RectTransform>()?.MarkDirty();
 
     protected void Set<T>(ref T field, T value)
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Hosting;
+using Tintaloo.Engine.Hosting.Automation;
 using Tintaloo.Engine.Input;
 
 namespace Tintaloo.Engine.UI;
@@ -40,6 +42,8 @@ public sealed class UISystem : IEngineSystem
         input.AddLocator(new RectLocator());
         Font.RegisterLoader(world.Assets);
         Sprite.RegisterLoader(world.Assets);
+        ShownText.Of(world).Add(new TextProbe());
+        if (world.Services.TryGet<IHost>() is { HasWindow: true }) world.AddSystem(new UIRenderer(world));
         return ui;
     }
 
@@ -139,6 +143,16 @@ public sealed class UISystem : IEngineSystem
                 if (g is Text t) t.CheckAtlas();
             }
         LastFrameMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>What a node's text or input field shows, for scripts and tests.</summary>
+    sealed class TextProbe : ITextProbe
+    {
+        public bool TryRead(Node node, out string text)
+        {
+            text = node.GetComponent<InputField>()?.Content ?? node.GetComponent<Text>()?.Content ?? "";
+            return node.GetComponent<InputField>() != null || node.GetComponent<Text>() != null;
+        }
     }
 
     /// <summary>A UI node's screen point is the centre of its rect.</summary>

@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Data;
 using Tintaloo.Engine.UI.Events;
 
 namespace Tintaloo.Engine.UI;
@@ -5,8 +6,9 @@ namespace Tintaloo.Engine.UI;
 /// <summary>A pressable control: a press and release on it (without dragging away) plays its sound and raises OnClick.</summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
-    public UIEvent OnClick { get; } = new();
+    public readonly UIEvent OnClick = new();
     /// <summary>The clip played on each click before the listeners run, when set.</summary>
+    [Saved]
     public string? ClickSound { get; set; }
 
     public void OnPointerClick(PointerEventData e) => Press();

@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Data;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Render;
 
@@ -7,13 +8,32 @@ public enum Transition { None, ColorTint, SpriteSwap }
 public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
 
 /// <summary>The tints of a control's looks; the drawn colour is the graphic's colour times the tint times the multiplier.</summary>
-public record struct ColorBlock(Color NormalColor, Color HighlightedColor, Color PressedColor, Color SelectedColor, Color DisabledColor, float ColorMultiplier = 1, float FadeDuration = 0.1f)
+[Serializable]
+public struct ColorBlock
 {
-    public static ColorBlock Default => new(Color.White, new Color(0.96f, 0.96f, 0.96f), new Color(0.78f, 0.78f, 0.78f), new Color(0.96f, 0.96f, 0.96f), new Color(0.78f, 0.78f, 0.78f, 0.5f));
+    public Color NormalColor = Color.White;
+    public Color HighlightedColor = new(0.96f, 0.96f, 0.96f);
+    public Color PressedColor = new(0.78f, 0.78f, 0.78f);
+    public Color SelectedColor = new(0.96f, 0.96f, 0.96f);
+    public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public float ColorMultiplier = 1;
+    /// <summary>Seconds a change of look takes.</summary>
+    public float FadeDuration = 0.1f;
+
+    public ColorBlock() { }
+
+    public static ColorBlock Default => new();
 }
 
 /// <summary>The pictures a sprite-swapping control shows in each look (null keeps the normal one).</summary>
-public record struct SpriteState(Sprite? HighlightedSprite, Sprite? PressedSprite, Sprite? SelectedSprite, Sprite? DisabledSprite);
+[Serializable]
+public struct SpriteState
+{
+    public Sprite? HighlightedSprite;
+    public Sprite? PressedSprite;
+    public Sprite? SelectedSprite;
+    public Sprite? DisabledSprite;
+}
 
 /// <summary>A control that can be pressed and selected: it shows normal, hover, pressed, selected and disabled looks.</summary>
 public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
@@ -27,11 +47,17 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
     bool spriteRemembered;
     SelectionState shown = (SelectionState)(-1);
 
+    [Saved]
+
     public bool Interactable { get => interactable; set { interactable = value; Refresh(true); } }
+    [Saved]
     public Transition Transition { get => transition; set { transition = value; Refresh(true); } }
+    [Saved]
     public ColorBlock Colors { get => colors; set { colors = value; Refresh(true); } }
+    [Saved]
     public SpriteState SpriteState { get => spriteState; set { spriteState = value; Refresh(true); } }
     /// <summary>The graphic the looks are shown on; by default the control's own.</summary>
+    [Saved]
     public Graphic? TargetGraphic { get => targetGraphic; set { targetGraphic = value; spriteRemembered = false; Refresh(true); } }
     /// <summary>The picture shown in the normal look, when sprites are swapped.</summary>
     public Image? Image => targetGraphic as Image;

@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Data;
 using System.Numerics;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.UI.Events;
@@ -14,15 +15,23 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     SliderDirection direction;
     RectTransform? fillRect, handleRect;
 
-    public UIEvent<float> OnValueChanged { get; } = new();
+    public readonly UIEvent<float> OnValueChanged = new();
+    [Saved]
     public float MinValue { get => min; set { min = value; Set(this.value, false); Show(); } }
+    [Saved]
     public float MaxValue { get => max; set { max = value; Set(this.value, false); Show(); } }
+    [Saved]
     public bool WholeNumbers { get => wholeNumbers; set { wholeNumbers = value; Set(this.value, false); } }
+    [Saved]
     public SliderDirection Direction { get => direction; set { direction = value; Show(); } }
     /// <summary>Stretched from the start to the value.</summary>
+    [Saved]
     public RectTransform? FillRect { get => fillRect; set { fillRect = value; Show(); } }
     /// <summary>Placed at the value; its parent is the area it slides in.</summary>
+    [Saved]
     public RectTransform? HandleRect { get => handleRect; set { handleRect = value; Show(); } }
+
+    [Saved]
 
     public float Value { get => value; set => Set(value, true); }
     public void SetValueWithoutNotify(float v) => Set(v, false);

@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Data;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.UI.Events;
 
@@ -10,11 +11,15 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     ToggleGroup? group;
     Graphic? checkmark;
 
-    public UIEvent<bool> OnValueChanged { get; } = new();
+    public readonly UIEvent<bool> OnValueChanged = new();
+    [Saved]
     public string? ClickSound { get; set; }
 
     /// <summary>The graphic shown while on.</summary>
+    [Saved]
     public Graphic? Graphic { get => checkmark; set { checkmark = value; ShowCheck(); } }
+
+    [Saved]
 
     public ToggleGroup? Group
     {
@@ -27,6 +32,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler
             if (isOn) group?.TurnedOn(this);
         }
     }
+
+    [Saved]
 
     public bool IsOn { get => isOn; set => Set(value, true); }
 
@@ -72,6 +79,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 public sealed class ToggleGroup : Behaviour
 {
     readonly List<Toggle> toggles = new();
+    [Saved]
     public bool AllowSwitchOff { get; set; }
     public IReadOnlyList<Toggle> Toggles => toggles;
     public Toggle? ActiveToggle => toggles.FirstOrDefault(t => t.IsOn);

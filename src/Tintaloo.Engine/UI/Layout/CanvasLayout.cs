@@ -148,10 +148,10 @@ sealed class CanvasLayout
             foreach (var c in node.Components)
                 if (c is ILayoutElement e and Behaviour { IsActiveAndEnabled: true })
                 {
-                    pref = Vector2.Max(pref, e.GetPreferredSize(rt.Size.X));
+                    pref = Vector2.Max(pref, e.GetPreferredSize(rt.SizeIn(rt.Node.Parent?.GetComponent<RectTransform>()?.Size ?? rt.Size).X));
                     any = true;
                 }
-        if (!any) pref = rt.Size;
+        if (!any) pref = rt.SizeIn(rt.Node.Parent?.GetComponent<RectTransform>()?.Size ?? rt.Size);
         var le = node.GetComponent<LayoutElement>();
         if (le is { IsActiveAndEnabled: true })
         {

@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Data;
 namespace Tintaloo.Engine.UI;
 
 public enum FitMode { Unconstrained, MinSize, PreferredSize }
@@ -6,6 +7,8 @@ public enum FitMode { Unconstrained, MinSize, PreferredSize }
 public sealed class ContentSizeFitter : UIBehaviour
 {
     FitMode horizontal, vertical;
+    [Saved]
     public FitMode HorizontalFit { get => horizontal; set => Set(ref horizontal, value); }
+    [Saved]
     public FitMode VerticalFit { get => vertical; set => Set(ref vertical, value); }
 }

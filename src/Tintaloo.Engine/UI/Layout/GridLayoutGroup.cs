@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Data;
 using System.Numerics;
 using Tintaloo.Engine.Core;
 
@@ -13,11 +14,17 @@ public sealed class GridLayoutGroup : LayoutGroup
     int constraintCount = 2;
     Axis startAxis = Axis.Horizontal;
 
+    [Saved]
+
     public Vector2 CellSize { get => cellSize; set => Set(ref cellSize, value); }
+    [Saved]
     public Vector2 Spacing { get => spacing; set => Set(ref spacing, value); }
+    [Saved]
     public GridConstraint Constraint { get => constraint; set => Set(ref constraint, value); }
+    [Saved]
     public int ConstraintCount { get => constraintCount; set => Set(ref constraintCount, Math.Max(1, value)); }
     /// <summary>Horizontal fills rows first, vertical fills columns first.</summary>
+    [Saved]
     public Axis StartAxis { get => startAxis; set => Set(ref startAxis, value); }
 
     (int Cols, int Rows) Shape(int count, Vector2 inner)

@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Data;
 using System.Numerics;
 using Tintaloo.Engine.Core;
 
@@ -9,7 +10,10 @@ public abstract class LayoutGroup : UIBehaviour
     Padding padding;
     TextAnchor childAlignment = TextAnchor.UpperLeft;
 
+    [Saved]
+
     public Padding Padding { get => padding; set => Set(ref padding, value); }
+    [Saved]
     public TextAnchor ChildAlignment { get => childAlignment; set => Set(ref childAlignment, value); }
 
     /// <summary>The children it places: active ones whose layout element does not opt out.</summary>

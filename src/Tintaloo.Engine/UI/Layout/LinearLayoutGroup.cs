@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Data;
 using System.Numerics;
 using Tintaloo.Engine.Core;
 
@@ -9,12 +10,18 @@ public abstract class LinearLayoutGroup : LayoutGroup
     float spacing;
     bool controlWidth, controlHeight, expandWidth, expandHeight;
 
+    [Saved]
+
     public float Spacing { get => spacing; set => Set(ref spacing, value); }
     /// <summary>The group sets the children's widths (from their preferred sizes).</summary>
+    [Saved]
     public bool ChildControlWidth { get => controlWidth; set => Set(ref controlWidth, value); }
+    [Saved]
     public bool ChildControlHeight { get => controlHeight; set => Set(ref controlHeight, value); }
     /// <summary>Spare room is shared among the children.</summary>
+    [Saved]
     public bool ChildForceExpandWidth { get => expandWidth; set => Set(ref expandWidth, value); }
+    [Saved]
     public bool ChildForceExpandHeight { get => expandHeight; set => Set(ref expandHeight, value); }
 
     protected abstract int MainAxis { get; }
@@ -32,7 +39,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
             min = Get(layout.MinimumOf(child), axis);
             pref = Math.Max(min, Get(layout.PreferredOf(child), axis));
         }
-        else min = pref = Get(child.Size, axis);
+        else min = pref = Get(child.SizeIn(RectTransform.Size), axis);
         flex = Get(layout.FlexibleOf(child), axis);
         if (Expand(axis)) flex = Math.Max(flex, 1);
         return (min, pref, flex);

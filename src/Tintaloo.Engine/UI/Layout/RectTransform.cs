@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Data;
 using System.Numerics;
 using Tintaloo.Engine.Core;
 
@@ -20,12 +21,18 @@ public sealed class RectTransform : Component
     internal Vector2 PreferredSize, MinSize, FlexibleSize;
     internal Canvas? OwnerCanvas;
 
+    [Saved]
+
     public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
+    [Saved]
     public Vector2 AnchorMax { get => anchorMax; set => Set(ref anchorMax, value); }
+    [Saved]
     public Vector2 Pivot { get => pivot; set => Set(ref pivot, value); }
+    [Saved]
     public Vector2 SizeDelta { get => sizeDelta; set => Set(ref sizeDelta, value); }
 
     /// <summary>The pivot's offset from the anchors' reference point.</summary>
+    [Saved]
     public Vector2 AnchoredPosition
     {
         get { SyncFromNode(); return anchoredPosition; }
@@ -134,6 +141,9 @@ public sealed class RectTransform : Component
         var v = Vector3.Transform(new Vector3(p, 0), m);
         return new Vector2(v.X, v.Y);
     }
+
+    /// <summary>The size its own anchors and size delta give it inside a parent of the given size.</summary>
+    public Vector2 SizeIn(Vector2 parentSize) => Vector2.Max(Vector2.Zero, (anchorMax - anchorMin) * parentSize + sizeDelta);
 
     Vector2 ParentSize() => Node.Parent?.GetComponent<RectTransform>()?.size ?? Vector2.Zero;
 

@@ -63,7 +63,7 @@ sealed class GlyphAtlas : IDisposable
         if (penY + h + Padding > Size) Reset();
         var x = penX;
         var y = penY;
-        canvas.DrawText(text, x + 1 - bounds.Left, y + 1 - bounds.Top, skFont, paint);
+        canvas.DrawText(text, x + 1 - bounds.Left, y + 1 - bounds.Top, SKTextAlign.Left, skFont, paint);
         penX += w + Padding;
         rowHeight = Math.Max(rowHeight, h);
         g = new Glyph(new Rect(x, y, w, h), new Vector2(bounds.Left - 1, bounds.Top - 1));

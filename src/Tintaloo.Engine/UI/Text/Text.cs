@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Data;
 using System.Numerics;
 using System.Text;
 using Tintaloo.Engine.Core;
@@ -25,16 +26,25 @@ public class Text : Graphic, ILayoutElement
     (string, Font, float, float, float, bool) layoutKey;
     int atlasGeneration = -1;
 
+    [Saved]
+
     public string Content { get => content; set { value ??= ""; if (content != value) { content = value; Changed(); } } }
     /// <summary>Null uses the default rounded face.</summary>
+    [Saved]
     public Font? Font { get => font; set { if (font != value) { font = value; Changed(); } } }
+    [Saved]
     public float FontSize { get => fontSize; set { var v = Math.Max(1, value); if (fontSize != v) { fontSize = v; Changed(); } } }
+    [Saved]
     public TextAnchor Alignment { get => alignment; set { alignment = value; SetMeshDirty(); } }
     /// <summary>Breaks lines at the rect's width.</summary>
+    [Saved]
     public bool Wrap { get => wrap; set { if (wrap != value) { wrap = value; Changed(); } } }
+    [Saved]
     public float LineSpacing { get => lineSpacing; set { if (lineSpacing != value) { lineSpacing = value; Changed(); } } }
+    [Saved]
     public Color OutlineColor { get => outlineColor; set { outlineColor = value; SetMeshDirty(); } }
     /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
+    [Saved]
     public float OutlineWidth { get => outlineWidth; set { outlineWidth = Math.Max(0, value); SetMeshDirty(); } }
 
     public Font UsedFont => font ?? Font.Default;
