@@ -34,7 +34,7 @@ public static class GameBoot
         world.Services.Set(setup.Folders);
         world.Services.Set(setup.Settings);
         world.Services.Set(new Preferences(setup.Folders.PreferencesFile, log.Warning, schedule: world.Post));
-        InputService.Of(world);
+        EngineModules.InstallAll(world);
         if (host.HasWindow) world.Services.Set<Tintaloo.Engine.Hosting.Automation.IScreenCapture>(new WindowScreenCapture());
         InstallDevices(host, setup);
         if (setup.ContentDir != null) world.Assets.AddFolder(setup.ContentDir);
