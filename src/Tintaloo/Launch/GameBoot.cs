@@ -35,7 +35,6 @@ public static class GameBoot
         world.Services.Set(setup.Settings);
         world.Services.Set(new Preferences(setup.Folders.PreferencesFile, log.Warning, schedule: world.Post));
         EngineModules.InstallAll(world);
-        if (host.HasWindow) world.Services.Set<Tintaloo.Engine.Hosting.Automation.IScreenCapture>(new WindowScreenCapture());
         InstallDevices(host, setup);
         if (setup.ContentDir != null) world.Assets.AddFolder(setup.ContentDir);
         else log.Warning("No built content was found: pictures and sounds show as placeholders");
