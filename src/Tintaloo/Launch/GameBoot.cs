@@ -21,7 +21,7 @@ public static class GameBoot
     {
         var world = host.World;
         var log = world.Logger;
-        if (!setup.RecordDevices) log.AddSink(new ConsoleLogSink());
+        if (setup.LogToConsole) log.AddSink(new ConsoleLogSink());
         Directory.CreateDirectory(setup.Folders.DataDir);
         try { log.AddSink(new LogFileSink(new RotatingLogFile(setup.Folders.LogDir))); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
