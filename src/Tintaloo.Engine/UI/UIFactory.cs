@@ -52,10 +52,8 @@ public static class UIFactory
     /// <summary>A rounded card with a soft shadow under it.</summary>
     public static Image Panel(string name, Node parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, int radius = 36)
     {
-        // The shadow is an earlier sibling so that it is drawn under the card.
-        var shadow = Rect(name + "Shadow", parent, anchor, position + new Vector2(0, 10) - (anchor - new Vector2(0.5f)) * 28, size + new Vector2(28, 28));
-        Image(shadow, Color.White, UIShapes.Shadow(radius)).RaycastTarget = false;
         var rt = Rect(name, parent, anchor, position, size);
+        rt.Node.AddComponent<DropShadow>().Radius = radius;
         return AddBackground(rt, color, UIShapes.RoundedRect(radius));
     }
 

@@ -102,7 +102,7 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
     protected override void Awake()
     {
         base.Awake();
-        targetGraphic ??= Node.GetComponent<Graphic>();
+        targetGraphic ??= Node.GetComponents<Graphic>().FirstOrDefault(g => g is not DropShadow);
     }
 
     protected override void OnEnable()

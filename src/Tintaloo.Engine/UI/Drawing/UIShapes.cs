@@ -82,15 +82,8 @@ public static class UIShapes
                     c.DrawArc(new SKRect(44, 18, 90, 82), -50, 100, false, p);
                     break;
                 case Icon.Heart:
-                    using (var heart = new SKPath())
-                    {
-                        heart.MoveTo(50, 86);
-                        heart.CubicTo(8, 58, 6, 22, 30, 18);
-                        heart.CubicTo(42, 16, 48, 26, 50, 32);
-                        heart.CubicTo(52, 26, 58, 16, 70, 18);
-                        heart.CubicTo(94, 22, 92, 58, 50, 86);
+                    using (var heart = SKPath.ParseSvgPathData("M50 86 C8 58 6 22 30 18 C42 16 48 26 50 32 C52 26 58 16 70 18 C94 22 92 58 50 86 Z"))
                         c.DrawPath(heart, p);
-                    }
                     break;
                 case Icon.Home:
                     c.DrawPath(Path(p, (50, 14), (88, 48), (76, 48), (76, 86), (24, 86), (24, 48), (12, 48)), Rounded(p, 6));
@@ -114,40 +107,26 @@ public static class UIShapes
         return p;
     }
 
-    static SKPath Path(SKPaint p, params (float X, float Y)[] points)
-    {
-        var path = new SKPath();
-        path.MoveTo(points[0].X, points[0].Y);
-        foreach (var (x, y) in points.Skip(1)) path.LineTo(x, y);
-        path.Close();
-        return path;
-    }
+    static string Svg(IEnumerable<(float X, float Y)> points, bool closed) =>
+        "M" + string.Join(" L", points.Select(q => FormattableString.Invariant($"{q.X} {q.Y}"))) + (closed ? " Z" : "");
+
+    static SKPath Path(SKPaint p, params (float X, float Y)[] points) => SKPath.ParseSvgPathData(Svg(points, true));
 
     static void Stroke(SKCanvas c, SKPaint p, float width, params (float X, float Y)[] points)
     {
         p.Style = SKPaintStyle.Stroke;
         p.StrokeWidth = width;
-        using var path = new SKPath();
-        path.MoveTo(points[0].X, points[0].Y);
-        foreach (var (x, y) in points.Skip(1)) path.LineTo(x, y);
+        using var path = SKPath.ParseSvgPathData(Svg(points, false));
         c.DrawPath(path, p);
         p.Style = SKPaintStyle.Fill;
     }
 
-    static SKPath Star(float cx, float cy, float outer, float inner)
+    static SKPath Star(float cx, float cy, float outer, float inner) => SKPath.ParseSvgPathData(Svg(Enumerable.Range(0, 10).Select(i =>
     {
-        var path = new SKPath();
-        for (var i = 0; i < 10; i++)
-        {
-            var r = i % 2 == 0 ? outer : inner;
-            var a = -MathF.PI / 2 + i * MathF.PI / 5;
-            var x = cx + r * MathF.Cos(a);
-            var y = cy + r * MathF.Sin(a);
-            if (i == 0) path.MoveTo(x, y); else path.LineTo(x, y);
-        }
-        path.Close();
-        return path;
-    }
+        var r = i % 2 == 0 ? outer : inner;
+        var a = -MathF.PI / 2 + i * MathF.PI / 5;
+        return (cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
+    }), true));
 
     static Sprite Draw(int w, int h, Action<SKCanvas, SKPaint> draw, Vector4 border, string name)
     {

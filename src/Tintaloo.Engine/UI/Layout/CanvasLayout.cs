@@ -119,6 +119,23 @@ sealed class CanvasLayout
         return rt.PreferredSize;
     }
 
+    /// <summary>The height a node asks for when it is given <paramref name="width"/> (text wraps to it).</summary>
+    public float PreferredHeightAt(RectTransform rt, float width)
+    {
+        var node = rt.Node;
+        if (node.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true }) return PreferredOf(rt).Y;
+        if (node.GetComponent<LayoutElement>() is { IsActiveAndEnabled: true, PreferredHeight: >= 0 } le) return Math.Max(le.PreferredHeight, MinimumOf(rt).Y);
+        float h = 0;
+        var any = false;
+        foreach (var c in node.Components)
+            if (c is ILayoutElement e and Behaviour { IsActiveAndEnabled: true })
+            {
+                h = Math.Max(h, e.GetPreferredSize(width).Y);
+                any = true;
+            }
+        return any ? Math.Max(h, MinimumOf(rt).Y) : PreferredOf(rt).Y;
+    }
+
     public Vector2 MinimumOf(RectTransform rt, bool fresh = false)
     {
         if (!fresh && rt.PreferredStamp == stamp) return rt.MinSize;
