@@ -94,7 +94,7 @@ public sealed class UISystem : IEngineSystem
         foreach (var c in Canvases)
         {
             if (!c.IsActiveAndEnabled) continue;
-            if (resized || c.LayoutDirty || c.LastScreen != screen || layout.ChangedOutside(c))
+            if (resized || c.LayoutDirty || c.LastScreen != screen || CanvasLayout.ChangedOutside(c))
             {
                 var scaleBefore = c.ScaleFactor;
                 layout.Run(c, screen);
