@@ -23,7 +23,7 @@ public sealed class DropShadow : Graphic
     public float Spread { get => spread; set { spread = value; SetMeshDirty(); } }
 
     Sprite Sprite => UIShapes.Shadow(radius);
-    public override Texture? MainTexture => Sprite.Texture;
+    public override ITexture? MainTexture => Sprite.Texture;
     public override bool HitTest(Vector2 local) => false;
 
     protected override void Populate(UIMesh mesh, Rect rect)

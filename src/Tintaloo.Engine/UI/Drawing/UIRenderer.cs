@@ -59,11 +59,12 @@ public sealed class UIRenderer : IScreenOverlay
         }
     }
 
-    void DrawTriangles(UIMesh mesh, int from, int to, Texture? texture, Matrix4x4 m)
+    void DrawTriangles(UIMesh mesh, int from, int to, ITexture? texture, Matrix4x4 m)
     {
         if (to <= from) return;
         Rlgl.CheckRenderBatchLimit(to - from);
         var id = GlResources.TextureOf(texture).Id;
+        var flip = GlResources.IsFlipped(texture);
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Triangles);
         // Beginning a new kind of drawing falls back to the default texture, so it is set again.
@@ -73,7 +74,7 @@ public sealed class UIRenderer : IScreenOverlay
             var v = mesh.Vertices[mesh.Indices[i]];
             var p = Vector3.Transform(new Vector3(v.Position, 0), m);
             Rlgl.Color4ub(v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8);
-            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            Rlgl.TexCoord2f(v.Uv.X, flip ? 1 - v.Uv.Y : v.Uv.Y);
             Rlgl.Vertex2f(p.X, p.Y);
         }
         Rlgl.End();

@@ -48,7 +48,7 @@ public class Text : Graphic, ILayoutElement
     public float OutlineWidth { get => outlineWidth; set { outlineWidth = Math.Max(0, value); SetMeshDirty(); } }
 
     public Font UsedFont => font ?? Font.Default;
-    public override Texture? MainTexture => FillAtlas.Texture;
+    public override ITexture? MainTexture => FillAtlas.Texture;
 
     void Changed()
     {
