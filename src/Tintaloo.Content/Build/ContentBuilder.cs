@@ -53,11 +53,13 @@ public sealed class ContentBuilder(IEnumerable<IContentStep> steps, CacheFolders
         Directory.CreateDirectory(temp);
         Directory.CreateDirectory(cache.Downloads);
         var built = new List<string>();
+        var seconds = new SortedDictionary<string, double>(StringComparer.Ordinal);
         try
         {
-            RunSteps(temp, keys, force, built);
+            RunSteps(temp, keys, force, built, seconds);
             File.WriteAllText(Path.Combine(temp, "build.json"), JsonSerializer.Serialize(
-                new { hash = buildHash, steps = keys }, new JsonSerializerOptions { WriteIndented = true }));
+                new { hash = buildHash, steps = keys, built = built.Order(StringComparer.Ordinal), seconds },
+                new JsonSerializerOptions { WriteIndented = true }));
             if (Directory.Exists(finalDir)) Directory.Delete(finalDir, true);
             Directory.Move(temp, finalDir);
         }
@@ -71,7 +73,7 @@ public sealed class ContentBuilder(IEnumerable<IContentStep> steps, CacheFolders
         return new BuildResult(finalDir, false, built, clock.Elapsed);
     }
 
-    private void RunSteps(string temp, IReadOnlyDictionary<string, string> keys, bool force, List<string> built)
+    private void RunSteps(string temp, IReadOnlyDictionary<string, string> keys, bool force, List<string> built, SortedDictionary<string, double> seconds)
     {
         var tasks = new Dictionary<string, Task>(StringComparer.Ordinal);
         var done = 0;
@@ -89,6 +91,7 @@ public sealed class ContentBuilder(IEnumerable<IContentStep> steps, CacheFolders
                 else
                 {
                     Say($"building {step.Name}");
+                    var stepClock = Stopwatch.StartNew();
                     var stepContext = new ContentContext
                     {
                         RepoDir = repoDir, OutputDir = temp, CacheDir = cache.Downloads, Say = Say,
@@ -98,7 +101,7 @@ public sealed class ContentBuilder(IEnumerable<IContentStep> steps, CacheFolders
                     catch (Exception e) { throw Named(step.Name, e); }
                     Directory.CreateDirectory(Path.Combine(temp, step.Name));
                     Keep(Path.Combine(temp, step.Name), stored);
-                    lock (built) built.Add(step.Name);
+                    lock (built) { built.Add(step.Name); seconds[step.Name] = Math.Round(stepClock.Elapsed.TotalSeconds, 2); }
                 }
                 Progress(step.Name, (double)Interlocked.Increment(ref done) / ordered.Count);
             }, TaskScheduler.Default);

@@ -10,7 +10,7 @@ namespace Tintaloo.Content.Voices;
 /// Speaks a line offline with festival's HTS voice, slowed a little for young listeners, then levels it and trims its
 /// silences. Finished lines are kept in the download cache by text and settings, so code changes do not re-speak them.
 /// </summary>
-public sealed class Speaker(string cacheDir)
+public sealed class Speaker(string cacheDir, string synthesizer = "text2wave")
 {
     public const string Voice = "cmu_us_slt_arctic_hts";
     public const string VoiceFolder = "/usr/share/festival/voices/us/cmu_us_slt_arctic_hts";
@@ -37,7 +37,7 @@ public sealed class Speaker(string cacheDir)
             try
             {
                 File.WriteAllText(work + ".txt", text + "\n");
-                Run("text2wave", ["-eval", $"(voice_{Voice})", work + ".txt", "-o", work + ".raw.wav"], asset, text);
+                Run(synthesizer, ["-eval", $"(voice_{Voice})", work + ".txt", "-o", work + ".raw.wav"], asset, text);
                 Run("sox", [work + ".raw.wav", "-r", Wav.Rate.ToString(), "-c", "1", "-b", "16", work + ".sox.wav", "tempo", "0.94", "highpass", "60"], asset, text);
                 var (samples, _, _) = Wav.Read(work + ".sox.wav");
                 var levelled = Level(samples);

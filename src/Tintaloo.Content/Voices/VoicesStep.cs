@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tintaloo.Content.Build;
+using Tintaloo.Content.Pictures;
 using Tintaloo.Content.Sounds;
 
 namespace Tintaloo.Content.Voices;
@@ -32,5 +33,13 @@ public sealed class VoicesStep : IContentStep
         var options = new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
         File.WriteAllText(Path.Combine(dir, "index.json"), JsonSerializer.Serialize(lines, options));
         File.WriteAllText(Path.Combine(dir, "report.json"), JsonSerializer.Serialize(report, options));
+        Sources.Write(dir,
+        [
+            new Source("US English voice \"slt\" (HTS)", "festvox-us-slt-hts", DebianPackages.Version("festvox-us-slt-hts"),
+                "Carnegie Mellon University; Nagoya Institute of Technology (HTS working group)", "EST-2003 (BSD-like); BSD-3-Clause",
+                $"{lines.Count} spoken lines"),
+            new Source("Festival speech synthesis system", "festival", DebianPackages.Version("festival"),
+                "Centre for Speech Technology Research, University of Edinburgh", "X11-style (Festival licence)", "speaks the lines"),
+        ]);
     }
 }

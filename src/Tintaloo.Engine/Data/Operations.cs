@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using Tintaloo.Engine.Core;
 
@@ -19,8 +20,13 @@ public static class Operations
         && (m.ReturnType == typeof(void) || (routineAllowed && m.ReturnType == typeof(IEnumerator)))
         && m.GetParameters().Length <= 1;
 
+    private static readonly ConcurrentDictionary<(Type, string, Type?, Type?, bool), MethodInfo?> Picked = new();
+
     /// <summary>Picks the overload a binding means: one taking the constant's type, one taking the event's value, or one taking nothing.</summary>
-    public static MethodInfo? Pick(Type type, string name, Type? constantType, Type? eventValueType, bool routineAllowed = false)
+    public static MethodInfo? Pick(Type type, string name, Type? constantType, Type? eventValueType, bool routineAllowed = false) =>
+        Picked.GetOrAdd((type, name, constantType, eventValueType, routineAllowed), key => Find(key.Item1, key.Item2, key.Item3, key.Item4, key.Item5));
+
+    private static MethodInfo? Find(Type type, string name, Type? constantType, Type? eventValueType, bool routineAllowed)
     {
         var candidates = type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
             .Where(m => m.Name == name && IsOperation(m, routineAllowed)).ToList();

@@ -10,8 +10,8 @@ public sealed class PostProcess : Behaviour
 {
     public bool Bloom { get; set; } = true;
     /// <summary>Brightness above which pixels glow, 0..1.</summary>
-    public float BloomThreshold { get; set; } = 0.75f;
-    public float BloomIntensity { get; set; } = 0.7f;
+    public float BloomThreshold { get; set; } = 0.92f;
+    public float BloomIntensity { get; set; } = 0.55f;
     public bool ColorGrading { get; set; } = true;
     /// <summary>Stops of exposure; 0 leaves brightness alone.</summary>
     public float Exposure { get; set; }

@@ -40,11 +40,14 @@ internal sealed class AccountStore
     public bool IsReady => _ready;
 
     /// <summary>Opens the file and makes sure its tables are there; leaves the store unavailable (logged) when it cannot.</summary>
-    public void Open()
+    public void Open() => TryOpen(retrying: false);
+
+    private void TryOpen(bool retrying)
     {
         lock (_opening)
         {
-            if (_ready) return;
+            // Many requests may find the store unavailable at once; one of them tries the file again.
+            if (_ready || (retrying && _clock.GetUtcNow() - _lastAttempt < RetryEvery)) return;
             _lastAttempt = _clock.GetUtcNow();
             try
             {
@@ -70,7 +73,7 @@ internal sealed class AccountStore
     /// </summary>
     public T Run<T>(Func<SqliteConnection, T> work, bool durable = true)
     {
-        if (!_ready && _clock.GetUtcNow() - _lastAttempt >= RetryEvery) Open();
+        if (!_ready) TryOpen(retrying: true);
         if (!_ready) throw AccountError.Unavailable();
         try
         {

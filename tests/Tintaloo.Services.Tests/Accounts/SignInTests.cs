@@ -3,19 +3,12 @@ using Tintaloo.Services.Tests.Support;
 
 namespace Tintaloo.Services.Tests.Accounts;
 
-public sealed class SignInTests : IAsyncLifetime
+public sealed class SignInTests : ServicesTest
 {
-    private readonly ManualClock _clock = new();
-    private TestServices _services = null!;
-    private AccountClient Accounts => _services.Accounts;
-
-    public async Task InitializeAsync() =>
-        _services = await TestServices.StartAsync(o => o with
-        {
-            Accounts = o.Accounts with { Clock = _clock, PasswordHashIterations = 1000, FailuresPerAddress = 5, FailuresPerClient = 12, FailureWindow = TimeSpan.FromMinutes(10) },
-        });
-
-    public async Task DisposeAsync() => await _services.DisposeAsync();
+    protected override ServicesOptions Adjust(ServicesOptions o) => o with
+    {
+        Accounts = o.Accounts with { Clock = Clock, PasswordHashIterations = 1000, FailuresPerAddress = 5, FailuresPerClient = 12, FailureWindow = TimeSpan.FromMinutes(10) },
+    };
 
     [Fact]
     public async Task The_right_password_signs_in_with_a_fresh_token()
@@ -55,9 +48,9 @@ public sealed class SignInTests : IAsyncLifetime
         for (var i = 0; i < 5; i++) Assert.Equal("INVALID_PASSWORD", (await Accounts.SignInAsync("parent@example.com", "guess-" + i)).Error);
 
         Assert.StartsWith("TOO_MANY_ATTEMPTS_TRY_LATER", (await Accounts.SignInAsync("parent@example.com")).Error);
-        Assert.Single(_services.Logs, l => l.Text.Contains("Sign-ins for p***@example.com paused"));
+        Assert.Single(Services.Logs, l => l.Text.Contains("Sign-ins for p***@example.com paused"));
 
-        _clock.Advance(TimeSpan.FromMinutes(11));
+        Clock.Advance(TimeSpan.FromMinutes(11));
         Assert.Equal(HttpStatusCode.OK, (await Accounts.SignInAsync("parent@example.com")).Status);
     }
 
@@ -81,7 +74,7 @@ public sealed class SignInTests : IAsyncLifetime
             if (poll % 100 == 0) await Accounts.SignInAsync("parent@example.com", "typo-password");
             var reply = await Accounts.SignInAsync("parent@example.com");
             Assert.Equal(HttpStatusCode.OK, reply.Status);
-            _clock.Advance(TimeSpan.FromSeconds(2));
+            Clock.Advance(TimeSpan.FromSeconds(2));
         }
     }
 }

@@ -3,16 +3,9 @@ using Tintaloo.Services.Tests.Support;
 
 namespace Tintaloo.Services.Tests.Accounts;
 
-public sealed class TokenTests : IAsyncLifetime
+public sealed class TokenTests : ServicesTest
 {
-    private readonly ManualClock _clock = new();
-    private TestServices _services = null!;
-    private AccountClient Accounts => _services.Accounts;
-
-    public async Task InitializeAsync() =>
-        _services = await TestServices.StartAsync(o => o with { Accounts = o.Accounts with { Clock = _clock } });
-
-    public async Task DisposeAsync() => await _services.DisposeAsync();
+    protected override ServicesOptions Adjust(ServicesOptions o) => o with { Accounts = o.Accounts with { Clock = Clock } };
 
     public static TheoryData<string> TokenCalls => ["getOobConfirmationCode", "getAccountInfo", "/v1/accounts:delete"];
 
@@ -47,9 +40,9 @@ public sealed class TokenTests : IAsyncLifetime
     {
         var token = await Accounts.NewAccountAsync("parent@example.com");
 
-        _clock.Advance(TimeSpan.FromMinutes(59));
+        Clock.Advance(TimeSpan.FromMinutes(59));
         Assert.False((await Accounts.AccountInfoAsync(token)).EmailVerified);
-        _clock.Advance(TimeSpan.FromMinutes(2));
+        Clock.Advance(TimeSpan.FromMinutes(2));
         Assert.Equal("INVALID_ID_TOKEN", (await Accounts.AccountInfoAsync(token)).Error);
     }
 
@@ -74,6 +67,6 @@ public sealed class TokenTests : IAsyncLifetime
         var reply = await Accounts.CallAsync("getOobConfirmationCode", new { requestType, idToken = token });
 
         Assert.Equal(message, reply.Error);
-        Assert.Empty(Tintaloo.Services.Mail.Outbox.Read(_services.Running.OutboxFolder));
+        Assert.Empty(Tintaloo.Services.Mail.Outbox.Read(Services.Running.OutboxFolder));
     }
 }

@@ -4,16 +4,9 @@ using Tintaloo.Services.Tests.Support;
 
 namespace Tintaloo.Services.Tests.Accounts;
 
-public sealed class VerificationFlowTests : IAsyncLifetime
+public sealed class VerificationFlowTests : ServicesTest
 {
-    private readonly ManualClock _clock = new();
-    private TestServices _services = null!;
-    private AccountClient Accounts => _services.Accounts;
-
-    public async Task InitializeAsync() =>
-        _services = await TestServices.StartAsync(o => o with { Accounts = o.Accounts with { Clock = _clock } });
-
-    public async Task DisposeAsync() => await _services.DisposeAsync();
+    protected override ServicesOptions Adjust(ServicesOptions o) => o with { Accounts = o.Accounts with { Clock = Clock } };
 
     private async Task<OutboxMail> RegisterAsync(string email)
     {
@@ -21,7 +14,7 @@ public sealed class VerificationFlowTests : IAsyncLifetime
         var sent = await Accounts.SendVerificationAsync(token);
         Assert.Equal(HttpStatusCode.OK, sent.Status);
         Assert.Equal("identitytoolkit#GetOobConfirmationCodeResponse", sent.String("kind"));
-        return Outbox.Latest(_services.Running.OutboxFolder, email) ?? throw new Xunit.Sdk.XunitException("no e-mail in the outbox");
+        return Outbox.Latest(Services.Running.OutboxFolder, email) ?? throw new Xunit.Sdk.XunitException("no e-mail in the outbox");
     }
 
     private async Task<bool> PollVerifiedAsync(string email)
@@ -37,10 +30,10 @@ public sealed class VerificationFlowTests : IAsyncLifetime
         Assert.Equal("parent@example.com", mail.To);
         Assert.Equal("Please confirm your e-mail address for Tintaloo", mail.Subject);
         Assert.NotNull(mail.VerificationLink);
-        Assert.Equal(_services.Running.Accounts.BaseAddress.Authority, mail.VerificationLink!.Authority);
+        Assert.Equal(Services.Running.Accounts.BaseAddress.Authority, mail.VerificationLink!.Authority);
         Assert.False(await PollVerifiedAsync("parent@example.com"));
 
-        using var page = await _services.Http.GetAsync(mail.VerificationLink);
+        using var page = await Services.Http.GetAsync(mail.VerificationLink);
 
         Assert.Equal(HttpStatusCode.OK, page.StatusCode);
         Assert.Equal("text/html", page.Content.Headers.ContentType?.MediaType);
@@ -52,9 +45,9 @@ public sealed class VerificationFlowTests : IAsyncLifetime
     public async Task Opening_the_link_again_says_it_is_done_already()
     {
         var mail = await RegisterAsync("parent@example.com");
-        (await _services.Http.GetAsync(mail.VerificationLink)).Dispose();
+        (await Services.Http.GetAsync(mail.VerificationLink)).Dispose();
 
-        using var again = await _services.Http.GetAsync(mail.VerificationLink);
+        using var again = await Services.Http.GetAsync(mail.VerificationLink);
 
         Assert.Equal(HttpStatusCode.OK, again.StatusCode);
         Assert.Contains("All done already!", await again.Content.ReadAsStringAsync());
@@ -64,18 +57,18 @@ public sealed class VerificationFlowTests : IAsyncLifetime
     public async Task An_old_link_is_refused_kindly_and_a_new_e_mail_works()
     {
         var old = await RegisterAsync("parent@example.com");
-        _clock.Advance(TimeSpan.FromDays(4));
+        Clock.Advance(TimeSpan.FromDays(4));
 
-        using var page = await _services.Http.GetAsync(old.VerificationLink);
+        using var page = await Services.Http.GetAsync(old.VerificationLink);
         Assert.Equal(HttpStatusCode.Gone, page.StatusCode);
         Assert.Contains("too old", await page.Content.ReadAsStringAsync());
         Assert.False(await PollVerifiedAsync("parent@example.com"));
 
         var token = (await Accounts.SignInAsync("parent@example.com")).String("idToken");
         await Accounts.SendVerificationAsync(token);
-        var fresh = Outbox.Latest(_services.Running.OutboxFolder, "parent@example.com")!;
+        var fresh = Outbox.Latest(Services.Running.OutboxFolder, "parent@example.com")!;
         Assert.NotEqual(old.VerificationLink, fresh.VerificationLink);
-        (await _services.Http.GetAsync(fresh.VerificationLink)).Dispose();
+        (await Services.Http.GetAsync(fresh.VerificationLink)).Dispose();
         Assert.True(await PollVerifiedAsync("parent@example.com"));
     }
 
@@ -86,7 +79,7 @@ public sealed class VerificationFlowTests : IAsyncLifetime
         await Accounts.DeleteAsync((await Accounts.SignInAsync("parent@example.com")).String("idToken"));
         await Accounts.NewAccountAsync("parent@example.com");
 
-        using var page = await _services.Http.GetAsync(first.VerificationLink);
+        using var page = await Services.Http.GetAsync(first.VerificationLink);
 
         Assert.Equal(HttpStatusCode.NotFound, page.StatusCode);
         Assert.False(await PollVerifiedAsync("parent@example.com"));
@@ -100,7 +93,7 @@ public sealed class VerificationFlowTests : IAsyncLifetime
     [InlineData("auth/action?mode=verifyEmail&oobCode=a&oobCode=b")]
     public async Task A_broken_link_shows_a_friendly_page(string path)
     {
-        using var page = await _services.Http.GetAsync(new Uri(_services.Running.Accounts.BaseAddress, path));
+        using var page = await Services.Http.GetAsync(new Uri(Services.Running.Accounts.BaseAddress, path));
 
         Assert.Equal(HttpStatusCode.NotFound, page.StatusCode);
         Assert.Contains("This link does not work", await page.Content.ReadAsStringAsync());
@@ -113,12 +106,12 @@ public sealed class VerificationFlowTests : IAsyncLifetime
         await Accounts.SendVerificationAsync(token);
         await Accounts.SendVerificationAsync(token);
 
-        var mails = Outbox.Read(_services.Running.OutboxFolder);
+        var mails = Outbox.Read(Services.Running.OutboxFolder);
 
         Assert.Equal(2, mails.Count);
         Assert.NotEqual(mails[0].VerificationLink, mails[1].VerificationLink);
-        Assert.DoesNotContain(Directory.GetFiles(_services.Running.OutboxFolder), f => !f.EndsWith(".eml"));
-        using var page = await _services.Http.GetAsync(mails[0].VerificationLink);
+        Assert.DoesNotContain(Directory.GetFiles(Services.Running.OutboxFolder), f => !f.EndsWith(".eml"));
+        using var page = await Services.Http.GetAsync(mails[0].VerificationLink);
         Assert.Equal(HttpStatusCode.OK, page.StatusCode);
     }
 }

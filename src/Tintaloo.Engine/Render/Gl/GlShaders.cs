@@ -121,7 +121,7 @@ static class GlShaders
         out vec4 finalColor;
         void main() {
             vec3 c = texture(texture0, fragTexCoord).rgb;
-            float b = max(c.r, max(c.g, c.b));
+            float b = dot(c, vec3(0.299, 0.587, 0.114));
             float k = clamp((b - u_threshold) / max(1.0 - u_threshold, 0.001), 0.0, 1.0);
             finalColor = vec4(c * k, 1.0);
         }

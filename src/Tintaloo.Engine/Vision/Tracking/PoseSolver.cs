@@ -30,11 +30,12 @@ internal static class PoseSolver
         }
     }
 
-    // Camera: OpenCV's (x right, y down, z forward) to (x right, y up, z back). Target: (x, y down-sheet, z into table) to (x, y up, z down-sheet).
+    // Camera: OpenCV's (x right, y down, z forward) to the engine's (x right, y up, z forward).
+    // Target: (x right, y down the sheet, z into the table) to (x right, y up out of the paper, z towards the top edge).
     static TargetPose ToGameSpace(double[,] r, double[] t)
     {
-        double[,] c = { { 1, 0, 0 }, { 0, -1, 0 }, { 0, 0, -1 } };
-        double[,] aT = { { 1, 0, 0 }, { 0, 0, 1 }, { 0, -1, 0 } };
+        double[,] c = { { 1, 0, 0 }, { 0, -1, 0 }, { 0, 0, 1 } };
+        double[,] aT = { { 1, 0, 0 }, { 0, 0, -1 }, { 0, -1, 0 } };
         var g = Mul(Mul(c, r), aT);
         // System.Numerics matrices act on row vectors, so the rotation goes in transposed.
         var m = new Matrix4x4(
@@ -43,7 +44,7 @@ internal static class PoseSolver
             (float)g[0, 2], (float)g[1, 2], (float)g[2, 2], 0,
             0, 0, 0, 1);
         var q = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
-        return new TargetPose(new Vector3((float)t[0], (float)-t[1], (float)-t[2]), q);
+        return new TargetPose(new Vector3((float)t[0], (float)-t[1], (float)t[2]), q);
     }
 
     static double[,] Mul(double[,] a, double[,] b)

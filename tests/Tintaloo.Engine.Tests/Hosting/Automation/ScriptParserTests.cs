@@ -63,6 +63,7 @@ public sealed class ScriptParserTests
     [InlineData("tap", "usage: tap NODE/PATH or tap X,Y")]
     [InlineData("tap /Menu/", "'/Menu/' is neither a node path nor a point X,Y")]
     [InlineData("drag 1,2", "usage: drag FROM TO [SECONDS]")]
+    [InlineData("key hyperspace", "'hyperspace' is not a key name")]
     [InlineData("type hello world", "usage: type \"TEXT\"")]
     [InlineData("type \"unclosed", "a quote is not closed")]
     [InlineData("desk fly", "unknown desk action 'fly'")]
