@@ -21,7 +21,7 @@ public static class GameBoot
     {
         var world = host.World;
         var log = world.Logger;
-        if (!setup.RecordDevices) log.AddSink(new ConsoleLogSink());
+        if (setup.LogToConsole) log.AddSink(new ConsoleLogSink());
         Directory.CreateDirectory(setup.Folders.DataDir);
         try { log.AddSink(new LogFileSink(new RotatingLogFile(setup.Folders.LogDir))); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -35,7 +35,6 @@ public static class GameBoot
         world.Services.Set(setup.Settings);
         world.Services.Set(new Preferences(setup.Folders.PreferencesFile, log.Warning, schedule: world.Post));
         EngineModules.InstallAll(world);
-        if (host.HasWindow) world.Services.Set<Tintaloo.Engine.Hosting.Automation.IScreenCapture>(new WindowScreenCapture());
         InstallDevices(host, setup);
         if (setup.ContentDir != null) world.Assets.AddFolder(setup.ContentDir);
         else log.Warning("No built content was found: pictures and sounds show as placeholders");

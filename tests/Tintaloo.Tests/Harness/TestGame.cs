@@ -39,6 +39,7 @@ public sealed class TestGame : IDisposable
             Settings = settings,
             ContentDir = GameSetup.FindContent(),
             RecordDevices = true,
+            LogToConsole = false,
             StartServices = false,
         });
         var game = new TestGame(host);
