@@ -1,4 +1,5 @@
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Data;
 
 namespace Tintaloo.Engine.Animation;
 
@@ -28,6 +29,7 @@ public sealed class Animator : Behaviour
     bool freshState;
     Blend? blend;
 
+    [Saved]
     public AnimatorController? Controller
     {
         get => controller;
@@ -40,10 +42,10 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Multiplies the speed of every state.</summary>
-    public float Speed { get; set; } = 1f;
+    [Saved] public float Speed { get; set; } = 1f;
     /// <summary>Runs on real time, for menus that move while the game is paused.</summary>
-    public bool UnscaledTime { get; set; }
-    public bool KeepStateOnDisable { get; set; }
+    [Saved] public bool UnscaledTime { get; set; }
+    [Saved] public bool KeepStateOnDisable { get; set; }
 
     public string? CurrentStateName => state?.Name;
     public bool IsInState(string name) => state?.Name == name;

@@ -1,4 +1,5 @@
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Data;
 
 namespace Tintaloo.Engine.Animation;
 
@@ -25,7 +26,7 @@ public sealed class ClipAnimation : Behaviour
     ClipState? playing;
     bool fresh;
 
-    public bool PlayAutomatically { get; set; } = true;
+    [Saved] public bool PlayAutomatically { get; set; } = true;
     public IEnumerable<ClipState> Clips => states.Values;
     public bool IsPlaying => playing != null;
     public string? CurrentClip => playing?.Name;

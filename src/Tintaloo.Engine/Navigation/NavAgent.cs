@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Data;
 
 namespace Tintaloo.Engine.Navigation;
 
@@ -15,17 +16,17 @@ public sealed class NavAgent : Behaviour
     float speedNow;
     bool reportedDisabled;
 
-    public float Speed { get; set; } = 3.5f;
+    [Saved] public float Speed { get; set; } = 3.5f;
     /// <summary>Degrees per second.</summary>
-    public float AngularSpeed { get; set; } = 120f;
-    public float Acceleration { get; set; } = 8f;
-    public float StoppingDistance { get; set; }
-    public float Radius { get; set; } = 0.5f;
+    [Saved] public float AngularSpeed { get; set; } = 120f;
+    [Saved] public float Acceleration { get; set; } = 8f;
+    [Saved] public float StoppingDistance { get; set; }
+    [Saved] public float Radius { get; set; } = 0.5f;
     /// <summary>Slows down on the way in, so it does not overshoot.</summary>
-    public bool AutoBraking { get; set; } = true;
-    public bool UpdateRotation { get; set; } = true;
+    [Saved] public bool AutoBraking { get; set; } = true;
+    [Saved] public bool UpdateRotation { get; set; } = true;
     /// <summary>Height of the node above the ground it walks on.</summary>
-    public float BaseOffset { get; set; }
+    [Saved] public float BaseOffset { get; set; }
     public bool IsStopped { get; set; }
 
     public Vector3 Destination { get; private set; }

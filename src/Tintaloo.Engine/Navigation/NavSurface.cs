@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Data;
 
 namespace Tintaloo.Engine.Navigation;
 
@@ -9,9 +10,9 @@ namespace Tintaloo.Engine.Navigation;
 /// </summary>
 public sealed class NavSurface : Behaviour
 {
-    public Vector2 Size { get; set; } = new(10, 10);
+    [Saved] public Vector2 Size { get; set; } = new(10, 10);
     /// <summary>Grid cell in local units for finding ways round obstacles; 0 picks one from the size.</summary>
-    public float CellSize { get; set; }
+    [Saved] public float CellSize { get; set; }
 
     /// <summary>A world point in the surface's plane coordinates (local x, z).</summary>
     public Vector2 ToPlane(Vector3 world)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ray = Tintaloo.Engine.Render.Ray;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Data;
 
 namespace Tintaloo.Engine.Physics;
 
@@ -13,10 +14,10 @@ public abstract class Collider : Behaviour
 {
     internal readonly WorldShape Shape = new();
 
-    public bool IsTrigger { get; set; }
+    [Saved] public bool IsTrigger { get; set; }
     /// <summary>0 keeps no speed along the contact normal, 1 keeps it all.</summary>
-    public float Bounciness { get; set; }
-    public float Friction { get; set; } = 0.4f;
+    [Saved] public float Bounciness { get; set; }
+    [Saved] public float Friction { get; set; } = 0.4f;
 
     public Rigidbody? AttachedRigidbody => Node.GetComponentInParent<Rigidbody>();
     public int Layer => Node.Layer;
@@ -69,8 +70,8 @@ public abstract class Collider : Behaviour
 /// <summary>A box of Size around Center, in the node's space.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public Vector3 Size { get; set; } = Vector3.One;
+    [Saved] public Vector3 Center { get; set; }
+    [Saved] public Vector3 Size { get; set; } = Vector3.One;
 
     internal override void UpdateShape() =>
         Shape.SetBox(new WorldBox(Node.TransformPoint(Center), Node.Rotation, Vector3.Abs(Size * Node.LossyScale) / 2));
@@ -79,8 +80,8 @@ public sealed class BoxCollider : Collider
 /// <summary>A ball of Radius around Center; the node's largest scale scales it.</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public float Radius { get; set; } = 0.5f;
+    [Saved] public Vector3 Center { get; set; }
+    [Saved] public float Radius { get; set; } = 0.5f;
 
     internal override void UpdateShape() => Shape.SetSphere(Node.TransformPoint(Center), Radius * MaxAbs(Node.LossyScale));
 }
@@ -88,10 +89,10 @@ public sealed class SphereCollider : Collider
 /// <summary>A pill of Radius and total Height along the node's X (0), Y (1) or Z (2) axis.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
-    public int Direction { get; set; } = 1;
+    [Saved] public Vector3 Center { get; set; }
+    [Saved] public float Radius { get; set; } = 0.5f;
+    [Saved] public float Height { get; set; } = 2f;
+    [Saved] public int Direction { get; set; } = 1;
 
     internal override void UpdateShape()
     {
@@ -112,8 +113,8 @@ public sealed class CapsuleCollider : Collider
 /// </summary>
 public sealed class PlaneCollider : Collider
 {
-    public Vector2 Size { get; set; } = new(10, 10);
-    public float Thickness { get; set; } = 1f;
+    [Saved] public Vector2 Size { get; set; } = new(10, 10);
+    [Saved] public float Thickness { get; set; } = 1f;
 
     internal override void UpdateShape()
     {
@@ -132,8 +133,8 @@ public sealed class MeshCollider : Collider
     TriangleMesh? mesh;
     Matrix4x4 builtFor;
 
-    public Vector3[] Vertices { get => vertices; set { vertices = value; mesh = null; } }
-    public int[] Indices { get => indices; set { indices = value; mesh = null; } }
+    [Saved] public Vector3[] Vertices { get => vertices; set { vertices = value; mesh = null; } }
+    [Saved] public int[] Indices { get => indices; set { indices = value; mesh = null; } }
 
     /// <summary>Ground from a grid of heights (rows along z, columns along x) spanning width by depth around the node.</summary>
     public void SetHeights(float[,] heights, float width, float depth)
