@@ -131,7 +131,7 @@ public sealed class MeshCollider : Collider
     Vector3[] vertices = Array.Empty<Vector3>();
     int[] indices = Array.Empty<int>();
     TriangleMesh? mesh;
-    Matrix4x4 builtFor;
+    Matrix4x4? placedAt;
 
     [Saved] public Vector3[] Vertices { get => vertices; set { vertices = value; mesh = null; } }
     [Saved] public int[] Indices { get => indices; set { indices = value; mesh = null; } }
@@ -158,13 +158,18 @@ public sealed class MeshCollider : Collider
 
     internal override void UpdateShape()
     {
-        var m = Node.LocalToWorld;
-        if (mesh == null || m != builtFor)
+        if (mesh == null)
         {
             var valid = indices.Length % 3 == 0 && indices.All(x => x >= 0 && x < vertices.Length);
             if (!valid) World.Logger.Warning($"{Node.Path}: mesh collider indices do not fit its {vertices.Length} vertices; it is left empty");
-            mesh = valid ? new TriangleMesh(vertices, indices, m) : new TriangleMesh(Array.Empty<Vector3>(), Array.Empty<int>(), m);
-            builtFor = m;
+            mesh = valid ? new TriangleMesh(vertices, indices) : new TriangleMesh(Array.Empty<Vector3>(), Array.Empty<int>());
+            placedAt = null;
+        }
+        var m = Node.LocalToWorld;
+        if (placedAt != m)
+        {
+            mesh.Place(m);
+            placedAt = m;
         }
         Shape.SetMesh(mesh);
     }
