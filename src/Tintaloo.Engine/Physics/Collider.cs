@@ -13,6 +13,11 @@ namespace Tintaloo.Engine.Physics;
 public abstract class Collider : Behaviour
 {
     internal readonly WorldShape Shape = new();
+    /// <summary>How far the shape moved during the last step, for catching fast things that pass right through.</summary>
+    internal Vector3 Sweep;
+    internal Vector3 LastCentre;
+    internal bool HasLastCentre;
+    internal Vector3 SweptMin, SweptMax;
 
     [Saved] public bool IsTrigger { get; set; }
     /// <summary>0 keeps no speed along the contact normal, 1 keeps it all.</summary>
@@ -61,7 +66,11 @@ public abstract class Collider : Behaviour
         }
     }
 
-    protected override void OnEnable() => PhysicsModule.Install(World).Add(this);
+    protected override void OnEnable()
+    {
+        HasLastCentre = false;
+        PhysicsModule.Install(World).Add(this);
+    }
     protected override void OnDisable() => World.GetSystem<PhysicsWorld>()?.Remove(this);
 
     protected static float MaxAbs(Vector3 v) => Math.Max(Math.Abs(v.X), Math.Max(Math.Abs(v.Y), Math.Abs(v.Z)));

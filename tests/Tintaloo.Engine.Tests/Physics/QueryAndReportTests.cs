@@ -165,6 +165,48 @@ public class QueryAndReportTests
         Assert.Equal(0.75f, runner.Node.Position.Y, 2);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_letter_flying_faster_than_its_size_per_step_is_still_caught(bool letterIsTrigger)
+    {
+        using var host = Host();
+        var (runner, _, _) = MakeBody(Shape.Sphere, new Vector3(0, 0.5f, 0), "Runner");
+        runner.UseGravity = false;
+        runner.Node.LocalScale = new Vector3(0.2f, 0.2f, 0.2f);
+        var letter = new Node("G") { Tag = "alphabet", LocalPosition = new Vector3(-3.25f, 0.5f, 0), LocalScale = new Vector3(0.15f, 0.15f, 0.15f) };
+        letter.AddComponent<BoxCollider>().IsTrigger = letterIsTrigger;
+        letter.AddComponent<Rigidbody>().IsKinematic = true;
+        host.Step();
+
+        // 25 units a second is half a unit a step: more than the letter and the runner together.
+        for (var i = 0; i < 12; i++)
+        {
+            letter.LocalPosition += new Vector3(0.5f, 0, 0);
+            host.Step();
+        }
+
+        var log = runner.Node.GetComponent<Recorder>()!.Events;
+        Assert.Single(log, e => e == (letterIsTrigger ? "enter G" : "hit G"));
+    }
+
+    [Fact]
+    public void A_body_put_somewhere_else_at_once_does_not_touch_what_lies_between()
+    {
+        using var host = Host();
+        var gate = new Node("Gate") { LocalPosition = new Vector3(5, 0, 0) };
+        gate.AddComponent<BoxCollider>().IsTrigger = true;
+        var (body, _, _) = MakeBody(Shape.Sphere, Vector3.Zero, "Model");
+        body.UseGravity = false;
+        body.Node.LocalScale = new Vector3(0.2f, 0.2f, 0.2f);
+        host.Step();
+
+        body.Node.LocalPosition = new Vector3(10, 0, 0);
+        host.RunFrames(3);
+
+        Assert.Empty(body.Node.GetComponent<Recorder>()!.Events);
+    }
+
     [Fact]
     public void Ignored_layer_pairs_pass_through_each_other()
     {
