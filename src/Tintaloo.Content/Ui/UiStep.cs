@@ -9,6 +9,7 @@ public sealed class UiStep : IContentStep
 {
     public string Name => "ui";
     public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data/ui"];
+    public IReadOnlyList<string> After => ["fonts"];
 
     public void Build(ContentContext context)
     {
@@ -20,7 +21,9 @@ public sealed class UiStep : IContentStep
         { throw new ContentBuildException("ui/theme.json", e.Message, e); }
         File.Copy(themePath, Path.Combine(dir, "theme.json"), true);
 
-        var sprites = UiSprites.All(theme).Concat(Backgrounds.All(theme)).ToList();
+        using var display = SkiaSharp.SKTypeface.FromFile(Path.Combine(context.OutputOf("fonts"), "Quicksand-Bold.ttf"))
+            ?? throw new ContentBuildException("fonts/Quicksand-Bold.ttf", "the font did not load");
+        var sprites = UiSprites.All(theme).Concat(Backgrounds.All(theme)).Append(Logo.Sprite(theme, display)).ToList();
         var table = new SortedDictionary<string, object>(StringComparer.Ordinal);
         var done = 0;
         Parallel.ForEach(sprites, sprite =>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Hosting.Automation;
 using Tintaloo.Engine.Render;
 using Tintaloo.Engine.Render.Gl;
 
@@ -26,6 +27,7 @@ public sealed class WindowHost : IHost
         World = new World(this.options.Seed);
         World.Services.Set<IHost>(this);
         World.Services.Set<IGraphicsDevice>(new GlDevice());
+        World.Services.Set<IScreenCapture>(new EndOfFrameCapture());
         RenderModule.Install(World);
         renderer = new GlRenderer(World);
         World.AddSystem(renderer);
@@ -122,4 +124,10 @@ public sealed class WindowHost : IHost
         World.Dispose();
         GlWindow.Close();
     }
+}
+
+/// <summary>Script and test screenshots: the PNG is written once the frame has been drawn.</summary>
+sealed class EndOfFrameCapture : IScreenCapture
+{
+    public void CaptureAtEndOfFrame(string pngFile) => ScreenCapture.CaptureToFile(pngFile);
 }

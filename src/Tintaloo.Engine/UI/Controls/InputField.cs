@@ -138,7 +138,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
         foreach (var ch in typed)
         {
             if (ch is '\n' or '\r' or '\t') continue;
-            var candidate = before.Insert(at + sb.Length, sb.ToString() + ch);
+            var candidate = before.Insert(at, sb.ToString() + ch);
             if (!Accepts(candidate, at + sb.Length, ch)) continue;
             if (CharacterLimit > 0 && before.Length + sb.Length + 1 > CharacterLimit) break;
             sb.Append(ch);

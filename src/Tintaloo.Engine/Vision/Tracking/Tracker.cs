@@ -70,7 +70,6 @@ public sealed class Tracker : IDisposable
         var lens = Intrinsics?.ScaledTo(bgr.Cols, bgr.Rows, bgr.Cols, bgr.Rows) ?? CameraIntrinsics.FromFieldOfView(bgr.Cols, bgr.Rows);
         if (_previousPyramid is not null && _previousSize != gray.Size()) DropPyramid();
 
-        _steadiness.Update(gray, _tracks.Where(t => t.RawToFrame is not null && t.Pending != TargetStatus.NoPose).Select(t => t.RawToFrame!.Value.Corners(t.Target.Features.Size)));
         var followed = Settings.SearchEveryFrame ? [] : _tracks.Where(t => t.IsFollowed).ToList();
         // The line map costs a little, so it is made only on frames that snap points back or search.
         using var lines = new LazyMat(() => LineMap.Of(gray));
@@ -78,6 +77,8 @@ public sealed class Tracker : IDisposable
         if (!Settings.SearchEveryFrame)
         {
             Cv2.BuildOpticalFlowPyramid(gray, out pyramid, new Size(21, 21), 3);
+            _steadiness.Update(_previousPyramid?[0], pyramid[0],
+                _tracks.Where(t => t.RawToFrame is not null && t.Pending != TargetStatus.NoPose).Select(t => t.RawToFrame!.Value.Corners(t.Target.Features.Size)));
             foreach (var track in followed) FollowOne(track, pyramid, lines);
         }
         _frames++;
@@ -103,6 +104,9 @@ public sealed class Tracker : IDisposable
         foreach (var track in _tracks) track.Publish(dt, 1 / shrink, lens, restart.Contains(track));
     }
 
+    /// <summary>How closely a found target's lines must agree with the frame's; another sheet of the same series scores about 0.45.</summary>
+    const double MinAgreement = 0.6;
+
     // A candidate counts only if the target's own corners, projected through it, land on agreeing places.
     int Confirm(IEnumerable<(ImageTarget Target, Homography ToFrame)> candidates, LazyMat lines, HashSet<TargetTrack> restart)
     {
@@ -114,13 +118,20 @@ public sealed class Tracker : IDisposable
             var wasLost = !track.IsFollowed || Settings.SearchEveryFrame;
             var (before, targetPoints, framePoints) = (track.RawToFrame, track.TargetPoints, track.FramePoints);
             track.RawToFrame = toFrame;
-            if (!_follower.Reanchor(track, lines.Value))
+            if (!_follower.Reanchor(track, lines.Value, rough: true))
             {
                 (track.RawToFrame, track.TargetPoints, track.FramePoints) = (before, targetPoints, framePoints);
                 continue;
             }
-            // A search's homography is rough; a second snap starts from the first one's far better guess.
+            // A search's homography is rough; further snaps start from each one's better guess.
             _follower.Reanchor(track, lines.Value);
+            _follower.Reanchor(track, lines.Value);
+            var agreement = _follower.Agreement(track, lines.Value);
+            if (agreement < MinAgreement)
+            {
+                (track.RawToFrame, track.TargetPoints, track.FramePoints) = (before, targetPoints, framePoints);
+                continue;
+            }
             if (wasLost) restart.Add(track);
             track.Pending = TargetStatus.Detected;
             confirmed++;
@@ -193,7 +204,6 @@ public sealed class Tracker : IDisposable
     public void Dispose()
     {
         DropPyramid();
-        _steadiness.Dispose();
         _search.Dispose();
     }
 
