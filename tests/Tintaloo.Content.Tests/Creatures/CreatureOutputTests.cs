@@ -1,5 +1,8 @@
+using System.Numerics;
 using System.Text.Json;
 using SharpGLTF.Schema2;
+using Tintaloo.Engine.Animation;
+using Tintaloo.Engine.Hosting;
 using Tintaloo.Content.Creatures.Build;
 using Tintaloo.Content.Creatures.Drawing;
 using Tintaloo.Content.Creatures.Model;
@@ -37,19 +40,56 @@ public class CreatureOutputTests : IClassFixture<CreatureOutputTests.BuiltLion>
         Assert.DoesNotContain("fly", model.LogicalAnimations.Select(a => a.Name));
     }
 
-    [Fact]
-    public void The_animator_answers_the_triggers_and_bools_the_game_sends()
+    /// <summary>The rig as the game would have it: nodes named like the glb's, the animator read from animator.json on the rig node.</summary>
+    (HeadlessHost Host, Animator Animator, Tintaloo.Engine.Core.Node Head) AnimatedRig()
     {
-        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(_folder, "animator.json")));
-        var parameters = json.RootElement.GetProperty("parameters");
-        foreach (var trigger in new[] { "Down", "roar", "attack", "eat", "run", "jump", "die" })
-            Assert.Equal("trigger", parameters.GetProperty(trigger).GetString());
-        Assert.Equal("bool", parameters.GetProperty("walk").GetString());
-        var states = json.RootElement.GetProperty("states").EnumerateArray().Select(s => s.GetProperty("name").GetString()).ToList();
-        Assert.Contains("RestPose", states);
-        var targets = json.RootElement.GetProperty("transitions").EnumerateArray()
-            .Select(t => t.GetProperty("to").GetString()).ToHashSet();
-        Assert.Subset(states.ToHashSet()!, targets!);
+        var glb = ModelRoot.Load(Path.Combine(_folder, "model.glb"));
+        var rig = glb.DefaultScene.VisualChildren.Single().VisualChildren.Single(n => n.Name == GlbWriter.ColoredRig);
+        var host = new HeadlessHost(0.02);
+        var rigNode = new Tintaloo.Engine.Core.Node(rig.Name);
+        void Copy(SharpGLTF.Schema2.Node from, Tintaloo.Engine.Core.Node parent)
+        {
+            foreach (var child in from.VisualChildren.Where(c => c.Mesh == null))
+                Copy(child, new Tintaloo.Engine.Core.Node(child.Name, parent) { LocalPosition = child.LocalTransform.Translation });
+        }
+        Copy(rig, rigNode);
+        var animator = rigNode.AddComponent<Animator>();
+        animator.Controller = AnimatorController.FromJson(File.ReadAllText(Path.Combine(_folder, "animator.json")));
+        host.Step();
+        return (host, animator, rigNode.Find("Armature/hips/neck/head")!);
+    }
+
+    [Fact]
+    public void The_animator_plays_the_clips_the_game_asks_for_and_comes_back_to_idle()
+    {
+        var (host, animator, head) = AnimatedRig();
+        using var _ = host;
+        Assert.Equal("idle", animator.CurrentStateName);
+
+        animator.SetTrigger("roar");
+        host.RunFrames(20);
+        Assert.Equal("roar", animator.CurrentStateName);
+        Assert.True(Quaternion.Dot(head.LocalRotation, Quaternion.Identity) < 0.995f, "the head lifts in the roar");
+        host.RunFrames(100);
+        Assert.Equal("idle", animator.CurrentStateName);
+
+        animator.SetBool("walk", true);
+        host.RunFrames(5);
+        Assert.Equal("walk", animator.CurrentStateName);
+        animator.SetBool("walk", false);
+        animator.SetTrigger("Down");
+        host.RunFrames(5);
+        Assert.Equal("down", animator.CurrentStateName);
+        host.RunFrames(60);
+        Assert.Equal("idle", animator.CurrentStateName);
+
+        animator.SetTrigger("run");
+        host.RunFrames(5);
+        animator.SetTrigger("jump");
+        host.RunFrames(5);
+        Assert.Equal("jump", animator.CurrentStateName);
+        host.RunFrames(70);
+        Assert.Equal("run", animator.CurrentStateName);
     }
 
     [Fact]
