@@ -156,8 +156,9 @@ public static class ClipLibrary
     static JointPose Fly(JointDesign j, float u)
     {
         var beat = Wave(u, 2);
-        if (IsRoot(j)) return new JointPose(4 * Wave(u, 1), Shift: new Vector3(0, 0.12f + 0.012f * Wave(u, 2, 1.6f), 0));
-        if (Is(j, "wing")) return new JointPose(18 + 12 * beat, Flap: 25 + 45 * beat);
+        // Leaning into the flight, the wings beating wide open and closed, so it reads from across the room.
+        if (IsRoot(j)) return new JointPose(-18 + 4 * Wave(u, 1), Shift: new Vector3(0, 0.12f + 0.012f * Wave(u, 2, 1.6f), 0));
+        if (Is(j, "wing")) return new JointPose(30 + 25 * beat, Flap: 30 + 55 * beat);
         if (Is(j, "leg")) return new JointPose(-45);
         if (Is(j, "tail")) return new JointPose(6 * Wave(u, 2, 0.7f));
         if (Is(j, "head")) return new JointPose(-3 * beat);
