@@ -40,7 +40,7 @@ public class CreatureOutputTests : IClassFixture<CreatureOutputTests.BuiltLion>
         Assert.DoesNotContain("fly", model.LogicalAnimations.Select(a => a.Name));
     }
 
-    /// <summary>The rig as the game would have it: nodes named like the glb's, the animator read from animator.json on the rig node.</summary>
+    /// <summary>The rig as the game would have it: nodes named like the glb's, the animator read from animator.controller.json on the rig node.</summary>
     (HeadlessHost Host, Animator Animator, Tintaloo.Engine.Core.Node Head) AnimatedRig()
     {
         var glb = ModelRoot.Load(Path.Combine(_folder, "model.glb"));
@@ -54,7 +54,7 @@ public class CreatureOutputTests : IClassFixture<CreatureOutputTests.BuiltLion>
         }
         Copy(rig, rigNode);
         var animator = rigNode.AddComponent<Animator>();
-        animator.Controller = AnimatorController.FromJson(File.ReadAllText(Path.Combine(_folder, "animator.json")));
+        animator.Controller = AnimatorController.FromJson(File.ReadAllText(Path.Combine(_folder, "animator.controller.json")));
         host.Step();
         return (host, animator, rigNode.Find("Armature/hips/neck/head")!);
     }
