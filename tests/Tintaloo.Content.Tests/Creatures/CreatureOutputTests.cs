@@ -27,14 +27,24 @@ public class CreatureOutputTests : IClassFixture<CreatureOutputTests.BuiltLion>
     {
         var model = ModelRoot.Load(Path.Combine(_folder, "model.glb"));
         var top = model.DefaultScene.VisualChildren.Single();
-        var coloured = top.VisualChildren.Single(n => n.Name == GlbWriter.ColoredRig);
-        var textured = top.VisualChildren.Single(n => n.Name == GlbWriter.TexturedRig);
-        string[] Parts(Node rig) => rig.VisualChildren.Where(n => n.Mesh != null).Select(n => n.Name).ToArray();
-
-        Assert.Equal(Parts(coloured), Parts(textured));
-        Assert.Contains("mane", Parts(coloured));
-        Assert.All(coloured.VisualChildren.Where(n => n.Mesh != null), n => Assert.Equal("Colored", n.Mesh.Primitives[0].Material.Name));
-        Assert.All(textured.VisualChildren.Where(n => n.Mesh != null), n => Assert.Equal("Textured", n.Mesh.Primitives[0].Material.Name));
+        var rigs = top.VisualChildren.ToList();
+        Assert.Equal([GlbWriter.ColoredRig, GlbWriter.TexturedRig], rigs.Select(r => r.Name));
+        foreach (var rig in rigs)
+        {
+            var children = rig.VisualChildren.ToList();
+            Assert.Equal(GlbWriter.Armature, children[0].Name);
+            Assert.NotNull(children[1].Skin);
+        }
+        var coloured = rigs[0].VisualChildren.ElementAt(1).Mesh.Primitives;
+        var textured = rigs[1].VisualChildren.ElementAt(1).Mesh.Primitives;
+        Assert.Equal(CreatureFixtures.Design("lion").Parts.Count, coloured.Count);
+        Assert.Equal(coloured.Count, textured.Count);
+        for (var i = 0; i < coloured.Count; i++)
+        {
+            Assert.Same(coloured[i].GetVertexAccessor("POSITION"), textured[i].GetVertexAccessor("POSITION"));
+            Assert.Equal("Colored", coloured[i].Material.Name);
+            Assert.Equal("Textured", textured[i].Material.Name);
+        }
         Assert.Superset(new[] { "RestPose", "idle", "walk", "roar", "attack", "eat", "jump", "run", "die", "down" }.ToHashSet(),
             model.LogicalAnimations.Select(a => a.Name).ToHashSet());
         Assert.DoesNotContain("fly", model.LogicalAnimations.Select(a => a.Name));
@@ -89,6 +99,12 @@ public class CreatureOutputTests : IClassFixture<CreatureOutputTests.BuiltLion>
         host.RunFrames(5);
         Assert.Equal("jump", animator.CurrentStateName);
         host.RunFrames(70);
+        Assert.Equal("run", animator.CurrentStateName);
+
+        animator.SetTrigger("trunleft");
+        host.RunFrames(3);
+        Assert.Equal("turnleft", animator.CurrentStateName);
+        host.RunFrames(40);
         Assert.Equal("run", animator.CurrentStateName);
     }
 

@@ -11,7 +11,7 @@ public static class AnimatorGraph
 
     public static AnimatorController For(Rig rig, IReadOnlyList<Clip> clips)
     {
-        var controller = new AnimatorController(rig.Design.Name).Bool("walk", "fly", "Fly").Trigger("Down", "run", "jump", "die");
+        var controller = new AnimatorController(rig.Design.Name).Bool("walk", "fly", "Fly").Trigger("Down", "run", "jump", "die", "turnleft", "turnright", "trunleft");
         foreach (var clip in clips) controller.AddState(clip.Name, EngineClip(rig, clip));
         controller.DefaultState = Entry;
 
@@ -27,6 +27,11 @@ public static class AnimatorGraph
         controller.AddTransition(AnimatorTransition.AnyState, "jump", 0.05f, null, new AnimatorCondition("jump"));
         controller.AddTransition("jump", "run", Blend, 1f);
         controller.AddTransition(AnimatorTransition.AnyState, "die", Blend, null, new AnimatorCondition("die"));
+        // Lane changes; the elephant runner sends its textured rig "trunleft", spelt so.
+        foreach (var (trigger, state) in new[] { ("turnleft", "turnleft"), ("trunleft", "turnleft"), ("turnright", "turnright") })
+            controller.AddTransition(AnimatorTransition.AnyState, state, 0.05f, null, new AnimatorCondition(trigger));
+        controller.AddTransition("turnleft", "run", Blend, 1f);
+        controller.AddTransition("turnright", "run", Blend, 1f);
         // "RestPose" is played by name before a cross-fade between the two rigs; the creature idles after it.
         controller.AddTransition("RestPose", Entry, Blend, 1f);
         if (clips.Any(c => c.Name == "fly"))

@@ -27,6 +27,8 @@ public static class ClipLibrary
             new("jump", 1.0f, false, Jump),
             new("down", 0.8f, false, Down),
             new("die", 1.4f, false, Die),
+            new("turnleft", 0.5f, false, (j, u) => Lean(j, u, 1)),
+            new("turnright", 0.5f, false, (j, u) => Lean(j, u, -1)),
         };
         if (flies) clips.Add(new Clip("fly", 0.8f, true, Fly));
         return clips;
@@ -151,6 +153,14 @@ public static class ClipLibrary
         if (Is(j, "head")) return new JointPose(-8 * fall);
         if (Is(j, "tail")) return new JointPose(-12 * fall);
         return new JointPose(0);
+    }
+
+    /// <summary>A lane change while running: the body leans into the turn and comes back, the legs keep running.</summary>
+    static JointPose Lean(JointDesign j, float u, float side)
+    {
+        var lean = MathF.Sin(u * MathF.PI);
+        if (IsRoot(j)) return new JointPose(0, Roll: side * 14 * lean, Shift: new Vector3(0, 0.02f * MathF.Abs(Wave(u)), 0));
+        return Gait(j, u, 34, 0, trot: false);
     }
 
     static JointPose Fly(JointDesign j, float u)

@@ -6,10 +6,12 @@ using Tintaloo.Content.Creatures.Design;
 
 namespace Tintaloo.Content.Creatures.Model;
 
-/// <summary>Writes the creature as glTF binary: a coloured rig and a textured rig, paired part by part, sharing the clips.</summary>
+/// <summary>Writes the creature as glTF binary: a coloured rig and a textured rig, each its armature (child 0) and one
+/// skinned body (child 1) whose primitives pair part by part, sharing the clips.</summary>
 public static class GlbWriter
 {
     public const string ColoredRig = "ColoredRig", TexturedRig = "TexturedRig", Armature = "Armature";
+    public const string ColoredBody = "ColoredBody", TexturedBody = "TexturedBody";
 
     public static void Write(string file, CreatureModel model, IReadOnlyList<Clip> clips, byte[] blankPng, byte[] texturePng)
     {
@@ -85,9 +87,11 @@ public static class GlbWriter
         }
         var skin = root.CreateSkin(name + "Skin");
         skin.BindJoints(nodes);
+        // One skinned body per rig, one primitive per part in the design's order: the runners swap whole bodies,
+        // and primitive i of one body pairs with primitive i of the other.
+        var mesh = root.CreateMesh(name + "Body");
         for (var p = 0; p < model.Parts.Count; p++)
         {
-            var mesh = root.CreateMesh(name + "/" + model.Parts[p].Name);
             var primitive = mesh.CreatePrimitive();
             var a = shared[p];
             primitive.SetVertexAccessor("POSITION", a.Positions);
@@ -97,10 +101,10 @@ public static class GlbWriter
             primitive.SetVertexAccessor("WEIGHTS_0", a.Weights);
             primitive.SetIndexAccessor(a.Indices);
             primitive.Material = material;
-            var partNode = rigNode.CreateNode(model.Parts[p].Name);
-            partNode.Mesh = mesh;
-            partNode.Skin = skin;
         }
+        var body = rigNode.CreateNode(name == ColoredRig ? ColoredBody : TexturedBody);
+        body.Mesh = mesh;
+        body.Skin = skin;
         return nodes;
     }
 
