@@ -83,29 +83,24 @@ public class CreatureOutputTests : IClassFixture<CreatureOutputTests.BuiltLion>
         host.RunFrames(100);
         Assert.Equal("idle", animator.CurrentStateName);
 
-        animator.SetBool("walk", true);
-        host.RunFrames(5);
-        Assert.Equal("walk", animator.CurrentStateName);
-        animator.SetBool("walk", false);
-        animator.SetTrigger("Down");
-        host.RunFrames(5);
-        Assert.Equal("down", animator.CurrentStateName);
-        host.RunFrames(60);
-        Assert.Equal("idle", animator.CurrentStateName);
-
-        animator.SetTrigger("run");
-        host.RunFrames(5);
-        animator.SetTrigger("jump");
-        host.RunFrames(5);
-        Assert.Equal("jump", animator.CurrentStateName);
-        host.RunFrames(70);
-        Assert.Equal("run", animator.CurrentStateName);
-
-        animator.SetTrigger("trunleft");
-        host.RunFrames(3);
-        Assert.Equal("turnleft", animator.CurrentStateName);
-        host.RunFrames(40);
-        Assert.Equal("run", animator.CurrentStateName);
+        // What the game sends, how long it then waits (frames of 20 ms), and the state it expects.
+        (Action Send, int Frames, string State)[] script =
+        [
+            (() => animator.SetBool("walk", true), 5, "walk"),
+            (() => { animator.SetBool("walk", false); animator.SetTrigger("Down"); }, 5, "down"),
+            (() => { }, 60, "idle"),
+            (() => animator.SetTrigger("run"), 5, "run"),
+            (() => animator.SetTrigger("jump"), 5, "jump"),
+            (() => { }, 70, "run"),
+            (() => animator.SetTrigger("trunleft"), 3, "turnleft"),
+            (() => { }, 40, "run"),
+        ];
+        foreach (var (send, frames, state) in script)
+        {
+            send();
+            host.RunFrames(frames);
+            Assert.Equal(state, animator.CurrentStateName);
+        }
     }
 
     [Fact]
