@@ -1,4 +1,5 @@
 using Tintaloo.Content.Build;
+using Tintaloo.Content.Pictures;
 
 namespace Tintaloo.Content.Fonts;
 
@@ -17,12 +18,16 @@ public sealed class FontsStep : IContentStep
     ];
 
     /// <summary>The licence of each font package, shipped beside the fonts as the licence asks.</summary>
-    public static readonly (string Package, string Licence)[] Licences =
-        [("fonts-sil-andika", "OFL-1.1"), ("fonts-quicksand", "OFL-1.1")];
+    public static readonly (string Package, string Family, string Author, string Licence)[] Licences =
+    [
+        ("fonts-sil-andika", "Andika", "SIL International", "OFL-1.1"),
+        ("fonts-quicksand", "Quicksand", "The Quicksand Project Authors (Andrew Paglinawan)", "OFL-1.1"),
+    ];
 
     public string Name => "fonts";
     public IEnumerable<string> Inputs => Wanted.Select(w => Path.Combine(w.Folder, w.File))
         .Concat(Licences.Select(l => $"/usr/share/doc/{l.Package}/copyright")).Distinct();
+    public string ExtraKey => string.Join(",", Licences.Select(l => DebianPackages.Version(l.Package)));
 
     public void Build(ContentContext context)
     {
@@ -36,10 +41,12 @@ public sealed class FontsStep : IContentStep
             File.Copy(source, Path.Combine(dir, file), true);
             context.Progress(file, 1);
         }
-        foreach (var (package, _) in Licences)
+        foreach (var (package, _, _, _) in Licences)
         {
             var copyright = $"/usr/share/doc/{package}/copyright";
             if (File.Exists(copyright)) File.Copy(copyright, Path.Combine(dir, $"LICENSE-{package}.txt"), true);
         }
+        Sources.Write(dir, Licences.Select(l => new Source($"{l.Family} font", l.Package, DebianPackages.Version(l.Package), l.Author, l.Licence,
+            string.Join(", ", Wanted.Where(w => w.Package == l.Package).Select(w => w.File)))));
     }
 }

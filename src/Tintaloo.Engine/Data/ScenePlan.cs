@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.UI.Events;
 
 namespace Tintaloo.Engine.Data;
 
@@ -71,6 +72,9 @@ internal sealed record BindingPlan(string FromPath, Type FromType, EventMember E
         var source = scope.NodeAt(FromPath).GetComponent(FromType)!;
         var target = scope.NodeAt(ToPath).GetComponent(ToType)!;
         var slot = Event.Get(source) ?? throw new InvalidOperationException($"{FromPath}: {FromType.Name}.{Event.Name} is not set up");
-        slot.AddBound(new BoundCall(target, Method, HasConstant, Constant));
+        var takesValue = !HasConstant && Method.GetParameters().Length == 1;
+        var call = PersistentCall.Bind(target, Method.Name, Constant, takesValue, Event.ValueType)
+            ?? throw new InvalidOperationException($"{ToPath}: {ToType.Name}.{Method.Name} cannot be bound");
+        slot.AddPersistentCall(call);
     }
 }

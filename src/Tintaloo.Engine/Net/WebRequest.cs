@@ -1,7 +1,9 @@
+using Tintaloo.Engine.Core;
+
 namespace Tintaloo.Engine.Net;
 
-/// <summary>A request in flight. It turns done on the main thread, in the same step that hands its reply to game code.</summary>
-public sealed class WebRequest
+/// <summary>A request in flight; a routine may yield it. It turns done on the main thread, in the same step that hands its reply to game code.</summary>
+public sealed class WebRequest : IWaitable
 {
     private readonly CancellationTokenSource _cancel;
 
@@ -15,6 +17,7 @@ public sealed class WebRequest
     public string Method { get; }
     public string Url { get; }
     public bool IsDone => Response is not null;
+    public bool KeepWaiting => !IsDone;
     public WebResponse? Response { get; private set; }
 
     /// <summary>Stops waiting; the reply, if any still comes, is "aborted".</summary>

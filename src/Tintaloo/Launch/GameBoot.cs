@@ -33,15 +33,15 @@ public static class GameBoot
         world.Services.Set(setup);
         world.Services.Set(setup.Folders);
         world.Services.Set(setup.Settings);
-        world.Services.Set(new Preferences(setup.Folders.PreferencesFile, log.Warning));
+        world.Services.Set(new Preferences(setup.Folders.PreferencesFile, log.Warning, schedule: world.Post));
         InputService.Of(world);
+        if (host.HasWindow) world.Services.Set<Tintaloo.Engine.Hosting.Automation.IScreenCapture>(new WindowScreenCapture());
         InstallDevices(host, setup);
         if (setup.ContentDir != null) world.Assets.AddFolder(setup.ContentDir);
         else log.Warning("No built content was found: pictures and sounds show as placeholders");
 
         world.Scenes.Build = GameScenes.Table();
-        if (setup.ContentDir != null)
-            world.Scenes.AddSource(new SceneFolderSource(Path.Combine(setup.ContentDir, "scenes"), Registry));
+        SceneData.Install(world, setup.ContentDir != null ? Path.Combine(setup.ContentDir, "scenes") : null, Registry);
     }
 
     /// <summary>Engine and game components: the only types scene files may create.</summary>

@@ -37,9 +37,9 @@ public sealed class SceneFileRoundTripTests
             board.names = ["lion", "zebra"];
             board.level = new Level { name = "jungle", stars = 2 };
             board.Speed = 0.75;
-            Binding.Bind(clicker.onClick, board, nameof(Board.GamesBtn));
-            Binding.Bind(clicker.onClick, board, nameof(Board.LoadGameScene), 4);
-            Binding.Bind(toggle.onValueChanged, board, nameof(Board.SetMusic));
+            clicker.onClick.Bind(board, nameof(Board.GamesBtn));
+            clicker.onClick.Bind(board, nameof(Board.LoadGameScene), 4);
+            toggle.onValueChanged.BindDynamic(board, nameof(Board.SetMusic));
             new Node("Second");
         });
     }
@@ -81,7 +81,7 @@ public sealed class SceneFileRoundTripTests
             var board = root.AddComponent<Board>();
             board.lives = 5;
             var button = new Node("Btn", root).AddComponent<Clicker>();
-            Binding.Bind(button.onClick, board, nameof(Board.Say), "hi");
+            button.onClick.Bind(board, nameof(Board.Say), "hi");
         });
 
         Assert.Equal("""

@@ -1,4 +1,7 @@
+using System.Collections;
 using System.Collections.Concurrent;
+using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Hosting;
 using Tintaloo.Engine.Net;
 
 namespace Tintaloo.Engine.Tests.Net;
@@ -44,6 +47,39 @@ public sealed class WebClientTests : IDisposable
         Assert.True(response.Ok);
         Assert.Equal(200, response.Status);
         Assert.Equal("hello there", response.Text);
+    }
+
+    private sealed class SizeAsker : Behaviour
+    {
+        public string? Seen;
+        public int ThreadSeenOn;
+
+        public IEnumerator Ask(WebClient client, string url)
+        {
+            var request = client.Head(url);
+            yield return request;
+            Seen = request.Response!.ContentLength?.ToString();
+            ThreadSeenOn = Environment.CurrentManagedThreadId;
+        }
+    }
+
+    [Fact]
+    public void A_routine_waits_for_a_request_and_reads_its_reply_on_the_main_thread()
+    {
+        using var host = new HeadlessHost(0.02);
+        using var client = new WebClient(host.World.Post);
+        var asker = new Node("Asker").AddComponent<SizeAsker>();
+        asker.StartRoutine(asker.Ask(client, _server.Url("/pack.zip")));
+
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (asker.Seen is null && DateTime.UtcNow < deadline)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal("12345", asker.Seen);
+        Assert.Equal(Environment.CurrentManagedThreadId, asker.ThreadSeenOn);
     }
 
     [Fact]

@@ -1,0 +1,46 @@
+namespace Tintaloo.Engine.Vision;
+
+/// <summary>Opens a camera source from its command-line form: "webcam[:N]", "file:PATH" (a video, a picture or a folder of pictures), "desk", or "auto".</summary>
+public static class CameraSources
+{
+    static readonly string[] VideoExtensions = [".mp4", ".avi", ".mkv", ".mov", ".webm", ".mjpeg", ".mjpg"];
+
+    /// <summary>
+    /// "auto" (or nothing) tries the first webcam and falls back to the desk when none opens.
+    /// A webcam asked for by name that does not open is still returned, in the "no camera" state, and said once.
+    /// </summary>
+    public static ICameraSource Open(string? spec, Action<string>? say = null, Func<VirtualDesk>? makeDesk = null)
+    {
+        say ??= _ => { };
+        makeDesk ??= () => new VirtualDesk();
+        spec = string.IsNullOrWhiteSpace(spec) ? "auto" : spec.Trim();
+        if (spec == "desk") return makeDesk();
+        if (spec == "auto")
+        {
+            var webcam = CaptureSource.Webcam(0, say);
+            if (webcam.State == CameraSourceState.Running) return webcam;
+            webcam.Dispose();
+            say("No webcam found; using the virtual desk.");
+            return makeDesk();
+        }
+        if (spec == "webcam" || spec.StartsWith("webcam:", StringComparison.Ordinal))
+        {
+            var index = 0;
+            if (spec.Length > 7 && (!int.TryParse(spec[7..], out index) || index < 0 || index > 63))
+                throw new ArgumentException($"\"{spec}\" is not a webcam: use webcam or webcam:N with N a camera number.");
+            var webcam = CaptureSource.Webcam(index, say);
+            if (webcam.State != CameraSourceState.Running) say($"Camera {webcam.Name} did not open: no camera.");
+            return webcam;
+        }
+        if (spec.StartsWith("file:", StringComparison.Ordinal))
+        {
+            var path = spec[5..];
+            if (path.Length == 0) throw new ArgumentException("file: needs a path, e.g. file:clip.mp4 or file:pictures/.");
+            if (!File.Exists(path) && !Directory.Exists(path)) throw new ArgumentException($"No such file or folder: {path}");
+            return VideoExtensions.Contains(Path.GetExtension(path).ToLowerInvariant())
+                ? CaptureSource.VideoFile(path, say)
+                : new ImageFolderSource(path, say);
+        }
+        throw new ArgumentException($"Unknown camera \"{spec}\": use webcam[:N], file:PATH or desk.");
+    }
+}

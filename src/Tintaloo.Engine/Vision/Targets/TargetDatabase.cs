@@ -1,0 +1,89 @@
+using OpenCvSharp;
+
+namespace Tintaloo.Engine.Vision;
+
+/// <summary>The pictures the tracker looks for, up to a thousand, with their features worked out once (and cached when given a folder).</summary>
+public sealed class TargetDatabase : IDisposable
+{
+    public const int MaxTargets = 1000;
+    /// <summary>Fewer ORB keypoints than this cannot be found reliably under a cheap webcam.</summary>
+    public const int MinKeypoints = 120;
+    public const int MinTrackPoints = 24;
+    public const double DefaultLongerSideMetres = 0.297;
+    static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg", ".bmp", ".webp"];
+
+    readonly List<ImageTarget> _targets = [];
+    readonly FeatureCache _cache;
+    DescriptorIndex? _index;
+
+    /// <param name="cacheFolder">Where computed features are kept between runs; null computes them every time.</param>
+    public TargetDatabase(string? cacheFolder = null) => _cache = new FeatureCache(cacheFolder);
+
+    public IReadOnlyList<ImageTarget> Targets => _targets;
+    public ImageTarget? Find(string name) => _targets.FirstOrDefault(t => t.Name == name);
+
+    /// <summary>Adds a target; throws <see cref="TargetRefusedException"/> naming it when it cannot be tracked.</summary>
+    /// <param name="longerSideMetres">The printed size of the picture's longer side, which sets the pose's scale.</param>
+    public ImageTarget Add(string name, PixelImage picture, double longerSideMetres = DefaultLongerSideMetres)
+    {
+        using var bgr = MatImages.ToBgrMat(picture);
+        return Add(name, bgr, longerSideMetres);
+    }
+
+    /// <summary>Adds every picture of the given files and folders (folders are read in name order); the refusals come back as messages.</summary>
+    public IReadOnlyList<string> AddFiles(IEnumerable<string> filesOrFolders)
+    {
+        var refusals = new List<string>();
+        foreach (var path in filesOrFolders.SelectMany(Expand))
+        {
+            var name = Path.GetFileNameWithoutExtension(path);
+            using var bgr = Cv2.ImRead(path, ImreadModes.Color);
+            if (bgr.Empty())
+            {
+                refusals.Add($"Target \"{name}\" refused: {path} is not a picture that can be read.");
+                continue;
+            }
+            try { Add(name, bgr, DefaultLongerSideMetres); }
+            catch (TargetRefusedException e) { refusals.Add(e.Message); }
+        }
+        return refusals;
+    }
+
+    static IEnumerable<string> Expand(string path) =>
+        Directory.Exists(path)
+            ? Directory.EnumerateFiles(path).Where(f => PictureExtensions.Contains(Path.GetExtension(f).ToLowerInvariant())).Order(StringComparer.Ordinal)
+            : [path];
+
+    ImageTarget Add(string name, Mat bgr, double longerSideMetres)
+    {
+        if (string.IsNullOrWhiteSpace(name)) throw new TargetRefusedException(name, "A target needs a name.");
+        if (Find(name) is not null) throw new TargetRefusedException(name, $"Target \"{name}\" refused: a target of that name is already in the database.");
+        if (_targets.Count >= MaxTargets) throw new TargetRefusedException(name, $"Target \"{name}\" refused: the database holds at most {MaxTargets} targets.");
+        if (bgr.Cols < 32 || bgr.Rows < 32) throw new TargetRefusedException(name, $"Target \"{name}\" refused: its picture is {bgr.Cols}x{bgr.Rows}, too small to track.");
+        var gray = FeatureExtractor.WorkingGray(bgr);
+        var (keypoints, descriptors, trackPoints) = _cache.GetOrCompute(gray);
+        if (keypoints.Length < MinKeypoints || trackPoints.Length < MinTrackPoints)
+        {
+            gray.Dispose();
+            descriptors.Dispose();
+            throw new TargetRefusedException(name,
+                $"Target \"{name}\" refused: too few features to track ({keypoints.Length} keypoints and {trackPoints.Length} corners, at least {MinKeypoints} and {MinTrackPoints} needed). Use a picture with more drawn detail.");
+        }
+        var scale = longerSideMetres / Math.Max(bgr.Cols, bgr.Rows);
+        var target = new ImageTarget(name, _targets.Count, bgr.Cols * scale, bgr.Rows * scale,
+            new TargetFeatures(gray.Size(), keypoints, descriptors, trackPoints, gray));
+        _targets.Add(target);
+        _index?.Dispose();
+        _index = null;
+        return target;
+    }
+
+    internal DescriptorIndex Index => _index ??= new DescriptorIndex(_targets);
+
+    public void Dispose()
+    {
+        _index?.Dispose();
+        foreach (var t in _targets) t.Features.Dispose();
+        _targets.Clear();
+    }
+}

@@ -1,0 +1,158 @@
+using OpenCvSharp;
+
+namespace Tintaloo.Engine.Vision;
+
+/// <summary>Follows a target's points from frame to frame with pyramidal Lucas-Kanade flow and refits its homography; snaps the points back onto the target picture when asked.</summary>
+internal sealed class PointFollower(TrackerSettings settings)
+{
+    static readonly Size FlowWindow = new(21, 21);
+    static readonly TermCriteria FlowStop = new(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.03);
+
+    /// <summary>Moves the track's points into the new frame; false when too few of them still agree on one homography.</summary>
+    public bool Follow(TargetTrack track, Mat previous, Mat current)
+    {
+        if (track.FramePoints.Length < settings.MinFollowInliers) return false;
+        var next = track.FramePoints.ToArray();
+        Cv2.CalcOpticalFlowPyrLK(previous, current, track.FramePoints, ref next, out var status, out var error,
+            FlowWindow, 3, FlowStop, OpticalFlowFlags.UseInitialFlow);
+        var from = new List<Point2f>();
+        var to = new List<Point2f>();
+        for (var i = 0; i < next.Length; i++)
+            if (status[i] != 0 && error[i] < 30)
+            {
+                from.Add(track.TargetPoints[i]);
+                to.Add(next[i]);
+            }
+        return Fit(track, from, to, 3.0, current.Size());
+    }
+
+    /// <summary>Projects the target's corners into the frame through the current homography and lets flow, on the line maps, pull each onto the real picture.</summary>
+    /// <param name="rough">The homography is only a search's guess: accept a looser fit, which the next snap then tightens.</param>
+    public bool Reanchor(TargetTrack track, Mat currentLines, bool rough = false)
+    {
+        if (track.RawToFrame is not { } toFrame) return false;
+        var features = track.Target.Features;
+        var frameSize = currentLines.Size();
+        var chosen = new List<Point2f>();
+        var projected = new List<Point2f>();
+        foreach (var p in features.TrackPoints)
+        {
+            var q = toFrame.Map(p);
+            if (q.X < 10 || q.Y < 10 || q.X > frameSize.Width - 10 || q.Y > frameSize.Height - 10) continue;
+            chosen.Add(p);
+            projected.Add(q);
+        }
+        if (chosen.Count < settings.MinFollowInliers) return false;
+        if (chosen.Count > settings.FollowPoints) Thin(chosen, projected, settings.FollowPoints);
+        using var expected = RenderExpected(features, toFrame, frameSize);
+        var pts = projected.ToArray();
+        var next = pts.ToArray();
+        Cv2.CalcOpticalFlowPyrLK(expected, currentLines, pts, ref next, out var status, out var error,
+            FlowWindow, 2, FlowStop, OpticalFlowFlags.UseInitialFlow);
+        var from = new List<Point2f>();
+        var to = new List<Point2f>();
+        for (var i = 0; i < next.Length; i++)
+            if (status[i] != 0)
+            {
+                from.Add(chosen[i]);
+                to.Add(next[i]);
+            }
+        var (before, beforeTarget, beforeFrame) = (track.RawToFrame, track.TargetPoints, track.FramePoints);
+        // Most projected points must land on agreeing places, or this was a chance match.
+        var fitted = Fit(track, from, to, rough ? 3.0 : 2.0, frameSize);
+        if (!fitted || track.FramePoints.Length < chosen.Count * (rough ? 0.2 : 0.3))
+        {
+            (track.RawToFrame, track.TargetPoints, track.FramePoints) = (before, beforeTarget, beforeFrame);
+            return false;
+        }
+        track.AnchorCount = track.FramePoints.Length;
+        track.FramesSinceAnchor = 0;
+        return true;
+    }
+
+    /// <summary>
+    /// How well the frame's lines, flattened through the track's homography, agree with the target's own lines
+    /// (normalised cross-correlation at the level nearest the on-screen size). Sheets of one series share frames and
+    /// titles, so agreement of a few points is not enough; the whole drawing has to agree.
+    /// </summary>
+    public double Agreement(TargetTrack track, Mat currentLines)
+    {
+        if (track.RawToFrame is not { } toFrame) return 0;
+        var features = track.Target.Features;
+        var level = LevelFor(features, toFrame);
+        var own = features.LineLevels[level];
+        var up = (double)features.Size.Width / own.Cols;
+        var map = Homography.Scale(up, up).Then(toFrame);
+        using var seen = new Mat();
+        using (var m = map.ToMat())
+            Cv2.WarpPerspective(currentLines, seen, m, own.Size(), InterpolationFlags.Linear | InterpolationFlags.WarpInverseMap, BorderTypes.Constant, Scalar.All(0));
+        using var a = new Mat();
+        using var b = new Mat();
+        own.ConvertTo(a, MatType.CV_32F);
+        seen.ConvertTo(b, MatType.CV_32F);
+        // A little blur forgives the last pixel of misfit.
+        Cv2.GaussianBlur(a, a, new Size(0, 0), 1.0);
+        Cv2.GaussianBlur(b, b, new Size(0, 0), 1.0);
+        using var score = new Mat();
+        Cv2.MatchTemplate(b, a, score, TemplateMatchModes.CCoeffNormed);
+        return score.At<float>(0, 0);
+    }
+
+    // The level is picked by the most squeezed side, so a tilted picture is never shrunk past its thin lines.
+    static int LevelFor(TargetFeatures features, Homography toFrame)
+    {
+        var q = toFrame.Corners(features.Size);
+        double Edge(int i) => Math.Sqrt(Math.Pow(q[i].X - q[(i + 1) % 4].X, 2) + Math.Pow(q[i].Y - q[(i + 1) % 4].Y, 2));
+        var scale = Math.Min(Math.Min(Edge(0), Edge(2)) / features.Size.Width, Math.Min(Edge(1), Edge(3)) / features.Size.Height);
+        return Math.Clamp((int)Math.Floor(Math.Log2(1 / Math.Max(scale, 1e-6))), 0, features.GrayLevels.Length - 1);
+    }
+
+    bool Fit(TargetTrack track, List<Point2f> from, List<Point2f> to, double threshold, Size frameSize)
+    {
+        if (from.Count < settings.MinFollowInliers) return false;
+        using var mask = new Mat();
+        using var h = Cv2.FindHomography(InputArray.Create(from), InputArray.Create(to), HomographyMethods.Ransac, threshold, mask, 500, 0.995);
+        if (Homography.FromMat(h) is not { } fit || !fit.IsPlausible(track.Target.Features.Size, frameSize, 400)) return false;
+        var keepTarget = new List<Point2f>();
+        var keepFrame = new List<Point2f>();
+        for (var i = 0; i < from.Count; i++)
+            if (mask.At<byte>(i) != 0)
+            {
+                keepTarget.Add(from[i]);
+                keepFrame.Add(to[i]);
+            }
+        if (keepTarget.Count < settings.MinFollowInliers) return false;
+        track.RawToFrame = fit;
+        track.TargetPoints = keepTarget.ToArray();
+        track.FramePoints = keepFrame.ToArray();
+        return true;
+    }
+
+    // The target's lines warped to where they should appear, from the pyramid level nearest their on-screen size.
+    static Mat RenderExpected(TargetFeatures features, Homography toFrame, Size frameSize)
+    {
+        var source = features.LineLevels[LevelFor(features, toFrame)];
+        var up = (double)features.Size.Width / source.Cols;
+        var map = Homography.Scale(up, up).Then(toFrame);
+        var expected = new Mat();
+        using (var m = map.ToMat())
+            Cv2.WarpPerspective(source, expected, m, frameSize, InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
+        return expected;
+    }
+
+    // Corners come strongest first; every k-th keeps strong and weaker ones alike.
+    static void Thin(List<Point2f> chosen, List<Point2f> projected, int keep)
+    {
+        var step = (double)chosen.Count / keep;
+        var c = new List<Point2f>(keep);
+        var p = new List<Point2f>(keep);
+        for (var i = 0; i < keep; i++)
+        {
+            var at = (int)(i * step);
+            c.Add(chosen[at]);
+            p.Add(projected[at]);
+        }
+        chosen.Clear(); chosen.AddRange(c);
+        projected.Clear(); projected.AddRange(p);
+    }
+}

@@ -1,0 +1,216 @@
+using OpenCvSharp;
+
+namespace Tintaloo.Engine.Vision;
+
+/// <summary>
+/// Finds and follows the database's targets in camera frames. A search (ORB, hashing index, RANSAC) finds a target;
+/// optical flow then follows its points frame to frame, snapping them back onto the picture on a schedule and searching
+/// again when they are lost. Corners are smoothed and turned into a pose through the lens.
+/// </summary>
+public sealed class Tracker : IDisposable
+{
+    readonly TargetDatabase _database;
+    readonly TargetSearch _search;
+    readonly QuadSearch _outlines;
+    readonly PointFollower _follower;
+    readonly ViewSteadiness _steadiness = new();
+    readonly List<TargetTrack> _tracks;
+    Mat[]? _previousPyramid;
+    Size _previousSize;
+    double _previousSeconds = double.NaN;
+    long _frames;
+
+    public Tracker(TargetDatabase database, TrackerSettings? settings = null)
+    {
+        _database = database;
+        Settings = settings ?? new TrackerSettings();
+        _search = new TargetSearch(database, Settings);
+        _outlines = new QuadSearch(database);
+        _follower = new PointFollower(Settings);
+        _tracks = database.Targets.Select(t => new TargetTrack(t, Settings)).ToList();
+    }
+
+    public TrackerSettings Settings { get; }
+
+    /// <summary>The camera's lens; when null one is estimated from the frame size.</summary>
+    public CameraIntrinsics? Intrinsics { get; set; }
+
+    public IReadOnlyList<TargetTrack> Targets => _tracks;
+
+    public TargetTrack? Find(string name) => _tracks.FirstOrDefault(t => t.Name == name);
+
+    /// <summary>Frames the last step searched the whole frame (for figures and tests).</summary>
+    public bool LastStepSearched { get; private set; }
+
+    /// <summary>Works on one frame and updates every target; status watchers are told before this returns.</summary>
+    public void Process(CameraFrame frame) => Process(frame.Bgr, frame.Seconds);
+
+    /// <summary>Tells every target it is lost, as when the camera gives no more frames.</summary>
+    public void LoseAll()
+    {
+        foreach (var t in _tracks) t.Pending = TargetStatus.NoPose;
+        Publish(0, 1, Intrinsics ?? CameraIntrinsics.FromFieldOfView(640, 480), false);
+        DropPyramid();
+    }
+
+    internal void Process(Mat bgr, double seconds)
+    {
+        LastStepSearched = false;
+        if (bgr.Empty() || bgr.Cols < 32 || bgr.Rows < 32 || bgr.Type().Depth != MatType.CV_8U)
+        {
+            // Nothing can be seen in a frame like this; everything is lost until a good one comes.
+            LoseAll();
+            return;
+        }
+        var dt = double.IsNaN(_previousSeconds) ? 0 : Math.Clamp(seconds - _previousSeconds, 0, 1);
+        _previousSeconds = seconds;
+        var longer = Math.Max(bgr.Cols, bgr.Rows);
+        var shrink = longer > Settings.MaxWorkingSide ? (double)Settings.MaxWorkingSide / longer : 1;
+        using var gray = WorkingGray(bgr, shrink);
+        var lens = Intrinsics?.ScaledTo(bgr.Cols, bgr.Rows, bgr.Cols, bgr.Rows) ?? CameraIntrinsics.FromFieldOfView(bgr.Cols, bgr.Rows);
+        if (_previousPyramid is not null && _previousSize != gray.Size()) DropPyramid();
+
+        var followed = Settings.SearchEveryFrame ? [] : _tracks.Where(t => t.IsFollowed).ToList();
+        // The line map costs a little, so it is made only on frames that snap points back or search.
+        using var lines = new LazyMat(() => LineMap.Of(gray));
+        Mat[]? pyramid = null;
+        if (!Settings.SearchEveryFrame)
+        {
+            Cv2.BuildOpticalFlowPyramid(gray, out pyramid, new Size(21, 21), 3);
+            _steadiness.Update(_previousPyramid?[0], pyramid[0],
+                _tracks.Where(t => t.RawToFrame is not null && t.Pending != TargetStatus.NoPose).Select(t => t.RawToFrame!.Value.Corners(t.Target.Features.Size)));
+            foreach (var track in followed) FollowOne(track, pyramid, lines);
+        }
+        _frames++;
+        var restart = new HashSet<TargetTrack>();
+        if (Settings.SearchEveryFrame) foreach (var t in _tracks) Drop(t);
+        var wanted = _tracks.Where(t => !t.IsFollowed).ToList();
+        var followedNow = _tracks.Count(t => t.IsFollowed);
+        var searchNow = wanted.Count > 0 && followedNow < Settings.MaxSimultaneous &&
+                        (followedNow == 0 || wanted.Any(t => t.Pending == TargetStatus.ExtendedTracked) || _frames % Settings.SearchEvery == 0);
+        if (searchNow)
+        {
+            LastStepSearched = true;
+            var wantedIndexes = wanted.Select(t => t.Target.Index).ToHashSet();
+            var byOutline = Confirm(_outlines.Find(gray, wantedIndexes).Select(c => (c.Target, c.ToFrame)), lines, restart);
+            // Feature matching is the slower second stage, for sheets whose outline is broken (a hand over an edge, a busy table).
+            if (byOutline == 0) Confirm(_search.Find(gray, wantedIndexes), lines, restart);
+        }
+        foreach (var track in _tracks) HoldOrDrop(track, seconds, gray.Size(), searchNow);
+
+        DropPyramid();
+        _previousPyramid = pyramid;
+        _previousSize = gray.Size();
+        foreach (var track in _tracks) track.Publish(dt, 1 / shrink, lens, restart.Contains(track));
+    }
+
+    /// <summary>How closely a found target's lines must agree with the frame's; another sheet of the same series scores about 0.45.</summary>
+    const double MinAgreement = 0.6;
+
+    // A candidate counts only if the target's own corners, projected through it, land on agreeing places.
+    int Confirm(IEnumerable<(ImageTarget Target, Homography ToFrame)> candidates, LazyMat lines, HashSet<TargetTrack> restart)
+    {
+        var confirmed = 0;
+        foreach (var (target, toFrame) in candidates)
+        {
+            var track = _tracks[target.Index];
+            if (track.Pending == TargetStatus.Detected || _tracks.Count(t => t.IsFollowed) >= Settings.MaxSimultaneous) continue;
+            var wasLost = !track.IsFollowed || Settings.SearchEveryFrame;
+            var (before, targetPoints, framePoints) = (track.RawToFrame, track.TargetPoints, track.FramePoints);
+            track.RawToFrame = toFrame;
+            if (!_follower.Reanchor(track, lines.Value, rough: true))
+            {
+                (track.RawToFrame, track.TargetPoints, track.FramePoints) = (before, targetPoints, framePoints);
+                continue;
+            }
+            // A search's homography is rough; further snaps start from each one's better guess.
+            _follower.Reanchor(track, lines.Value);
+            _follower.Reanchor(track, lines.Value);
+            var agreement = _follower.Agreement(track, lines.Value);
+            if (agreement < MinAgreement)
+            {
+                (track.RawToFrame, track.TargetPoints, track.FramePoints) = (before, targetPoints, framePoints);
+                continue;
+            }
+            if (wasLost) restart.Add(track);
+            track.Pending = TargetStatus.Detected;
+            confirmed++;
+        }
+        return confirmed;
+    }
+
+    void FollowOne(TargetTrack track, Mat[] pyramid, LazyMat lines)
+    {
+        if (_previousPyramid is null || !_follower.Follow(track, _previousPyramid[0], pyramid[0]))
+        {
+            track.Pending = TargetStatus.ExtendedTracked;
+            track.LostAt = _previousSeconds;
+            return;
+        }
+        track.FramesSinceAnchor++;
+        if (track.FramesSinceAnchor >= Settings.ReanchorEvery || track.FramePoints.Length < track.AnchorCount / 2)
+            _follower.Reanchor(track, lines.Value);
+        track.Pending = track.FramePoints.Length >= Settings.GoodFollowInliers ? TargetStatus.Tracked : TargetStatus.Limited;
+    }
+
+    // A target whose features were just lost keeps its pose only while the view stands still and most of it is still in frame.
+    void HoldOrDrop(TargetTrack track, double seconds, Size frameSize, bool searched)
+    {
+        if (track.Pending != TargetStatus.ExtendedTracked) return;
+        var fresh = track.LostAt == seconds;
+        var inView = track.RawToFrame is { } h && ShareInFrame(h.Corners(track.Target.Features.Size), frameSize) > 0.6;
+        var keep = _steadiness.Steady && inView && seconds - track.LostAt <= Settings.ExtendedHoldSeconds && (searched || fresh);
+        if (!keep) Drop(track);
+    }
+
+    static void Drop(TargetTrack track)
+    {
+        track.Pending = TargetStatus.NoPose;
+        track.RawToFrame = null;
+        track.FramePoints = [];
+        track.TargetPoints = [];
+    }
+
+    static double ShareInFrame(Point2f[] quad, Size frame)
+    {
+        var area = Math.Abs(Cv2.ContourArea(quad));
+        if (area < 1) return 0;
+        Point2f[] rect = [new(0, 0), new(frame.Width, 0), new(frame.Width, frame.Height), new(0, frame.Height)];
+        return Cv2.IntersectConvexConvex(quad, rect, out _) / area;
+    }
+
+    static Mat WorkingGray(Mat bgr, double shrink)
+    {
+        var gray = MatImages.ToGray(bgr);
+        if (shrink >= 1) return gray;
+        var small = new Mat();
+        Cv2.Resize(gray, small, new Size(0, 0), shrink, shrink, InterpolationFlags.Area);
+        gray.Dispose();
+        return small;
+    }
+
+    void Publish(double dt, double scale, CameraIntrinsics lens, bool restart)
+    {
+        foreach (var track in _tracks) track.Publish(dt, scale, lens, restart);
+    }
+
+    void DropPyramid()
+    {
+        if (_previousPyramid is null) return;
+        foreach (var m in _previousPyramid) m.Dispose();
+        _previousPyramid = null;
+    }
+
+    public void Dispose()
+    {
+        DropPyramid();
+        _search.Dispose();
+    }
+
+    sealed class LazyMat(Func<Mat> make) : IDisposable
+    {
+        Mat? _value;
+        public Mat Value => _value ??= make();
+        public void Dispose() => _value?.Dispose();
+    }
+}
