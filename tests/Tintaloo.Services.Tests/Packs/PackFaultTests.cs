@@ -115,10 +115,10 @@ public sealed class PackFaultTests : ServicesTest
     [InlineData(1000)]
     public async Task Stopping_the_server_ends_stalled_and_slow_downloads_at_once(long stallAfter)
     {
-        Services.WritePack("big-1.0", new byte[16 * 1024 * 1024]);
+        // Sparse and far larger than what loopback sockets can buffer for a reader that never reads.
+        using (var big = File.Create(Path.Combine(Services.PacksFolder, "big-1.0"))) big.SetLength(256L * 1024 * 1024);
         Services.Running.PackFaults = new PackFaults { StallAfterBytes = stallAfter, PathContains = "zoo" };
         var waiting = Services.Http.GetAsync(Services.Pack("zoo-1.0"));
-        // A reader that never reads: the big download sits in full buffers.
         var slow = await Services.Http.GetAsync(Services.Pack("big-1.0"), HttpCompletionOption.ResponseHeadersRead);
         await Task.Delay(200);
         var clock = Stopwatch.StartNew();
