@@ -6,9 +6,12 @@ namespace Tintaloo.Engine.Vision;
 public sealed class TargetDatabase : IDisposable
 {
     public const int MaxTargets = 1000;
-    /// <summary>Fewer ORB keypoints than this cannot be found reliably under a cheap webcam.</summary>
-    public const int MinKeypoints = 120;
-    public const int MinTrackPoints = 24;
+    /// <summary>
+    /// A picture with rich line art fills the search's budget of 1000 keypoints; one that gives fewer than 600 has
+    /// large blank stretches and will be lost or confused under a cheap webcam. Corners to follow are counted likewise.
+    /// </summary>
+    public const int MinKeypoints = 600;
+    public const int MinTrackPoints = 60;
     public const double DefaultLongerSideMetres = 0.297;
     static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg", ".bmp", ".webp"];
 
