@@ -56,7 +56,8 @@ public sealed class VisionBenchmark : IBenchmark
         context.Say($"false finds on {script.Count(s => s.What != OnTable.Target)} frames without the sheet (1 and 30 targets): {falseFinds}");
         context.Say($"corner error: mean {cornerError:F2} px over {main.CornerErrors.Count} frames (goal < 1.5); jitter at rest {main.Jitter:F3} px");
         context.Say($"30 targets: mean step x{manyMeanRatio:F2}, median x{manyMedianRatio:F2} of one target (goal <= 2)");
-        context.Say($"grabbed colours: mean abs error {colourError * 255:F1}/255 over {main.ColourErrors.Count} grabs (goal < 12)");
+        context.Say($"grabbed colours: mean abs error {colourError * 255:F1}/255 over {main.ColourErrors.Count} grabs at 64 px across (goal < 12); " +
+                    $"{main.SharpColourErrors.DefaultIfEmpty(double.NaN).Average() * 255:F1}/255 pixel by pixel at 256 px");
 
         var ok = median <= 4 && ratio <= 0.3 && lateFinds == 0 && lateLosses == 0 && falseFinds == 0 &&
                  cornerError < 1.5 && manyMeanRatio <= 2 && colourError * 255 < 12;
@@ -74,6 +75,7 @@ public sealed class VisionBenchmark : IBenchmark
         public List<bool> HandShown { get; } = [];
         public List<double> CornerErrors { get; } = [];
         public List<double> ColourErrors { get; } = [];
+        public List<double> SharpColourErrors { get; } = [];
         public double Jitter { get; set; }
     }
 
@@ -115,20 +117,25 @@ public sealed class VisionBenchmark : IBenchmark
             run.CornerErrors.Add(Enumerable.Range(0, 4).Average(k => Vector2.Distance(track.Corners[k], truth.Corners[k])));
             if (shot.Still) rest.Add(track.Corners.ToArray());
             if (!grab || i % 7 != 0 || shot.Hand is not null || track.Status != TargetStatus.Tracked) continue;
-            if (grabber.Rectify(frame, track, 256) is { } grabbed) run.ColourErrors.Add(ColourError(grabbed, truthColours, sheet.DrawingArea));
+            if (grabber.Rectify(frame, track, 256) is not { } grabbed) continue;
+            run.ColourErrors.Add(ColourError(grabbed, truthColours, sheet.DrawingArea));
+            run.SharpColourErrors.Add(ColourError(grabbed, truthColours, sheet.DrawingArea, grabbed.Width));
         }
         run.Jitter = rest.Count > 2 ? Enumerable.Range(0, 4).Average(k => Spread(rest.Select(c => c[k]).ToList())) : double.NaN;
         return run;
     }
 
-    // The mean absolute difference per channel, 0..1, between a grab and the same area of the true colouring.
-    static double ColourError(PixelImage grabbed, Mat truth, RegionRect area)
+    // The mean absolute difference per channel, 0..1, between a grab and the same area of the true colouring, both
+    // shrunk to 64 pixels across: what counts is each crayoned patch's colour, not how sharp a webcam draws the ink lines.
+    static double ColourError(PixelImage grabbed, Mat truth, RegionRect area, int across = 64)
     {
         var rect = new Rect((int)(area.X * truth.Cols), (int)(area.Y * truth.Rows), (int)(area.Width * truth.Cols), (int)(area.Height * truth.Rows));
         using var region = new Mat(truth, rect);
+        var size = new OpenCvSharp.Size(across, Math.Max(1, across * grabbed.Height / grabbed.Width));
         using var expected = new Mat();
-        Cv2.Resize(region, expected, new OpenCvSharp.Size(grabbed.Width, grabbed.Height), 0, 0, InterpolationFlags.Area);
+        Cv2.Resize(region, expected, size, 0, 0, InterpolationFlags.Area);
         using var seen = MatFrom(grabbed);
+        Cv2.Resize(seen, seen, size, 0, 0, InterpolationFlags.Area);
         using var diff = new Mat();
         Cv2.Absdiff(seen, expected, diff);
         var mean = Cv2.Mean(diff);

@@ -5,7 +5,7 @@ namespace Tintaloo.Engine.Vision;
 /// <summary>Follows a target's points from frame to frame with pyramidal Lucas-Kanade flow and refits its homography; snaps the points back onto the target picture when asked.</summary>
 internal sealed class PointFollower(TrackerSettings settings)
 {
-    static readonly Size FlowWindow = new(21, 21);
+    static readonly Size FlowWindow = new(15, 15);
     static readonly TermCriteria FlowStop = new(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.03);
 
     /// <summary>Moves every followed target's points, and any extra points, from the last frame into this one in one flow pass.</summary>

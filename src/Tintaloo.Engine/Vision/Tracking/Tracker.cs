@@ -75,7 +75,8 @@ public sealed class Tracker : IDisposable
         // The line map costs a little, so it is made only on frames that snap points back or search.
         using var lines = new LazyMat(() => LineMap.Of(gray));
         _steady = false;
-        if (!Settings.SearchEveryFrame && _previousGray is not null) FollowAll(followed, gray, lines);
+        var holding = _tracks.Any(t => t.Pending == TargetStatus.ExtendedTracked);
+        if (!Settings.SearchEveryFrame && _previousGray is not null && (followed.Count > 0 || holding)) FollowAll(followed, gray, lines);
         else foreach (var track in followed) LoseFeatures(track);
         _frames++;
         var restart = new HashSet<TargetTrack>();

@@ -9,7 +9,7 @@ namespace Tintaloo.Engine.Vision;
 /// </summary>
 internal static class ViewSteadiness
 {
-    const int Columns = 10, Rows = 8;
+    const int Columns = 8, Rows = 5;
     const double StillPixels = 1.0;
 
     public static Point2f[] GridPoints(Size size, IEnumerable<Point2f[]> targetQuads)
