@@ -59,6 +59,10 @@ public sealed class VisionBenchmark : IBenchmark
         context.Say($"grabbed colours: mean abs error {colourError * 255:F1}/255 over {main.ColourErrors.Count} grabs at 64 px across (goal < 12); " +
                     $"{main.SharpColourErrors.DefaultIfEmpty(double.NaN).Average() * 255:F1}/255 pixel by pixel at 256 px");
 
+        foreach (var i in LateEntries(main))
+            context.Say($"late find at frame {i}: tilt {script[i].Pose.TiltDegrees:F0}, distance {script[i].Pose.Distance:F2} m, light {script[i].Look.Light:F2}, blur {script[i].Look.Blur:F1}");
+        foreach (var g in main.ColourByLight.GroupBy(c => c.Light).OrderBy(g => g.Key))
+            context.Say($"  colours at light {g.Key:F2}: {g.Average(c => c.Error) * 255:F1}/255 over {g.Count()} grabs");
         var ok = median <= 4 && ratio <= 0.3 && lateFinds == 0 && lateLosses == 0 && falseFinds == 0 &&
                  cornerError < 1.5 && manyMeanRatio <= 2 && colourError * 255 < 12;
         var figures = $"median {median:F2} ms (x{ratio:F2} of search-every-frame {baselineMedian:F2} ms), found {entries - lateFinds}/{entries} within 1 frame, " +
@@ -76,6 +80,7 @@ public sealed class VisionBenchmark : IBenchmark
         public List<double> CornerErrors { get; } = [];
         public List<double> ColourErrors { get; } = [];
         public List<double> SharpColourErrors { get; } = [];
+        public List<(double Light, double Error)> ColourByLight { get; } = [];
         public double Jitter { get; set; }
     }
 
@@ -119,6 +124,7 @@ public sealed class VisionBenchmark : IBenchmark
             if (!grab || i % 7 != 0 || shot.Hand is not null || track.Status != TargetStatus.Tracked) continue;
             if (grabber.Rectify(frame, track, 256) is not { } grabbed) continue;
             run.ColourErrors.Add(ColourError(grabbed, truthColours, sheet.DrawingArea));
+            run.ColourByLight.Add((shot.Look.Light, run.ColourErrors[^1]));
             run.SharpColourErrors.Add(ColourError(grabbed, truthColours, sheet.DrawingArea, grabbed.Width));
         }
         run.Jitter = rest.Count > 2 ? Enumerable.Range(0, 4).Average(k => Spread(rest.Select(c => c[k]).ToList())) : double.NaN;
@@ -168,6 +174,16 @@ public sealed class VisionBenchmark : IBenchmark
             if (!(run.Found[i] || (i + 1 < run.Found.Count && run.Found[i + 1]))) late++;
         }
         return (entries, late);
+    }
+
+    static IEnumerable<int> LateEntries(Playback run)
+    {
+        for (var i = 1; i + 1 < run.InView.Count; i++)
+        {
+            var wholly = run.InView[i] == SheetInView.Wholly && !run.HandShown[i];
+            if (!wholly || (run.InView[i - 1] == SheetInView.Wholly && !run.HandShown[i - 1]) || run.Found[i - 1]) continue;
+            if (!run.Found[i] && !run.Found[i + 1]) yield return i;
+        }
     }
 
     // A leave is the first frame none of the sheet is in view; by two frames later it must be reported lost.
