@@ -14,6 +14,7 @@ public static class Program
                 case "serve": return ServeCommand.Run(args[1..]);
             }
         }
+        if (args.Contains("--browse")) return Tintaloo.Engine.Browse.BrowseCommand.Run(args);
         LaunchOptions options;
         try { options = LaunchOptions.Parse(args); }
         catch (ArgumentException e)

@@ -43,18 +43,23 @@ public sealed class ContentBuilder(IEnumerable<IContentStep> steps, CacheFolders
         var buildHash = keys.Aggregate(new InputHasher(), (h, kv) => h.Text(kv.Key + "=" + kv.Value)).Finish();
         var finalDir = cache.Build(buildHash);
         if (!force && Directory.Exists(finalDir))
+        {
+            PointLatestAt(finalDir);
             return new BuildResult(finalDir, true, [], clock.Elapsed);
+        }
 
         var temp = Path.Combine(cache.Temp, $"{buildHash}-{Environment.ProcessId}");
         if (Directory.Exists(temp)) Directory.Delete(temp, true);
         Directory.CreateDirectory(temp);
         Directory.CreateDirectory(cache.Downloads);
         var built = new List<string>();
+        var seconds = new SortedDictionary<string, double>(StringComparer.Ordinal);
         try
         {
-            RunSteps(temp, keys, force, built);
+            RunSteps(temp, keys, force, built, seconds);
             File.WriteAllText(Path.Combine(temp, "build.json"), JsonSerializer.Serialize(
-                new { hash = buildHash, steps = keys }, new JsonSerializerOptions { WriteIndented = true }));
+                new { hash = buildHash, steps = keys, built = built.Order(StringComparer.Ordinal), seconds },
+                new JsonSerializerOptions { WriteIndented = true }));
             if (Directory.Exists(finalDir)) Directory.Delete(finalDir, true);
             Directory.Move(temp, finalDir);
         }
@@ -63,11 +68,12 @@ public sealed class ContentBuilder(IEnumerable<IContentStep> steps, CacheFolders
             TryDelete(temp);
             throw;
         }
+        PointLatestAt(finalDir);
         Prune();
         return new BuildResult(finalDir, false, built, clock.Elapsed);
     }
 
-    private void RunSteps(string temp, IReadOnlyDictionary<string, string> keys, bool force, List<string> built)
+    private void RunSteps(string temp, IReadOnlyDictionary<string, string> keys, bool force, List<string> built, SortedDictionary<string, double> seconds)
     {
         var tasks = new Dictionary<string, Task>(StringComparer.Ordinal);
         var done = 0;
@@ -85,6 +91,7 @@ public sealed class ContentBuilder(IEnumerable<IContentStep> steps, CacheFolders
                 else
                 {
                     Say($"building {step.Name}");
+                    var stepClock = Stopwatch.StartNew();
                     var stepContext = new ContentContext
                     {
                         RepoDir = repoDir, OutputDir = temp, CacheDir = cache.Downloads, Say = Say,
@@ -94,7 +101,7 @@ public sealed class ContentBuilder(IEnumerable<IContentStep> steps, CacheFolders
                     catch (Exception e) { throw Named(step.Name, e); }
                     Directory.CreateDirectory(Path.Combine(temp, step.Name));
                     Keep(Path.Combine(temp, step.Name), stored);
-                    lock (built) built.Add(step.Name);
+                    lock (built) { built.Add(step.Name); seconds[step.Name] = Math.Round(stepClock.Elapsed.TotalSeconds, 2); }
                 }
                 Progress(step.Name, (double)Interlocked.Increment(ref done) / ordered.Count);
             }, TaskScheduler.Default);
@@ -127,6 +134,21 @@ public sealed class ContentBuilder(IEnumerable<IContentStep> steps, CacheFolders
         Directory.Move(temp, stored);
         foreach (var old in new DirectoryInfo(parent).GetDirectories().OrderByDescending(d => d.LastWriteTimeUtc).Skip(BuildsKept))
             TryDelete(old.FullName);
+    }
+
+    /// <summary>"latest" names the last good build, for a game started without TINTALOO_CONTENT_DIR.</summary>
+    private void PointLatestAt(string finalDir)
+    {
+        var latest = Path.Combine(cache.Root, "latest");
+        var temp = latest + ".tmp-" + Environment.ProcessId;
+        try
+        {
+            if (File.Exists(temp) || Directory.Exists(temp)) File.Delete(temp);
+            File.CreateSymbolicLink(temp, Path.GetFileName(finalDir));
+            if (!Posix.Rename(temp, latest)) File.Delete(temp);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     private void Prune()
@@ -162,7 +184,7 @@ public sealed class ContentBuilder(IEnumerable<IContentStep> steps, CacheFolders
         {
             var target = Path.Combine(to, Path.GetRelativePath(from, file));
             if (File.Exists(target)) File.Delete(target);
-            if (HardLink.Make(file, target) != 0) File.Copy(file, target);
+            if (!Posix.Link(file, target)) File.Copy(file, target);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.UI.Events;
 
 namespace Tintaloo.Engine.Data;
 
@@ -8,7 +9,11 @@ namespace Tintaloo.Engine.Data;
 internal sealed record Member(string Name, Type Type, ValueCodec Codec, Func<object, object?> Get, Action<object, object?> Set);
 
 /// <summary>An event field of a component that bindings attach to.</summary>
-internal sealed record EventMember(string Name, Type Type, Func<object, BindableEventBase?> Get);
+internal sealed record EventMember(string Name, Type Type, Func<object, UIEventBase?> Get)
+{
+    /// <summary>The value the event carries (a toggle's bool), or null for a plain event.</summary>
+    public Type? ValueType => Type.IsGenericType ? Type.GetGenericArguments()[0] : null;
+}
 
 /// <summary>Which members of a type are saved: public fields, and fields or properties marked [Saved], base class first.</summary>
 internal static class Members
@@ -21,8 +26,8 @@ internal static class Members
 
     public static EventMember[] EventsOf(Type type) => EventCache.GetOrAdd(type, t =>
         Chain(t).SelectMany(c => c.GetFields(Declared))
-            .Where(f => f.IsPublic && !f.IsStatic && typeof(BindableEventBase).IsAssignableFrom(f.FieldType))
-            .Select(f => new EventMember(f.Name, f.FieldType, o => (BindableEventBase?)f.GetValue(o)))
+            .Where(f => f.IsPublic && !f.IsStatic && typeof(UIEventBase).IsAssignableFrom(f.FieldType))
+            .Select(f => new EventMember(f.Name, f.FieldType, o => (UIEventBase?)f.GetValue(o)))
             .ToArray());
 
     public static Member? Find(Type type, string name) => ValuesOf(type).FirstOrDefault(m => m.Name == name);
@@ -35,20 +40,26 @@ internal static class Members
             foreach (var f in level.GetFields(Declared).OrderBy(f => f.MetadataToken))
             {
                 if (f.IsStatic || f.IsInitOnly || f.IsLiteral || f.IsNotSerialized || f.Name.Contains('<')) continue;
-                if (!f.IsPublic && f.GetCustomAttribute<SavedAttribute>() is null) continue;
-                if (typeof(BindableEventBase).IsAssignableFrom(f.FieldType)) continue;
+                var marked = f.GetCustomAttribute<SavedAttribute>() is not null;
+                if (!f.IsPublic && !marked) continue;
+                if (typeof(UIEventBase).IsAssignableFrom(f.FieldType)) continue;
+                // Public fields a file cannot hold (callbacks, tables) are the running game's own; a marked one is a mistake.
                 if (ValueCodec.For(f.FieldType) is { } codec)
                     list.Add(new Member(f.Name, f.FieldType, codec, f.GetValue, f.SetValue));
+                else if (marked) throw Unsaveable(type, f.Name, f.FieldType);
             }
             foreach (var p in level.GetProperties(Declared).OrderBy(p => p.MetadataToken))
             {
                 if (p.GetCustomAttribute<SavedAttribute>() is null || !p.CanRead || !p.CanWrite || p.GetIndexParameters().Length > 0) continue;
-                if (ValueCodec.For(p.PropertyType) is { } codec)
-                    list.Add(new Member(p.Name, p.PropertyType, codec, p.GetValue, p.SetValue));
+                var codec = ValueCodec.For(p.PropertyType) ?? throw Unsaveable(type, p.Name, p.PropertyType);
+                list.Add(new Member(p.Name, p.PropertyType, codec, p.GetValue, p.SetValue));
             }
         }
         return list.ToArray();
     }
+
+    private static InvalidOperationException Unsaveable(Type type, string member, Type memberType) =>
+        new($"{type.Name}.{member} is marked [Saved], but a scene file cannot hold a {memberType.Name}");
 
     // Base class first, so a file lists inherited values before the type's own; the engine's own bases hold nothing a file sets.
     private static IEnumerable<Type> Chain(Type type)

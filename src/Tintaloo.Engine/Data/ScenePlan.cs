@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.UI.Events;
 
 namespace Tintaloo.Engine.Data;
 
@@ -20,12 +21,12 @@ public sealed class ScenePlan
 
     public IEnumerable<string> RootNames => Roots.Select(r => r.Name);
 
-    /// <summary>Makes the nodes under <paramref name="parent"/> (or as roots); call it inside World.BuildDetached so nothing wakes before every value is set.</summary>
-    public List<Node> Build(IAssetResolver assets, Node? parent = null)
+    /// <summary>Makes the root nodes; call it inside World.BuildDetached, so nothing wakes before every value is set.</summary>
+    public List<Node> Build(IAssetResolver assets)
     {
         var scope = new BuildScope(assets);
         var made = new List<(NodePlan Plan, Node Node, Component[] Components)>();
-        var roots = Roots.Select(r => Make(r, parent, scope, made)).ToList();
+        var roots = Roots.Select(r => Make(r, null, scope, made)).ToList();
         foreach (var (plan, node, components) in made)
             for (var i = 0; i < components.Length; i++)
                 foreach (var (member, value) in plan.Components[i].Values)
@@ -71,6 +72,9 @@ internal sealed record BindingPlan(string FromPath, Type FromType, EventMember E
         var source = scope.NodeAt(FromPath).GetComponent(FromType)!;
         var target = scope.NodeAt(ToPath).GetComponent(ToType)!;
         var slot = Event.Get(source) ?? throw new InvalidOperationException($"{FromPath}: {FromType.Name}.{Event.Name} is not set up");
-        slot.AddBound(new BoundCall(target, Method, HasConstant, Constant));
+        var takesValue = !HasConstant && Method.GetParameters().Length == 1;
+        var call = PersistentCall.Bind(target, Method.Name, Constant, takesValue, Event.ValueType)
+            ?? throw new InvalidOperationException($"{ToPath}: {ToType.Name}.{Method.Name} cannot be bound");
+        slot.AddPersistentCall(call);
     }
 }

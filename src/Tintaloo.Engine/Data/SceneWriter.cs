@@ -63,7 +63,7 @@ public static class SceneWriter
         foreach (var slot in Members.EventsOf(source.GetType()))
         {
             if (slot.Get(source) is not { } ev) continue;
-            foreach (var call in ev.Bound)
+            foreach (var call in ev.PersistentCalls)
             {
                 if (!scope.Contains(call.Target.Node))
                     throw new InvalidOperationException($"{source.Node.Path}: {slot.Name} calls {call.Target.Node.Path}, which is not among the nodes saved");
@@ -72,9 +72,9 @@ public static class SceneWriter
                     ["from"] = scope.PathOf(source.Node),
                     ["event"] = $"{scope.Registry.NameOf(source.GetType())}.{slot.Name}",
                     ["to"] = scope.PathOf(call.Target.Node),
-                    ["call"] = $"{scope.Registry.NameOf(call.Target.GetType())}.{call.Method.Name}",
+                    ["call"] = $"{scope.Registry.NameOf(call.Target.GetType())}.{call.MethodName}",
                 };
-                if (call.HasConstant) b["argument"] = Constant(call.Constant);
+                if (!call.PassesEventValue && call.Argument is not null) b["argument"] = Constant(call.Argument);
                 bindings.Add(b);
             }
         }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tintaloo.Engine.Core;
 
@@ -24,11 +25,11 @@ internal sealed class ReadScope(IReadOnlyDictionary<string, List<Type>?> nodes, 
     }
 
     /// <summary>The text of {"node": ...} or {"asset": ...}, checked: the node is in this file, the asset name stays in its pack.</summary>
-    public string RefPath(JsonNode json, string key)
+    public string RefPath(JsonElement json, string key)
     {
-        if (json is not JsonObject o || o.Count != 1 || o[key] is not JsonValue v || v.GetValueKind() != System.Text.Json.JsonValueKind.String)
+        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.String || json.EnumerateObject().Count() != 1)
             throw Fault($"expects {{\"{key}\": \"...\"}}, not {ValueCodec.Show(json)}");
-        var text = v.GetValue<string>();
+        var text = v.GetString()!;
         if (key == "asset")
             return AssetLibrary.IsSafeName(text) ? text : throw Fault($"names asset '{text}', a path outside its pack");
         CheckNode(text);
@@ -44,10 +45,10 @@ internal sealed class ReadScope(IReadOnlyDictionary<string, List<Type>?> nodes, 
     public bool NodeHas(string path, Type type) => nodes[path]!.Any(type.IsAssignableFrom);
 
     /// <summary>A reference to something outside the copied nodes; only copies made in memory have them.</summary>
-    public object? ExternalRef(JsonNode json)
+    public object? ExternalRef(JsonElement json)
     {
-        if (json is not JsonObject o || !o.ContainsKey("external")) return null;
-        if (externals is null || o["external"] is not JsonValue v || !v.TryGetValue<int>(out var i) || i < 0 || i >= externals.Count)
+        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("external", out var v)) return null;
+        if (externals is null || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i) || i < 0 || i >= externals.Count)
             throw Fault("names something outside the file");
         return externals[i];
     }

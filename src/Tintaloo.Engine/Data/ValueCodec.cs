@@ -16,7 +16,8 @@ internal abstract class ValueCodec
 {
     private static readonly ConcurrentDictionary<Type, ValueCodec?> Cache = new();
 
-    public abstract ValuePlan Read(JsonNode? json, ReadScope scope);
+    /// <summary>Checks a value of the file; a missing value is never passed, JSON null is.</summary>
+    public abstract ValuePlan Read(JsonElement json, ReadScope scope);
     public abstract JsonNode? Write(object? value, WriteScope scope);
 
     /// <summary>The codec for a type, or null when files cannot hold it (delegates, dictionaries, interfaces).</summary>
@@ -24,12 +25,12 @@ internal abstract class ValueCodec
 
     private static ValueCodec? Make(Type type)
     {
-        if (type == typeof(bool)) return new Primitive<bool>(JsonValueKind.True, v => v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? v.GetValue<bool>() : null);
-        if (type == typeof(string)) return new Primitive<string>(JsonValueKind.String, v => v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : null);
-        if (type == typeof(int)) return new Primitive<int>(JsonValueKind.Number, v => v.TryGetValue<int>(out var i) ? i : null);
-        if (type == typeof(long)) return new Primitive<long>(JsonValueKind.Number, v => v.TryGetValue<long>(out var l) ? l : null);
-        if (type == typeof(float)) return new Primitive<float>(JsonValueKind.Number, v => v.TryGetValue<double>(out var d) && float.IsFinite((float)d) ? (float)d : null);
-        if (type == typeof(double)) return new Primitive<double>(JsonValueKind.Number, v => v.TryGetValue<double>(out var d) ? d : null);
+        if (type == typeof(bool)) return new Primitive<bool>(JsonValueKind.True, v => v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : null);
+        if (type == typeof(string)) return new Primitive<string>(JsonValueKind.String, v => v.ValueKind == JsonValueKind.String ? v.GetString() : null);
+        if (type == typeof(int)) return new Primitive<int>(JsonValueKind.Number, v => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : null);
+        if (type == typeof(long)) return new Primitive<long>(JsonValueKind.Number, v => v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var l) ? l : null);
+        if (type == typeof(float)) return new Primitive<float>(JsonValueKind.Number, v => Number(v) is { } d && float.IsFinite((float)d) ? (float)d : null);
+        if (type == typeof(double)) return new Primitive<double>(JsonValueKind.Number, v => Number(v));
         if (type.IsEnum) return new EnumCodec(type);
         if (type == typeof(Vector2)) return new Floats<Vector2>(2, f => new(f[0], f[1]), v => [v.X, v.Y]);
         if (type == typeof(Vector3)) return new Floats<Vector3>(3, f => new(f[0], f[1], f[2]), v => [v.X, v.Y, v.Z]);
@@ -42,21 +43,28 @@ internal abstract class ValueCodec
         if (type.IsArray && type.GetArrayRank() == 1 && For(type.GetElementType()!) is { } element) return new ListCodec(type, type.GetElementType()!, element);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && For(type.GetGenericArguments()[0]) is { } item)
             return new ListCodec(type, type.GetGenericArguments()[0], item);
-        if (typeof(Delegate).IsAssignableFrom(type) || type.IsInterface || type == typeof(object) || type.IsPointer || typeof(BindableEventBase).IsAssignableFrom(type)) return null;
-        if (type.IsDefined(typeof(SerializableAttribute), false) && !type.IsPrimitive && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null))
+        if (typeof(Delegate).IsAssignableFrom(type) || type.IsInterface || type == typeof(object) || type.IsPointer || typeof(UI.Events.UIEventBase).IsAssignableFrom(type)) return null;
+        if (typeof(IEnumerable).IsAssignableFrom(type)) return null;
+        // Only the engine's and the game's own records are plain data; the framework marks its collections [Serializable] too.
+        if (type.IsDefined(typeof(SerializableAttribute), false) && !IsFramework(type) && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null))
             return new PlainData(type);
-        if (typeof(IEnumerable).IsAssignableFrom(type) || type.IsValueType || type.IsAbstract) return null;
+        if (type.IsValueType || type.IsAbstract || IsFramework(type)) return null;
         return new AssetRef(type);
     }
 
+    private static bool IsFramework(Type type) =>
+        type.Assembly == typeof(object).Assembly || (type.Namespace ?? "").StartsWith("System", StringComparison.Ordinal);
+
     private static ValuePlan Constant(object? value) => _ => value;
 
-    private sealed class Primitive<T>(JsonValueKind kind, Func<JsonValue, object?> read) : ValueCodec
+    internal static double? Number(JsonElement v) => v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) ? d : null;
+
+    private sealed class Primitive<T>(JsonValueKind kind, Func<JsonElement, object?> read) : ValueCodec
     {
-        public override ValuePlan Read(JsonNode? json, ReadScope scope)
+        public override ValuePlan Read(JsonElement json, ReadScope scope)
         {
-            if (json is null && typeof(T) == typeof(string)) return Constant(null);
-            if (json is JsonValue v && read(v) is { } value) return Constant(value);
+            if (json.ValueKind == JsonValueKind.Null && typeof(T) == typeof(string)) return Constant(null);
+            if (read(json) is { } value) return Constant(value);
             throw scope.Fault($"expects {Describe()}, not {Show(json)}");
         }
 
@@ -72,11 +80,11 @@ internal abstract class ValueCodec
 
     private sealed class EnumCodec(Type type) : ValueCodec
     {
-        public override ValuePlan Read(JsonNode? json, ReadScope scope)
+        public override ValuePlan Read(JsonElement json, ReadScope scope)
         {
-            if (json is JsonValue v && v.GetValueKind() == JsonValueKind.String
-                && Enum.TryParse(type, v.GetValue<string>(), ignoreCase: false, out var value)
-                && (Enum.IsDefined(type, value) || type.IsDefined(typeof(FlagsAttribute), false)) && !char.IsDigit(v.GetValue<string>()[0]))
+            if (json.ValueKind == JsonValueKind.String && json.GetString() is { Length: > 0 } name && !char.IsDigit(name[0]) && name[0] != '-'
+                && Enum.TryParse(type, name, ignoreCase: false, out var value)
+                && (Enum.IsDefined(type, value) || type.IsDefined(typeof(FlagsAttribute), false)))
                 return Constant(value);
             throw scope.Fault($"expects one of {string.Join(", ", Enum.GetNames(type))}, not {Show(json)}");
         }
@@ -86,15 +94,16 @@ internal abstract class ValueCodec
 
     private class Floats<T>(int count, Func<float[], T> make, Func<T, float[]> parts) : ValueCodec
     {
-        public override ValuePlan Read(JsonNode? json, ReadScope scope)
+        public override ValuePlan Read(JsonElement json, ReadScope scope)
         {
-            if (json is JsonArray a && a.Count == count)
+            if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == count)
             {
                 var f = new float[count];
-                for (var i = 0; i < count; i++)
+                var i = 0;
+                foreach (var item in json.EnumerateArray())
                 {
-                    if (a[i] is not JsonValue v || !v.TryGetValue<double>(out var d) || !float.IsFinite((float)d)) goto bad;
-                    f[i] = (float)d;
+                    if (Number(item) is not { } d || !float.IsFinite((float)d)) goto bad;
+                    f[i++] = (float)d;
                 }
                 return Constant(make(f));
             }
@@ -103,7 +112,7 @@ internal abstract class ValueCodec
             throw scope.Fault($"expects a list of {count} numbers, not {Show(json)}");
         }
 
-        protected virtual object? ReadOther(JsonNode? json) => null;
+        protected virtual object? ReadOther(JsonElement json) => null;
 
         public override JsonNode? Write(object? value, WriteScope scope) =>
             new JsonArray(parts((T)value!).Select(f => (JsonNode?)JsonValue.Create(f)).ToArray());
@@ -112,10 +121,10 @@ internal abstract class ValueCodec
     // Colours are written as four numbers so nothing is lost; "#RRGGBB" hex is read too, being what people write by hand.
     private sealed class ColorCodec() : Floats<Color>(4, f => new Color(f[0], f[1], f[2], f[3]), c => [c.R, c.G, c.B, c.A])
     {
-        protected override object? ReadOther(JsonNode? json)
+        protected override object? ReadOther(JsonElement json)
         {
-            if (json is not JsonValue v || v.GetValueKind() != JsonValueKind.String) return null;
-            var hex = v.GetValue<string>();
+            if (json.ValueKind != JsonValueKind.String) return null;
+            var hex = json.GetString()!;
             var digits = hex.TrimStart('#');
             if (!hex.StartsWith('#') || digits.Length is not (6 or 8) || !digits.All(Uri.IsHexDigit)) return null;
             return Color.FromHex(hex);
@@ -124,9 +133,9 @@ internal abstract class ValueCodec
 
     private sealed class NodeRef : ValueCodec
     {
-        public override ValuePlan Read(JsonNode? json, ReadScope scope)
+        public override ValuePlan Read(JsonElement json, ReadScope scope)
         {
-            if (json is null) return Constant(null);
+            if (json.ValueKind == JsonValueKind.Null) return Constant(null);
             if (scope.ExternalRef(json) is { } external) return _ => external;
             var path = scope.RefPath(json, "node");
             return s => s.NodeAt(path);
@@ -138,9 +147,9 @@ internal abstract class ValueCodec
 
     private sealed class ComponentRef(Type type) : ValueCodec
     {
-        public override ValuePlan Read(JsonNode? json, ReadScope scope)
+        public override ValuePlan Read(JsonElement json, ReadScope scope)
         {
-            if (json is null) return Constant(null);
+            if (json.ValueKind == JsonValueKind.Null) return Constant(null);
             if (scope.ExternalRef(json) is { } external) return _ => external;
             var path = scope.RefPath(json, "node");
             if (!scope.NodeHas(path, type)) throw scope.Fault($"refers to node '{path}', which has no {type.Name}");
@@ -156,11 +165,11 @@ internal abstract class ValueCodec
 
     private sealed class ListCodec(Type listType, Type elementType, ValueCodec element) : ValueCodec
     {
-        public override ValuePlan Read(JsonNode? json, ReadScope scope)
+        public override ValuePlan Read(JsonElement json, ReadScope scope)
         {
-            if (json is null) return Constant(null);
-            if (json is not JsonArray a) throw scope.Fault($"expects a list, not {Show(json)}");
-            var items = a.Select((item, i) => scope.Inside($"[{i}]", () => element.Read(item, scope))).ToArray();
+            if (json.ValueKind == JsonValueKind.Null) return Constant(null);
+            if (json.ValueKind != JsonValueKind.Array) throw scope.Fault($"expects a list, not {Show(json)}");
+            var items = json.EnumerateArray().Select((item, i) => scope.Inside($"[{i}]", () => element.Read(item, scope))).ToArray();
             return s =>
             {
                 var array = Array.CreateInstance(elementType, items.Length);
@@ -178,11 +187,11 @@ internal abstract class ValueCodec
 
     private sealed class PlainData(Type type) : ValueCodec
     {
-        public override ValuePlan Read(JsonNode? json, ReadScope scope)
+        public override ValuePlan Read(JsonElement json, ReadScope scope)
         {
-            if (json is null && !type.IsValueType) return Constant(null);
-            if (json is not JsonObject o) throw scope.Fault($"expects an object of {type.Name} values, not {Show(json)}");
-            var sets = MemberPlans.Read(type, o, scope);
+            if (json.ValueKind == JsonValueKind.Null && !type.IsValueType) return Constant(null);
+            if (json.ValueKind != JsonValueKind.Object) throw scope.Fault($"expects an object of {type.Name} values, not {Show(json)}");
+            var sets = MemberPlans.Read(type, json, scope);
             return s =>
             {
                 var instance = Activator.CreateInstance(type)!;
@@ -196,9 +205,9 @@ internal abstract class ValueCodec
 
     private sealed class AssetRef(Type type) : ValueCodec
     {
-        public override ValuePlan Read(JsonNode? json, ReadScope scope)
+        public override ValuePlan Read(JsonElement json, ReadScope scope)
         {
-            if (json is null) return Constant(null);
+            if (json.ValueKind == JsonValueKind.Null) return Constant(null);
             if (scope.ExternalRef(json) is { } external) return _ => external;
             var name = scope.RefPath(json, "asset");
             return s => s.Asset(type, name);
@@ -207,9 +216,9 @@ internal abstract class ValueCodec
         public override JsonNode? Write(object? value, WriteScope scope) => value is null ? null : scope.AssetReference(value);
     }
 
-    internal static string Show(JsonNode? json)
+    internal static string Show(JsonElement json)
     {
-        var text = json?.ToJsonString() ?? "null";
+        var text = json.ValueKind == JsonValueKind.Undefined ? "nothing" : json.GetRawText();
         return text.Length > 40 ? text[..40] + "..." : text;
     }
 }
@@ -217,11 +226,12 @@ internal abstract class ValueCodec
 /// <summary>Reads and writes the saved members of a component or plain data object as one JSON object.</summary>
 internal static class MemberPlans
 {
-    public static List<(Member Member, ValuePlan Plan)> Read(Type type, JsonObject values, ReadScope scope)
+    public static List<(Member Member, ValuePlan Plan)> Read(Type type, JsonElement values, ReadScope scope)
     {
         var plans = new List<(Member, ValuePlan)>();
-        foreach (var (name, json) in values)
+        foreach (var property in values.EnumerateObject())
         {
+            var (name, json) = (property.Name, property.Value);
             var member = Members.Find(type, name) ?? throw scope.Fault($"{type.Name} has no saved field '{name}'");
             plans.Add((member, scope.Inside(name, () => member.Codec.Read(json, scope))));
         }

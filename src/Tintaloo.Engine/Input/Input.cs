@@ -39,13 +39,3 @@ public static class Input
     public static float PinchScale => Current.PinchScale;
     public static float TwistDegrees => Current.TwistDegrees;
 }
-
-/// <summary>The window the current world draws into, as the host last reported it.</summary>
-public static class Screen
-{
-    static Vector2 Size => InputService.Of(World.Current ?? throw new InvalidOperationException("no world")).ScreenSize;
-    public static int Width => (int)Size.X;
-    public static int Height => (int)Size.Y;
-    /// <summary>Width over height; 1.7 and up is the wide-screen layout.</summary>
-    public static float Aspect => Size.X / Size.Y;
-}

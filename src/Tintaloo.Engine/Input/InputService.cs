@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Hosting;
+using Tintaloo.Engine.Render;
 
 namespace Tintaloo.Engine.Input;
 
@@ -35,6 +37,12 @@ public sealed class InputService : IEngineSystem
         var existing = world.Services.TryGet<InputService>();
         if (existing != null) return existing;
         var service = new InputService(world);
+        if (world.Services.TryGet<IHost>() is { HasWindow: true })
+        {
+            var device = new RaylibInputDevice();
+            service.Device = device;
+            service.Clipboard = device;
+        }
         world.Services.Set(service);
         world.AddSystem(service);
         return service;
@@ -47,7 +55,15 @@ public sealed class InputService : IEngineSystem
     public IClipboard Clipboard { get; set; }
     public InputInjector Inject { get; } = new();
 
-    public Vector2 ScreenSize { get; private set; } = new(1280, 720);
+    /// <summary>The window size the host reports (see <see cref="ScreenInfo"/>).</summary>
+    public Vector2 ScreenSize
+    {
+        get
+        {
+            var s = ScreenInfo.Of(world);
+            return new Vector2(Math.Max(1, s.Width), Math.Max(1, s.Height));
+        }
+    }
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     /// <summary>The primary button or first finger is down this frame.</summary>
@@ -80,8 +96,9 @@ public sealed class InputService : IEngineSystem
     /// <summary>For tests and the headless host: the window size the screen-space UI lays out against.</summary>
     public void SetScreenSize(int width, int height)
     {
-        raw.ScreenSize = new Vector2(Math.Max(1, width), Math.Max(1, height));
-        ScreenSize = raw.ScreenSize;
+        var s = ScreenInfo.Of(world);
+        s.Width = Math.Max(1, width);
+        s.Height = Math.Max(1, height);
     }
 
     // ---- locating nodes on screen ----
@@ -119,7 +136,6 @@ public sealed class InputService : IEngineSystem
         raw.ClearTransient();
         Device?.Poll(raw);
         Inject.Play(raw, dt);
-        ScreenSize = new Vector2(Math.Max(1, raw.ScreenSize.X), Math.Max(1, raw.ScreenSize.Y));
 
         previousHeld.Clear();
         previousHeld.UnionWith(held);

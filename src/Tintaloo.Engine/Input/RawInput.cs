@@ -5,7 +5,6 @@ namespace Tintaloo.Engine.Input;
 /// <summary>What a device (or the injector) reports for one frame, before edges, deltas and gestures are worked out.</summary>
 public sealed class RawInput
 {
-    public Vector2 ScreenSize = new(1280, 720);
     public Vector2 MousePosition;
     public bool MouseHeld;
     /// <summary>Set by a device that saw a press (or release) between two polls, so a quick click is not lost.</summary>

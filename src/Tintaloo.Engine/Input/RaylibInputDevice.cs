@@ -23,7 +23,6 @@ public sealed class RaylibInputDevice : IInputDevice, IClipboard
 
     public void Poll(RawInput frame)
     {
-        frame.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         frame.MousePosition = Raylib.GetMousePosition();
         frame.MouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.MousePressed = Raylib.IsMouseButtonPressed(MouseButton.Left);

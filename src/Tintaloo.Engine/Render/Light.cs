@@ -9,7 +9,7 @@ public enum LightShadows { None, Hard, Soft }
 public sealed class Light : Behaviour
 {
     public Color Color { get; set; } = new(1f, 0.96f, 0.88f);
-    public float Intensity { get; set; } = 1f;
+    public float Intensity { get; set; } = 0.8f;
     public LightShadows Shadows { get; set; } = LightShadows.Soft;
     /// <summary>How dark shadows are, 0..1.</summary>
     public float ShadowStrength { get; set; } = 0.6f;

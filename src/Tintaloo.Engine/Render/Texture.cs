@@ -5,6 +5,8 @@ namespace Tintaloo.Engine.Render;
 
 public enum FilterMode { Point, Bilinear }
 public enum WrapMode { Clamp, Repeat }
+/// <summary>Rgb24 textures keep alpha at 255 when pixels are read into them.</summary>
+public enum TextureFormat { Rgba32, Rgb24 }
 
 /// <summary>
 /// An image with a CPU copy of its pixels (RGBA, rows top to bottom). The renderer uploads it when
@@ -34,6 +36,7 @@ public sealed class Texture : ITexture, IDisposable
     public object? GpuHandle { get; set; }
     /// <summary>True for the stand-in made when a named texture was missing.</summary>
     public bool IsPlaceholder { get; init; }
+    public TextureFormat Format { get; init; } = TextureFormat.Rgba32;
     public bool IsDisposed { get; private set; }
 
     /// <summary>Raised once when the texture is released, so the renderer can free its handle.</summary>

@@ -3,19 +3,26 @@ using System.Text.Json.Nodes;
 
 namespace Tintaloo.Engine.Storage;
 
-/// <summary>Persistent string and integer values by key, written through to disk on every change.</summary>
-public sealed class Preferences
+/// <summary>
+/// Persistent string and integer values by key. Every change is saved atomically: at once, or, given the
+/// world's Post, once at the start of the next frame for all of a frame's changes.
+/// </summary>
+public sealed class Preferences : IDisposable
 {
     private readonly SortedDictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly string _file;
     private readonly Action<string> _warn;
     private readonly Func<DateTime> _clock;
+    private readonly Action<Action>? _schedule;
+    private bool _dirty;
 
-    public Preferences(string file, Action<string> warn, Func<DateTime>? clock = null)
+    /// <param name="schedule">Runs the save later on the main thread (the world's Post); null saves on every change.</param>
+    public Preferences(string file, Action<string> warn, Func<DateTime>? clock = null, Action<Action>? schedule = null)
     {
         _file = file;
         _warn = warn;
         _clock = clock ?? (() => DateTime.Now);
+        _schedule = schedule;
         Load();
     }
 
@@ -29,20 +36,35 @@ public sealed class Preferences
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
+    /// <summary>The stored value as text, whichever kind it is; null when the key is not set.</summary>
+    public string? ValueText(string key) => _values.TryGetValue(key, out var v)
+        ? v is int i ? i.ToString(System.Globalization.CultureInfo.InvariantCulture) : (string)v
+        : null;
+
     public void SetInt(string key, int value) => Set(key, value);
 
     public void SetString(string key, string value) => Set(key, value ?? "");
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) Save();
+        if (_values.Remove(key)) Changed();
     }
 
     public void DeleteAll()
     {
         _values.Clear();
+        Changed();
+    }
+
+    /// <summary>Saves pending changes now (also done when the store is disposed).</summary>
+    public void Flush()
+    {
+        if (!_dirty) return;
+        _dirty = false;
         Save();
     }
+
+    public void Dispose() => Flush();
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
@@ -51,7 +73,16 @@ public sealed class Preferences
         ArgumentException.ThrowIfNullOrEmpty(key);
         if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
         _values[key] = value;
-        Save();
+        Changed();
+    }
+
+    // A frame that changes ten values pays for one disk write, not ten.
+    private void Changed()
+    {
+        var first = !_dirty;
+        _dirty = true;
+        if (_schedule is null) Flush();
+        else if (first) _schedule(Flush);
     }
 
     private void Save()

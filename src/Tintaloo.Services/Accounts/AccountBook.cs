@@ -37,9 +37,10 @@ internal sealed class AccountBook(AccountStore store)
         store.Run(c => Execute(c, "UPDATE accounts SET password_hash = $hash WHERE local_id = $id",
             ("$hash", hash), ("$id", localId)));
 
+    // Losing the last minute of this with the power is harmless; waiting for the disk would slow every sign-in.
     public void SetLastLogin(string localId, long at) =>
         store.Run(c => Execute(c, "UPDATE accounts SET last_login_at = $at WHERE local_id = $id",
-            ("$at", at), ("$id", localId)));
+            ("$at", at), ("$id", localId)), durable: false);
 
     public void AddVerificationCode(string codeHash, Account account, long expiresAt) =>
         store.Run(c => Execute(c, "INSERT INTO verification_codes (code_hash, local_id, email, expires_at) VALUES ($code, $id, $email, $expires)",

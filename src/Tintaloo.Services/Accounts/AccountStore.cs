@@ -40,11 +40,14 @@ internal sealed class AccountStore
     public bool IsReady => _ready;
 
     /// <summary>Opens the file and makes sure its tables are there; leaves the store unavailable (logged) when it cannot.</summary>
-    public void Open()
+    public void Open() => TryOpen(retrying: false);
+
+    private void TryOpen(bool retrying)
     {
         lock (_opening)
         {
-            if (_ready) return;
+            // Many requests may find the store unavailable at once; one of them tries the file again.
+            if (_ready || (retrying && _clock.GetUtcNow() - _lastAttempt < RetryEvery)) return;
             _lastAttempt = _clock.GetUtcNow();
             try
             {
@@ -64,14 +67,17 @@ internal sealed class AccountStore
         }
     }
 
-    /// <summary>Runs <paramref name="work"/> on a connection; database trouble becomes "unavailable" for the caller.</summary>
-    public T Run<T>(Func<SqliteConnection, T> work)
+    /// <summary>
+    /// Runs <paramref name="work"/> on a connection; database trouble becomes "unavailable" for the caller.
+    /// Work that is not <paramref name="durable"/> survives a killed process but may be lost with the power.
+    /// </summary>
+    public T Run<T>(Func<SqliteConnection, T> work, bool durable = true)
     {
-        if (!_ready && _clock.GetUtcNow() - _lastAttempt >= RetryEvery) Open();
+        if (!_ready) TryOpen(retrying: true);
         if (!_ready) throw AccountError.Unavailable();
         try
         {
-            using var connection = Connect();
+            using var connection = Connect(durable);
             return work(connection);
         }
         catch (SqliteException e) when (e.SqliteErrorCode != Constraint)
@@ -83,11 +89,11 @@ internal sealed class AccountStore
 
     public static bool IsUniqueViolation(SqliteException e) => e.SqliteErrorCode == Constraint;
 
-    private SqliteConnection Connect()
+    private SqliteConnection Connect(bool durable = true)
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
-        Execute(connection, "PRAGMA synchronous=FULL;");
+        Execute(connection, durable ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
         return connection;
     }
 

@@ -40,8 +40,8 @@ internal static class VerificationPage
         <style>
           body { margin: 0; min-height: 100vh; display: flex; align-items: center; justify-content: center;
                  font-family: Andika, Quicksand, "Comic Neue", Verdana, sans-serif; color: #3b2a59;
-                 background: radial-gradient(circle at 20% 20%, #fff3b0 0, transparent 35%),
-                             radial-gradient(circle at 80% 75%, #c9f2ff 0, transparent 40%), #fff7e6; }
+                 background: radial-gradient(circle at 20% 20%, #fff3b0 0, rgba(255, 243, 176, 0) 35%),
+                             radial-gradient(circle at 80% 75%, #c9f2ff 0, rgba(201, 242, 255, 0) 40%), #fff7e6; }
           .card { background: #fff; border: 6px solid #ffcf4d; border-radius: 36px; padding: 36px 44px; max-width: 520px;
                   text-align: center; box-shadow: 0 14px 0 #f3a93b, 0 24px 40px rgba(122, 60, 255, .18); }
           h1 { color: {{(mood == Mood.Happy ? "#35a85c" : "#e0673c")}}; font-size: 40px; margin: 8px 0 12px; }

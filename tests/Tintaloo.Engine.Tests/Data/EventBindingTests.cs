@@ -79,28 +79,19 @@ public sealed class EventBindingTests : IDisposable
     }
 
     [Fact]
-    public void An_operation_written_as_a_routine_runs_as_one()
-    {
-        var (board, button, _) = Load("""{ "from": "Root/Btn", "event": "Clicker.onClick", "to": "Root", "call": "Board.FadeOut" }""");
-
-        button.onClick.Invoke();
-        Assert.Equal(["FadeOut begins"], board.Calls);
-        _host.RunSeconds(0.6);
-
-        Assert.Equal(["FadeOut begins", "FadeOut ends"], board.Calls);
-    }
-
-    [Fact]
-    public void Animation_events_call_public_operations_of_the_nodes_components_only()
+    public void Animation_events_call_public_operations_of_the_nodes_components_and_start_routines()
     {
         var (board, _, _) = Load("");
         var root = board.Node;
 
         Assert.True(Operations.CallOnNode(root, "LoadGameScene", 7));
         Assert.True(Operations.CallOnNode(root, "GamesBtn"));
+        Assert.True(Operations.CallOnNode(root, "FadeOut"));
         Assert.False(Operations.CallOnNode(root, "Hidden"));
         Assert.False(Operations.CallOnNode(root, "Destroy"));
 
-        Assert.Equal(["LoadGameScene 7", "GamesBtn"], board.Calls);
+        _host.RunSeconds(0.6);
+
+        Assert.Equal(["LoadGameScene 7", "GamesBtn", "FadeOut begins", "FadeOut ends"], board.Calls);
     }
 }

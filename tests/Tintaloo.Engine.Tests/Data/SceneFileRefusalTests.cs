@@ -50,6 +50,7 @@ public sealed class SceneFileRefusalTests : IDisposable
         { "a static method", Scene(bindings: Bind("Board.Shared")), "Root", "'Shared' is not a public operation of Board" },
         { "a method of the engine's base", Scene(bindings: Bind("Board.CancelInvoke")), "Root", "'CancelInvoke' is not a public operation" },
         { "a method of every object", Scene(bindings: Bind("Board.GetHashCode")), "Root", "'GetHashCode' is not a public operation" },
+        { "a routine, which a click would start and drop", Scene(bindings: Bind("Board.FadeOut")), "Root", "'FadeOut' is not a public operation" },
         { "a method returning a value", Scene(bindings: Bind("Board.Check")), "Root", "'Check' is not a public operation" },
         { "an argument of the wrong kind", Scene(bindings: Bind("Board.LoadGameScene", ", \"argument\": \"three\"")), "Root", "'LoadGameScene' is not a public operation of Board taking \"three\"" },
         { "a component of another scene", Scene(bindings: Bind("Board.GamesBtn", to: "MainMenu")), "Root/Btn", "binding 1: calls node 'MainMenu', which is not in this file" },

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Data;
 using Tintaloo.Engine.Render;
+using Tintaloo.Engine.UI.Events;
 
 namespace Tintaloo.Engine.Tests.Data;
 
@@ -17,14 +18,14 @@ public sealed class Level
 
 public sealed class Clicker : Behaviour
 {
-    public BindableEvent onClick = new();
+    public UIEvent onClick = new();
     public string label = "";
 }
 
 public sealed class Switch : Behaviour
 {
-    public BindableEvent<bool> onValueChanged = new();
-    public BindableEvent<float> onSlide = new();
+    public UIEvent<bool> onValueChanged = new();
+    public UIEvent<float> onSlide = new();
 }
 
 /// <summary>A controller with one field of every kind a scene sets, and operations buttons call.</summary>

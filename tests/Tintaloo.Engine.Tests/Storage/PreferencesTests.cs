@@ -32,6 +32,28 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void Given_the_worlds_post_a_frames_changes_become_one_save_and_disposing_saves_the_rest()
+    {
+        var posted = new Queue<Action>();
+        var file = _dir.File("prefs.json");
+        var prefs = new Preferences(file, _warnings.Add, () => Noon, posted.Enqueue);
+
+        prefs.SetInt("HiScore", 1);
+        prefs.SetInt("HiScore", 2);
+        prefs.SetString("AppVersion", "1.4");
+        Assert.Single(posted);
+        Assert.False(File.Exists(file));
+
+        posted.Dequeue()();
+        Assert.Equal(2, Open().GetInt("HiScore"));
+
+        prefs.SetInt("HiScore", 3);
+        prefs.Dispose();
+        Assert.Equal(3, Open().GetInt("HiScore"));
+        Assert.Equal("1.4", Open().GetString("AppVersion"));
+    }
+
+    [Fact]
     public void Deleting_keys_is_kept_across_a_restart()
     {
         var prefs = Open();

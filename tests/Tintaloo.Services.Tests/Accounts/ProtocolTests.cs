@@ -3,15 +3,8 @@ using Tintaloo.Services.Tests.Support;
 
 namespace Tintaloo.Services.Tests.Accounts;
 
-public sealed class ProtocolTests : IAsyncLifetime
+public sealed class ProtocolTests : ServicesTest
 {
-    private TestServices _services = null!;
-    private AccountClient Accounts => _services.Accounts;
-
-    public async Task InitializeAsync() => _services = await TestServices.StartAsync();
-
-    public async Task DisposeAsync() => await _services.DisposeAsync();
-
     public static TheoryData<string> EveryCall => ["signupNewUser", "getOobConfirmationCode", "verifyPassword", "getAccountInfo", "/v1/accounts:delete"];
 
     [Theory]
@@ -82,7 +75,7 @@ public sealed class ProtocolTests : IAsyncLifetime
         var request = new HttpRequestMessage(HttpMethod.Post, Accounts.Address("signupNewUser", Accounts.Key)) { Content = content };
         request.Headers.TransferEncodingChunked = true;
 
-        using var response = await _services.Http.SendAsync(request);
+        using var response = await Services.Http.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
     }
@@ -96,7 +89,7 @@ public sealed class ProtocolTests : IAsyncLifetime
     [InlineData("/accounts.db")]
     public async Task Unknown_paths_are_404_in_the_error_form(string path)
     {
-        var reply = await Accounts.PostRawAsync(new Uri(_services.Running.Accounts.BaseAddress, path) + "?key=" + Accounts.Key, "{}");
+        var reply = await Accounts.PostRawAsync(new Uri(Services.Running.Accounts.BaseAddress, path) + "?key=" + Accounts.Key, "{}");
 
         Assert.Equal(HttpStatusCode.NotFound, reply.Status);
         Assert.Equal("Not Found", reply.Error);
@@ -105,7 +98,7 @@ public sealed class ProtocolTests : IAsyncLifetime
     [Fact]
     public async Task A_call_read_with_get_is_not_allowed()
     {
-        using var response = await _services.Http.GetAsync(Accounts.Address("signupNewUser", Accounts.Key));
+        using var response = await Services.Http.GetAsync(Accounts.Address("signupNewUser", Accounts.Key));
 
         Assert.Equal(HttpStatusCode.MethodNotAllowed, response.StatusCode);
     }

@@ -3,15 +3,8 @@ using Tintaloo.Services.Tests.Support;
 
 namespace Tintaloo.Services.Tests.Accounts;
 
-public sealed class SignUpTests : IAsyncLifetime
+public sealed class SignUpTests : ServicesTest
 {
-    private TestServices _services = null!;
-    private AccountClient Accounts => _services.Accounts;
-
-    public async Task InitializeAsync() => _services = await TestServices.StartAsync();
-
-    public async Task DisposeAsync() => await _services.DisposeAsync();
-
     [Fact]
     public async Task Sign_up_answers_with_the_fields_the_client_reads()
     {

@@ -5,25 +5,22 @@ using Tintaloo.Services.Tests.Support;
 
 namespace Tintaloo.Services.Tests.Packs;
 
-public sealed class PackFaultTests : IAsyncLifetime
+public sealed class PackFaultTests : ServicesTest
 {
     private static readonly byte[] Pack = Enumerable.Range(0, 200_000).Select(i => (byte)i).ToArray();
-    private TestServices _services = null!;
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        _services = await TestServices.StartAsync();
-        _services.WritePack("zoo-1.0", Pack);
-        _services.WritePack("farm-1.0", Pack);
+        await base.InitializeAsync();
+        Services.WritePack("zoo-1.0", Pack);
+        Services.WritePack("farm-1.0", Pack);
     }
-
-    public async Task DisposeAsync() => await _services.DisposeAsync();
 
     [Fact]
     public async Task Faults_are_off_until_asked_for()
     {
-        Assert.True(_services.Running.PackFaults.IsNone);
-        Assert.Equal(Pack, await _services.Http.GetByteArrayAsync(_services.Pack("zoo-1.0")));
+        Assert.True(Services.Running.PackFaults.IsNone);
+        Assert.Equal(Pack, await Services.Http.GetByteArrayAsync(Services.Pack("zoo-1.0")));
     }
 
     [Theory]
@@ -32,10 +29,10 @@ public sealed class PackFaultTests : IAsyncLifetime
     [InlineData(503)]
     public async Task A_status_fault_answers_head_and_get_with_that_status(int status)
     {
-        _services.Running.PackFaults = new PackFaults { Status = status };
+        Services.Running.PackFaults = new PackFaults { Status = status };
 
-        using var head = await _services.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, _services.Pack("zoo-1.0")));
-        using var get = await _services.Http.GetAsync(_services.Pack("zoo-1.0"));
+        using var head = await Services.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, Services.Pack("zoo-1.0")));
+        using var get = await Services.Http.GetAsync(Services.Pack("zoo-1.0"));
 
         Assert.Equal((HttpStatusCode)status, head.StatusCode);
         Assert.Equal((HttpStatusCode)status, get.StatusCode);
@@ -44,10 +41,10 @@ public sealed class PackFaultTests : IAsyncLifetime
     [Fact]
     public async Task A_delay_holds_the_reply_back_and_then_serves_it_whole()
     {
-        _services.Running.PackFaults = new PackFaults { Delay = TimeSpan.FromMilliseconds(400) };
+        Services.Running.PackFaults = new PackFaults { Delay = TimeSpan.FromMilliseconds(400) };
         var clock = Stopwatch.StartNew();
 
-        var body = await _services.Http.GetByteArrayAsync(_services.Pack("zoo-1.0"));
+        var body = await Services.Http.GetByteArrayAsync(Services.Pack("zoo-1.0"));
 
         Assert.True(clock.Elapsed >= TimeSpan.FromMilliseconds(380), $"answered after {clock.ElapsedMilliseconds} ms");
         Assert.Equal(Pack, body);
@@ -58,9 +55,9 @@ public sealed class PackFaultTests : IAsyncLifetime
     [InlineData(50_000)]
     public async Task A_cut_sends_the_full_length_then_drops_after_that_many_bytes(int cut)
     {
-        _services.Running.PackFaults = new PackFaults { CutAfterBytes = cut };
+        Services.Running.PackFaults = new PackFaults { CutAfterBytes = cut };
 
-        using var response = await _services.Http.GetAsync(_services.Pack("zoo-1.0"), HttpCompletionOption.ResponseHeadersRead);
+        using var response = await Services.Http.GetAsync(Services.Pack("zoo-1.0"), HttpCompletionOption.ResponseHeadersRead);
         Assert.Equal(Pack.Length, response.Content.Headers.ContentLength);
         var received = new MemoryStream();
         var stream = await response.Content.ReadAsStreamAsync();
@@ -72,15 +69,15 @@ public sealed class PackFaultTests : IAsyncLifetime
     [Fact]
     public async Task A_cut_download_can_be_resumed_with_a_range_once_the_fault_is_gone()
     {
-        _services.Running.PackFaults = new PackFaults { CutAfterBytes = 80_000 };
+        Services.Running.PackFaults = new PackFaults { CutAfterBytes = 80_000 };
         var received = new MemoryStream();
-        using (var first = await _services.Http.GetAsync(_services.Pack("zoo-1.0"), HttpCompletionOption.ResponseHeadersRead))
+        using (var first = await Services.Http.GetAsync(Services.Pack("zoo-1.0"), HttpCompletionOption.ResponseHeadersRead))
             await Assert.ThrowsAnyAsync<IOException>(async () => await (await first.Content.ReadAsStreamAsync()).CopyToAsync(received));
 
-        _services.Running.PackFaults = PackFaults.None;
-        var rest = new HttpRequestMessage(HttpMethod.Get, _services.Pack("zoo-1.0"));
+        Services.Running.PackFaults = PackFaults.None;
+        var rest = new HttpRequestMessage(HttpMethod.Get, Services.Pack("zoo-1.0"));
         rest.Headers.Range = new System.Net.Http.Headers.RangeHeaderValue(received.Length, null);
-        using var second = await _services.Http.SendAsync(rest);
+        using var second = await Services.Http.SendAsync(rest);
         await (await second.Content.ReadAsStreamAsync()).CopyToAsync(received);
 
         Assert.Equal(HttpStatusCode.PartialContent, second.StatusCode);
@@ -92,22 +89,22 @@ public sealed class PackFaultTests : IAsyncLifetime
     [InlineData(10_000)]
     public async Task A_stall_leaves_the_client_waiting_until_it_gives_up(long afterBytes)
     {
-        _services.Running.PackFaults = new PackFaults { StallAfterBytes = afterBytes };
+        Services.Running.PackFaults = new PackFaults { StallAfterBytes = afterBytes };
         using var patient = new HttpClient { Timeout = TimeSpan.FromMilliseconds(600) };
 
-        await Assert.ThrowsAnyAsync<TaskCanceledException>(() => patient.GetByteArrayAsync(_services.Pack("zoo-1.0")));
+        await Assert.ThrowsAnyAsync<TaskCanceledException>(() => patient.GetByteArrayAsync(Services.Pack("zoo-1.0")));
 
-        _services.Running.PackFaults = PackFaults.None;
-        Assert.Equal(Pack, await _services.Http.GetByteArrayAsync(_services.Pack("zoo-1.0")));
+        Services.Running.PackFaults = PackFaults.None;
+        Assert.Equal(Pack, await Services.Http.GetByteArrayAsync(Services.Pack("zoo-1.0")));
     }
 
     [Fact]
     public async Task A_fault_with_a_path_text_spares_the_other_files()
     {
-        _services.Running.PackFaults = new PackFaults { Status = 500, PathContains = "farm" };
+        Services.Running.PackFaults = new PackFaults { Status = 500, PathContains = "farm" };
 
-        using var farm = await _services.Http.GetAsync(_services.Pack("farm-1.0"));
-        using var zoo = await _services.Http.GetAsync(_services.Pack("zoo-1.0"));
+        using var farm = await Services.Http.GetAsync(Services.Pack("farm-1.0"));
+        using var zoo = await Services.Http.GetAsync(Services.Pack("zoo-1.0"));
 
         Assert.Equal(HttpStatusCode.InternalServerError, farm.StatusCode);
         Assert.Equal(HttpStatusCode.OK, zoo.StatusCode);
@@ -116,12 +113,12 @@ public sealed class PackFaultTests : IAsyncLifetime
     [Fact]
     public async Task Stopping_the_server_ends_a_stalled_request()
     {
-        _services.Running.PackFaults = new PackFaults { StallAfterBytes = 0 };
-        var waiting = _services.Http.GetAsync(_services.Pack("zoo-1.0"));
+        Services.Running.PackFaults = new PackFaults { StallAfterBytes = 0 };
+        var waiting = Services.Http.GetAsync(Services.Pack("zoo-1.0"));
         await Task.Delay(200);
         var clock = Stopwatch.StartNew();
 
-        await _services.Running.DisposeAsync();
+        await Services.Running.DisposeAsync();
 
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"stopping took {clock.ElapsedMilliseconds} ms");
         await Assert.ThrowsAnyAsync<Exception>(() => waiting);

@@ -4,24 +4,21 @@ using Tintaloo.Services.Tests.Support;
 
 namespace Tintaloo.Services.Tests.Packs;
 
-public sealed class PackServingTests : IAsyncLifetime
+public sealed class PackServingTests : ServicesTest
 {
     private static readonly byte[] Pack = Enumerable.Range(0, 10_000).Select(i => (byte)(i * 7)).ToArray();
-    private TestServices _services = null!;
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        _services = await TestServices.StartAsync();
-        _services.WritePack("zoo-1.0.2", Pack);
+        await base.InitializeAsync();
+        Services.WritePack("zoo-1.0.2", Pack);
     }
-
-    public async Task DisposeAsync() => await _services.DisposeAsync();
 
     [Fact]
     public async Task Head_and_get_agree_on_the_exact_length_and_validators()
     {
-        using var head = await _services.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, _services.Pack("zoo-1.0.2")));
-        using var get = await _services.Http.GetAsync(_services.Pack("zoo-1.0.2"));
+        using var head = await Services.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, Services.Pack("zoo-1.0.2")));
+        using var get = await Services.Http.GetAsync(Services.Pack("zoo-1.0.2"));
 
         Assert.Equal(HttpStatusCode.OK, head.StatusCode);
         Assert.Equal(Pack.Length, head.Content.Headers.ContentLength);
@@ -29,7 +26,7 @@ public sealed class PackServingTests : IAsyncLifetime
         Assert.Equal(Pack, await get.Content.ReadAsByteArrayAsync());
         Assert.Equal(head.Headers.ETag, get.Headers.ETag);
         Assert.NotNull(head.Headers.ETag);
-        Assert.Equal(File.GetLastWriteTimeUtc(Path.Combine(_services.PacksFolder, "zoo-1.0.2")),
+        Assert.Equal(File.GetLastWriteTimeUtc(Path.Combine(Services.PacksFolder, "zoo-1.0.2")),
             head.Content.Headers.LastModified!.Value.UtcDateTime, TimeSpan.FromSeconds(1));
         Assert.Equal("bytes", string.Join(",", head.Headers.AcceptRanges));
     }
@@ -42,9 +39,9 @@ public sealed class PackServingTests : IAsyncLifetime
     [InlineData("bytes=9000-20000", 9000, 1000)]
     public async Task A_byte_range_answers_206_with_just_those_bytes(string range, int from, int length)
     {
-        var request = new HttpRequestMessage(HttpMethod.Get, _services.Pack("zoo-1.0.2"));
+        var request = new HttpRequestMessage(HttpMethod.Get, Services.Pack("zoo-1.0.2"));
         request.Headers.TryAddWithoutValidation("Range", range);
-        using var response = await _services.Http.SendAsync(request);
+        using var response = await Services.Http.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.PartialContent, response.StatusCode);
         Assert.Equal(Pack.AsSpan(from, length).ToArray(), await response.Content.ReadAsByteArrayAsync());
@@ -54,9 +51,9 @@ public sealed class PackServingTests : IAsyncLifetime
     [Fact]
     public async Task A_range_past_the_end_is_refused_with_416()
     {
-        var request = new HttpRequestMessage(HttpMethod.Get, _services.Pack("zoo-1.0.2"));
+        var request = new HttpRequestMessage(HttpMethod.Get, Services.Pack("zoo-1.0.2"));
         request.Headers.Range = new RangeHeaderValue(20_000, null);
-        using var response = await _services.Http.SendAsync(request);
+        using var response = await Services.Http.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.RequestedRangeNotSatisfiable, response.StatusCode);
         Assert.Equal("bytes */10000", response.Content.Headers.ContentRange?.ToString());
@@ -65,22 +62,22 @@ public sealed class PackServingTests : IAsyncLifetime
     [Fact]
     public async Task A_resume_with_an_out_of_date_etag_gets_the_whole_new_file()
     {
-        using var first = await _services.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, _services.Pack("zoo-1.0.2")));
+        using var first = await Services.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, Services.Pack("zoo-1.0.2")));
         var tag = first.Headers.ETag!;
 
-        var resume = new HttpRequestMessage(HttpMethod.Get, _services.Pack("zoo-1.0.2"));
+        var resume = new HttpRequestMessage(HttpMethod.Get, Services.Pack("zoo-1.0.2"));
         resume.Headers.Range = new RangeHeaderValue(5000, null);
         resume.Headers.IfRange = new RangeConditionHeaderValue(tag);
-        using (var same = await _services.Http.SendAsync(resume))
+        using (var same = await Services.Http.SendAsync(resume))
             Assert.Equal(HttpStatusCode.PartialContent, same.StatusCode);
 
         var rebuilt = Pack.Reverse().ToArray();
-        _services.WritePack("zoo-1.0.2", rebuilt);
-        File.SetLastWriteTimeUtc(Path.Combine(_services.PacksFolder, "zoo-1.0.2"), DateTime.UtcNow.AddMinutes(1));
-        var stale = new HttpRequestMessage(HttpMethod.Get, _services.Pack("zoo-1.0.2"));
+        Services.WritePack("zoo-1.0.2", rebuilt);
+        File.SetLastWriteTimeUtc(Path.Combine(Services.PacksFolder, "zoo-1.0.2"), DateTime.UtcNow.AddMinutes(1));
+        var stale = new HttpRequestMessage(HttpMethod.Get, Services.Pack("zoo-1.0.2"));
         stale.Headers.Range = new RangeHeaderValue(5000, null);
         stale.Headers.IfRange = new RangeConditionHeaderValue(tag);
-        using var whole = await _services.Http.SendAsync(stale);
+        using var whole = await Services.Http.SendAsync(stale);
 
         Assert.Equal(HttpStatusCode.OK, whole.StatusCode);
         Assert.Equal(rebuilt, await whole.Content.ReadAsByteArrayAsync());
@@ -89,10 +86,10 @@ public sealed class PackServingTests : IAsyncLifetime
     [Fact]
     public async Task A_known_etag_answers_304_without_a_body()
     {
-        using var first = await _services.Http.GetAsync(_services.Pack("zoo-1.0.2"));
-        var again = new HttpRequestMessage(HttpMethod.Get, _services.Pack("zoo-1.0.2"));
+        using var first = await Services.Http.GetAsync(Services.Pack("zoo-1.0.2"));
+        var again = new HttpRequestMessage(HttpMethod.Get, Services.Pack("zoo-1.0.2"));
         again.Headers.IfNoneMatch.Add(first.Headers.ETag!);
-        using var response = await _services.Http.SendAsync(again);
+        using var response = await Services.Http.SendAsync(again);
 
         Assert.Equal(HttpStatusCode.NotModified, response.StatusCode);
         Assert.Empty(await response.Content.ReadAsByteArrayAsync());
@@ -106,8 +103,8 @@ public sealed class PackServingTests : IAsyncLifetime
     [InlineData("book.pdf", "%PDF-1.7", "application/pdf")]
     public async Task Files_are_typed_by_extension_and_version_named_packs_by_their_first_bytes(string name, string content, string type)
     {
-        _services.WritePack(name, content.Select(c => (byte)c).ToArray());
-        using var response = await _services.Http.GetAsync(_services.Pack(name));
+        Services.WritePack(name, content.Select(c => (byte)c).ToArray());
+        using var response = await Services.Http.GetAsync(Services.Pack(name));
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal(type, response.Content.Headers.ContentType?.MediaType);
@@ -129,14 +126,14 @@ public sealed class PackServingTests : IAsyncLifetime
     [InlineData("/missing-1.0")]
     public async Task Nothing_outside_the_files_of_the_folder_is_reachable(string path)
     {
-        var outside = Path.Combine(Path.GetDirectoryName(_services.PacksFolder)!, "outside.txt");
+        var outside = Path.Combine(Path.GetDirectoryName(Services.PacksFolder)!, "outside.txt");
         File.WriteAllText(outside, "secret");
-        _services.WritePack("sub/inner-1.0", [1, 2, 3]);
-        _services.WritePack(".hidden", [1]);
-        File.CreateSymbolicLink(Path.Combine(_services.PacksFolder, "link-out"), outside);
+        Services.WritePack("sub/inner-1.0", [1, 2, 3]);
+        Services.WritePack(".hidden", [1]);
+        File.CreateSymbolicLink(Path.Combine(Services.PacksFolder, "link-out"), outside);
 
         using var client = new System.Net.Sockets.TcpClient();
-        await client.ConnectAsync(_services.Running.PackBaseAddress.Host, _services.Running.PackBaseAddress.Port);
+        await client.ConnectAsync(Services.Running.PackBaseAddress.Host, Services.Running.PackBaseAddress.Port);
         // Raw bytes on the wire, so no client library tidies the path first.
         var stream = client.GetStream();
         await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes($"GET {path} HTTP/1.1\r\nHost: x\r\nConnection: close\r\n\r\n"));
@@ -149,10 +146,10 @@ public sealed class PackServingTests : IAsyncLifetime
     [Fact]
     public async Task A_link_inside_the_folder_is_served()
     {
-        _services.WritePack("real-1.0", [9, 8, 7]);
-        File.CreateSymbolicLink(Path.Combine(_services.PacksFolder, "alias-1.0"), Path.Combine(_services.PacksFolder, "real-1.0"));
+        Services.WritePack("real-1.0", [9, 8, 7]);
+        File.CreateSymbolicLink(Path.Combine(Services.PacksFolder, "alias-1.0"), Path.Combine(Services.PacksFolder, "real-1.0"));
 
-        Assert.Equal([9, 8, 7], await _services.Http.GetByteArrayAsync(_services.Pack("alias-1.0")));
+        Assert.Equal([9, 8, 7], await Services.Http.GetByteArrayAsync(Services.Pack("alias-1.0")));
     }
 
     [Theory]
@@ -161,9 +158,26 @@ public sealed class PackServingTests : IAsyncLifetime
     [InlineData("DELETE")]
     public async Task Only_get_and_head_are_answered(string method)
     {
-        using var response = await _services.Http.SendAsync(new HttpRequestMessage(new HttpMethod(method), _services.Pack("zoo-1.0.2")));
+        using var response = await Services.Http.SendAsync(new HttpRequestMessage(new HttpMethod(method), Services.Pack("zoo-1.0.2")));
 
         Assert.Equal(HttpStatusCode.MethodNotAllowed, response.StatusCode);
-        Assert.Equal(Pack, File.ReadAllBytes(Path.Combine(_services.PacksFolder, "zoo-1.0.2")));
+        Assert.Equal(Pack, File.ReadAllBytes(Path.Combine(Services.PacksFolder, "zoo-1.0.2")));
+    }
+
+    [Fact]
+    public async Task A_packs_folder_that_appears_after_the_start_is_served_from_then_on()
+    {
+        using var folder = new TempFolder();
+        var later = Path.Combine(folder.Path, "later");
+        await using var services = await TestServices.StartAsync(o => o with { PacksFolder = later });
+        using (var before = await services.Http.GetAsync(services.Pack("zoo-1.0")))
+            Assert.Equal(HttpStatusCode.NotFound, before.StatusCode);
+        Assert.Contains(services.Logs, l => l.Text.Contains("does not exist yet"));
+        Assert.False(Directory.Exists(later));
+
+        Directory.CreateDirectory(later);
+        File.WriteAllBytes(Path.Combine(later, "zoo-1.0"), [1, 2, 3]);
+
+        Assert.Equal([1, 2, 3], await services.Http.GetByteArrayAsync(services.Pack("zoo-1.0")));
     }
 }

@@ -6,11 +6,11 @@ namespace Tintaloo.Services.Tests.Support;
 /// <summary>Both services started on free loopback ports over scratch folders, with a client and every log line.</summary>
 public sealed class TestServices : IAsyncDisposable
 {
-    private readonly TempFolder _folder;
+    private readonly TempFolder? _ownFolder;
 
-    private TestServices(TempFolder folder, RunningServices running, ConcurrentQueue<(LogLevel, string)> logs)
+    private TestServices(TempFolder? ownFolder, RunningServices running, ConcurrentQueue<(LogLevel, string)> logs)
     {
-        _folder = folder;
+        _ownFolder = ownFolder;
         Running = running;
         Logs = logs;
         Http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = TimeSpan.FromSeconds(20) };
@@ -31,9 +31,11 @@ public sealed class TestServices : IAsyncDisposable
 
     public Uri Pack(string path) => new(Running.PackBaseAddress, path);
 
+    /// <summary>Starts over <paramref name="folder"/> when given (it outlives the services), else over a folder of its own.</summary>
     public static async Task<TestServices> StartAsync(Func<ServicesOptions, ServicesOptions>? adjust = null, TempFolder? folder = null)
     {
-        folder ??= new TempFolder();
+        var own = folder is null ? new TempFolder() : null;
+        folder ??= own!;
         var logs = new ConcurrentQueue<(LogLevel, string)>();
         var options = new ServicesOptions
         {
@@ -41,9 +43,10 @@ public sealed class TestServices : IAsyncDisposable
             DataFolder = System.IO.Path.Combine(folder.Path, "data"),
             Log = (level, text) => logs.Enqueue((level, text)),
         };
+        Directory.CreateDirectory(options.PacksFolder);
         if (adjust is not null) options = adjust(options);
         var running = await EmbeddedServices.StartAsync(options);
-        return new TestServices(folder, running, logs);
+        return new TestServices(own, running, logs);
     }
 
     public string WritePack(string name, byte[] bytes)
@@ -60,6 +63,6 @@ public sealed class TestServices : IAsyncDisposable
     {
         Http.Dispose();
         await Running.DisposeAsync();
-        _folder.Dispose();
+        _ownFolder?.Dispose();
     }
 }

@@ -9,6 +9,8 @@ public sealed class CreaturesStep : IContentStep
 {
     public string Name => "creatures";
 
+    public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data/creatures"];
+
     public void Build(ContentContext context)
     {
         var catalog = CreatureCatalog.Load(CreatureCatalog.Folder(context.RepoDir));
@@ -43,6 +45,7 @@ public sealed class CreaturesStep : IContentStep
         var index = new
         {
             books = catalog.Books.Books.Select(b => new { id = b.Id, title = b.Title, creatures = b.Creatures.Where(c => built.Any(x => x.Id == c)) }),
+            packs = catalog.Books.Packs.Select(b => new { id = b.Id, title = b.Title, creatures = b.Creatures.Where(c => built.Any(x => x.Id == c)) }),
             creatures = built.Select(b => new
             {
                 id = b.Id, name = b.Name, kind = b.Kind, triangles = b.Triangles, parts = b.Parts, clips = b.Clips,

@@ -8,6 +8,8 @@ public sealed class CreatureDesign
     public string Name { get; set; } = "";
     /// <summary>"animal", "bird" or "dinosaur"; birds also fly.</summary>
     public string Kind { get; set; } = "animal";
+    /// <summary>The scene behind the creature: "land" (hills, sun, grass) or "sea" (water, sand, weed).</summary>
+    public string Scene { get; set; } = "land";
     /// <summary>Where the feet stand, in drawing-area units from the top.</summary>
     public double Ground { get; set; } = 560;
     public List<JointDesign> Joints { get; set; } = [];

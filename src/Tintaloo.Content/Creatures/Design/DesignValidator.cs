@@ -15,6 +15,8 @@ public static partial class DesignValidator
         if (string.IsNullOrWhiteSpace(design.Name)) Refuse("name", "the creature has no name");
         if (design.Kind is not ("animal" or "bird" or "dinosaur")) Refuse("kind", $"unknown kind '{design.Kind}'");
 
+        if (design.Scene is not ("land" or "sea")) Refuse("scene", $"unknown scene '{design.Scene}'");
+
         var joints = new HashSet<string>();
         foreach (var joint in design.Joints)
             if (!joints.Add(joint.Name)) Refuse($"joint '{joint.Name}'", "defined twice");

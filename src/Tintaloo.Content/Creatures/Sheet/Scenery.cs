@@ -22,11 +22,16 @@ public static class Scenery
             canvas.DrawPath(path, line);
         }
 
+        if (kind == "sea")
+        {
+            Sea(canvas, ground, rng, fill, line, Shape, coloured);
+            return;
+        }
         using (var hills = new SKPath())
         {
-            hills.MoveTo(-10, ground - 40);
-            hills.CubicTo(150, ground - 170, 330, ground - 150, 480, ground - 70);
-            hills.CubicTo(620, ground - 190, 860, ground - 200, 1010, ground - 60);
+            hills.MoveTo(-10, ground - 60);
+            hills.CubicTo(140, ground - 170, 330, ground - 160, 500, ground - 100);
+            hills.CubicTo(650, ground - 45, 840, ground - 200, 1010, ground - 90);
             hills.LineTo(1010, ground + 10);
             hills.LineTo(-10, ground + 10);
             hills.Close();
@@ -41,6 +46,15 @@ public static class Scenery
             volcano.LineTo(990, ground - 40);
             volcano.Close();
             Shape(volcano, new SKColor(0xA8, 0x80, 0x66));
+            using var lava = new SKPath();
+            lava.MoveTo(850, ground - 250);
+            lava.LineTo(900, ground - 250);
+            lava.LineTo(912, ground - 222);
+            lava.QuadTo(900, ground - 200, 890, ground - 226);
+            lava.QuadTo(876, ground - 180, 866, ground - 224);
+            lava.QuadTo(850, ground - 206, 838, ground - 222);
+            lava.Close();
+            Shape(lava, new SKColor(0xF2, 0x6B, 0x2E));
             Cloud(canvas, 875, ground - 300, 0.7f, Shape);
         }
 
@@ -68,11 +82,12 @@ public static class Scenery
             var x = 40 + i * 115 + rng.Next(40);
             var y = ground + 18 + rng.Next(30);
             using var tuft = new SKPath();
-            tuft.MoveTo(x - 14, y);
-            tuft.LineTo(x - 8, y - 22);
-            tuft.LineTo(x, y - 4);
-            tuft.LineTo(x + 7, y - 26);
-            tuft.LineTo(x + 14, y);
+            tuft.MoveTo(x - 4, y);
+            tuft.QuadTo(x - 8, y - 14, x - 18, y - 20);
+            tuft.MoveTo(x, y);
+            tuft.QuadTo(x + 1, y - 16, x + 3, y - 28);
+            tuft.MoveTo(x + 4, y);
+            tuft.QuadTo(x + 9, y - 12, x + 18, y - 17);
             canvas.DrawPath(tuft, line);
         }
         for (var i = 0; i < 3; i++)
@@ -87,6 +102,51 @@ public static class Scenery
             using var heart = new SKPath();
             heart.AddCircle(x, y, 6);
             Shape(heart, new SKColor(0xFF, 0xE0, 0x4A));
+        }
+    }
+
+    static void Sea(SKCanvas canvas, float ground, Random rng, SKPaint fill, SKPaint line, Action<SKPath, SKColor> shape, bool coloured)
+    {
+        fill.Color = coloured ? new SKColor(0x9F, 0xD8, 0xF2) : SKColors.White;
+        canvas.DrawRect(0, 0, CreatureDrawing.Width, CreatureDrawing.Height, fill);
+        using (var surface = new SKPath())
+        {
+            surface.MoveTo(0, 40);
+            for (var x = 0; x < 1000; x += 100)
+            {
+                surface.QuadTo(x + 25, 22, x + 50, 40);
+                surface.QuadTo(x + 75, 58, x + 100, 40);
+            }
+            canvas.DrawPath(surface, line);
+        }
+        using (var sand = new SKPath())
+        {
+            sand.MoveTo(-10, ground);
+            sand.CubicTo(250, ground - 30, 650, ground + 25, 1010, ground - 10);
+            sand.LineTo(1010, CreatureDrawing.Height + 10);
+            sand.LineTo(-10, CreatureDrawing.Height + 10);
+            sand.Close();
+            shape(sand, new SKColor(0xF6, 0xE2, 0xA8));
+        }
+        foreach (var x in new[] { 70, 180, 840, 930 })
+        {
+            using var weed = new SKPath();
+            weed.MoveTo(x - 12, ground + 6);
+            weed.CubicTo(x - 40, ground - 60, x + 20, ground - 110, x - 6, ground - 170);
+            weed.CubicTo(x + 30, ground - 110, x - 10, ground - 60, x + 12, ground + 6);
+            weed.Close();
+            shape(weed, new SKColor(0x5E, 0xB8, 0x6A));
+        }
+        for (var i = 0; i < 7; i++)
+        {
+            using var bubble = new SKPath();
+            bubble.AddCircle(120 + rng.Next(760), 90 + rng.Next(300), 8 + rng.Next(10));
+            shape(bubble, SKColors.White);
+        }
+        using (var shell = new SKPath())
+        {
+            shell.AddCircle(300, ground + 30, 16);
+            shape(shell, new SKColor(0xF2, 0x9E, 0xB8));
         }
     }
 

@@ -27,7 +27,7 @@ public static class SheetPainter
         canvas.Save();
         if (inSheet) canvas.Concat(SheetLayout.DrawingToSheet);
         canvas.ClipRect(new SKRect(0, 0, CreatureDrawing.Width, CreatureDrawing.Height));
-        Scenery.Paint(canvas, drawing.Design.Kind, (float)drawing.Design.Ground, seed, coloured);
+        Scenery.Paint(canvas, drawing.Design.Scene == "sea" ? "sea" : drawing.Design.Kind, (float)drawing.Design.Ground, seed, coloured);
         DrawingPainter.Paint(canvas, drawing, coloured);
         canvas.Restore();
         if (!inSheet) return;

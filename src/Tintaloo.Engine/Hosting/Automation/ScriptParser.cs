@@ -36,7 +36,7 @@ public static class ScriptParser
             "frames" => new FramesStep(line, source, Count(line, One(line, args, "frames N"))),
             "tap" => new TapStep(line, source, Target(line, One(line, args, "tap NODE/PATH or tap X,Y"))),
             "drag" => Drag(line, source, args),
-            "key" => new KeyStep(line, source, One(line, args, "key NAME")),
+            "key" => new KeyStep(line, source, KeyName(line, One(line, args, "key NAME"))),
             "type" => new TypeStep(line, source, One(line, args, "type \"TEXT\"")),
             "desk" => Desk(line, source, args),
             "shot" => new ShotStep(line, source, SafeFile(line, One(line, args, "shot FILE.png"))),
@@ -111,6 +111,9 @@ public static class ScriptParser
         if (word.StartsWith('/') || word.EndsWith('/') || word.Contains("//")) throw Bad(line, $"'{word}' is neither a node path nor a point X,Y");
         return ScreenTarget.OnNode(word);
     }
+
+    private static string KeyName(int line, string word) =>
+        Input.KeyNames.TryParse(word, out _) ? word : throw Bad(line, $"'{word}' is not a key name");
 
     private static double Number(int line, string word) =>
         double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v)

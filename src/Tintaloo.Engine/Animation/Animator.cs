@@ -1,0 +1,402 @@
+using System.Globalization;
+using System.Reflection;
+using Tintaloo.Engine.Core;
+
+namespace Tintaloo.Engine.Animation;
+
+/// <summary>
+/// Plays a controller's states on its node: triggers, bools and numbers choose the transitions, clips drive
+/// node and component properties, events call public methods of the node's components. Names match exactly.
+/// Disabling it freezes the pose and forgets the state; enabling it again starts from the default state.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    sealed record Bound(AnimationCurve Curve, PropertyBinding Binding);
+
+    sealed class Blend
+    {
+        public required Dictionary<PropertyBinding, float[]> From { get; init; }
+        public required float Duration { get; init; }
+        public float Elapsed;
+    }
+
+    AnimatorController? controller;
+    readonly Dictionary<string, float> values = new();
+    readonly HashSet<string> triggers = new();
+    readonly Dictionary<AnimationClip, List<Bound>> bindings = new();
+    readonly HashSet<string> reported = new();
+    readonly List<string> triggerHistory = new();
+    readonly float[] scratch = new float[4];
+    AnimatorState? state;
+    AnimationClip? clip;
+    float stateTime;
+    bool freshState;
+    Blend? blend;
+
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            controller = value;
+            bindings.Clear();
+            ResetState();
+        }
+    }
+
+    /// <summary>Multiplies the speed of every state.</summary>
+    public float Speed { get; set; } = 1f;
+    /// <summary>Runs on real time, for menus that move while the game is paused.</summary>
+    public bool UnscaledTime { get; set; }
+    public bool KeepStateOnDisable { get; set; }
+
+    public string? CurrentStateName => state?.Name;
+    public bool IsInState(string name) => state?.Name == name;
+    /// <summary>Seconds since the current state began, at its speed.</summary>
+    public float StateTime => stateTime;
+    public float NormalizedTime => clip == null || clip.Duration <= 0 ? 1f : stateTime / clip.Duration;
+    public bool IsInTransition => blend != null;
+
+    /// <summary>The last trigger set, known to the controller or not.</summary>
+    public string? LastTrigger => triggerHistory.Count == 0 ? null : triggerHistory[^1];
+    public IReadOnlyList<string> TriggerHistory => triggerHistory;
+
+    protected override void OnEnable()
+    {
+        AnimationModule.Install(World).Add(this);
+        if (state == null) EnterDefault();
+    }
+
+    protected override void OnDisable()
+    {
+        AnimationModule.Install(World).Remove(this);
+        if (!KeepStateOnDisable) ResetState();
+    }
+
+    void ResetState()
+    {
+        state = null;
+        clip = null;
+        blend = null;
+        stateTime = 0;
+        triggers.Clear();
+        values.Clear();
+        if (controller != null)
+            foreach (var p in controller.Parameters)
+                if (p.Type != ParameterType.Trigger) values[p.Name] = p.Default;
+    }
+
+    // ---- parameters ----
+
+    public void SetTrigger(string name)
+    {
+        triggerHistory.Add(name);
+        if (Check(name, ParameterType.Trigger)) triggers.Add(name);
+    }
+
+    public void ResetTrigger(string name)
+    {
+        if (Check(name, ParameterType.Trigger)) triggers.Remove(name);
+    }
+
+    public bool IsTriggerSet(string name) => triggers.Contains(name);
+
+    public void SetBool(string name, bool value)
+    {
+        if (Check(name, ParameterType.Bool)) values[name] = value ? 1 : 0;
+    }
+
+    public bool GetBool(string name) => Value(name, ParameterType.Bool) >= 0.5f;
+
+    public void SetFloat(string name, float value)
+    {
+        if (Check(name, ParameterType.Float)) values[name] = value;
+    }
+
+    public float GetFloat(string name) => Value(name, ParameterType.Float);
+
+    public void SetInteger(string name, int value)
+    {
+        if (Check(name, ParameterType.Int)) values[name] = value;
+    }
+
+    public int GetInteger(string name) => (int)Value(name, ParameterType.Int);
+
+    public bool HasParameter(string name) => controller?.Parameter(name) != null;
+
+    float Value(string name, ParameterType type) =>
+        Check(name, type) ? values.GetValueOrDefault(name, controller!.Parameter(name)!.Default) : 0f;
+
+    bool Check(string name, ParameterType type)
+    {
+        if (controller == null)
+        {
+            ReportOnce("no-controller", $"{Node.Path}: the animator has no controller (asked for \"{name}\")");
+            return false;
+        }
+        var p = controller.Parameter(name);
+        if (p == null)
+        {
+            ReportOnce("param:" + name, $"{Node.Path}: the animator has no parameter \"{name}\"");
+            return false;
+        }
+        if (p.Type != type)
+        {
+            ReportOnce("type:" + name, $"{Node.Path}: animator parameter \"{name}\" is a {p.Type}, not a {type}");
+            return false;
+        }
+        return true;
+    }
+
+    void ReportOnce(string key, string text)
+    {
+        if (reported.Add(key)) World.Logger.Warning(text);
+    }
+
+    // ---- states ----
+
+    /// <summary>Jumps to the named state at <paramref name="normalizedTime"/> of its clip, with no blend; the next frame shows it.</summary>
+    public void Play(string stateName, float normalizedTime = 0)
+    {
+        var target = controller?.State(stateName);
+        if (target == null)
+        {
+            ReportOnce("state:" + stateName, $"{Node.Path}: the animator has no state \"{stateName}\"");
+            return;
+        }
+        Enter(target, 0);
+        stateTime = normalizedTime * (clip?.Duration ?? 0);
+    }
+
+    void EnterDefault()
+    {
+        if (controller == null || controller.States.Count == 0) return;
+        var first = controller.DefaultState == null ? controller.States[0] : controller.State(controller.DefaultState) ?? controller.States[0];
+        Enter(first, 0);
+    }
+
+    void Enter(AnimatorState next, float duration)
+    {
+        var nextClip = ClipOf(next);
+        blend = null;
+        if (duration > 0 && nextClip != null)
+        {
+            var from = new Dictionary<PropertyBinding, float[]>();
+            foreach (var b in BindingsOf(nextClip))
+            {
+                var v = new float[b.Binding.Width];
+                b.Binding.Read(v);
+                from[b.Binding] = v;
+            }
+            blend = new Blend { From = from, Duration = duration };
+        }
+        state = next;
+        clip = nextClip;
+        stateTime = 0;
+        freshState = true;
+    }
+
+    AnimationClip? ClipOf(AnimatorState s)
+    {
+        if (s.Clip == null) return null;
+        if (s.Resolved != null) return s.Resolved;
+        s.Resolved = controller!.Clips.FirstOrDefault(c => c.Name == s.Clip) ?? AnimationModule.LoadClip(World, s.Clip);
+        return s.Resolved;
+    }
+
+    List<Bound> BindingsOf(AnimationClip c)
+    {
+        if (bindings.TryGetValue(c, out var list)) return list;
+        list = new List<Bound>();
+        foreach (var curve in c.Curves)
+        {
+            var b = PropertyBinding.Resolve(Node, curve.Path, curve.Property, out var error);
+            if (b == null) ReportOnce($"bind:{c.Name}:{curve.Path}:{curve.Property}", $"{Node.Path}: clip \"{c.Name}\": {error}");
+            else list.Add(new Bound(curve, b));
+        }
+        bindings[c] = list;
+        return list;
+    }
+
+    // ---- the frame ----
+
+    internal void Step(float dt)
+    {
+        if (controller == null) return;
+        if (state == null) EnterDefault();
+        if (state == null) return;
+
+        var before = state;
+        // A state's first frame shows its start pose; time runs from the frame after.
+        var from = stateTime;
+        if (freshState) { from = -1e-6f; freshState = false; }
+        else stateTime += dt * Speed * state.Speed;
+        if (blend != null)
+        {
+            blend.Elapsed += dt * Speed;
+            if (blend.Elapsed >= blend.Duration) blend = null;
+        }
+        if (clip != null) FireEvents(clip, from, stateTime);
+        if (state == before && blend == null) TakeTransition();
+        Apply();
+    }
+
+    void TakeTransition()
+    {
+        foreach (var t in controller!.Transitions)
+        {
+            var fromAny = t.From == AnimatorTransition.AnyState;
+            if (!fromAny && t.From != state!.Name) continue;
+            if (fromAny && t.To == state!.Name && !t.CanTransitionToSelf) continue;
+            if (t.ExitTime is { } exit && NormalizedTime < exit) continue;
+            if (t.ExitTime == null && t.Conditions.Count == 0) continue;
+            if (!t.Conditions.All(Holds)) continue;
+            var target = controller.State(t.To);
+            if (target == null)
+            {
+                ReportOnce("to:" + t.To, $"{Node.Path}: a transition leads to the missing state \"{t.To}\"");
+                continue;
+            }
+            foreach (var c in t.Conditions)
+                if (controller.Parameter(c.Parameter)?.Type == ParameterType.Trigger) triggers.Remove(c.Parameter);
+            Enter(target, t.Duration);
+            freshState = false;
+            if (clip != null) FireEvents(clip, -1e-6f, 0);
+            return;
+        }
+    }
+
+    bool Holds(AnimatorCondition c)
+    {
+        var p = controller!.Parameter(c.Parameter);
+        if (p == null) return false;
+        if (p.Type == ParameterType.Trigger) return (c.Mode == ConditionMode.If) == triggers.Contains(c.Parameter);
+        var v = values.GetValueOrDefault(c.Parameter, p.Default);
+        return c.Mode switch
+        {
+            ConditionMode.If => v >= 0.5f,
+            ConditionMode.IfNot => v < 0.5f,
+            ConditionMode.Greater => v > c.Threshold,
+            ConditionMode.Less => v < c.Threshold,
+            ConditionMode.Equals => Math.Abs(v - c.Threshold) < 1e-6f,
+            _ => Math.Abs(v - c.Threshold) >= 1e-6f,
+        };
+    }
+
+    float ClipTime(AnimationClip c)
+    {
+        var d = c.Duration;
+        if (d <= 0) return 0;
+        if (!c.Loop) return Math.Min(stateTime, d);
+        var t = stateTime % d;
+        return t < 0 ? t + d : t;
+    }
+
+    void Apply()
+    {
+        if (clip == null) return;
+        var t = ClipTime(clip);
+        var w = blend == null ? 1f : Math.Clamp(blend.Elapsed / blend.Duration, 0f, 1f);
+        foreach (var b in BindingsOf(clip))
+        {
+            if (b.Binding.Target.IsDestroyed) continue;
+            var width = b.Binding.Width;
+            var v = scratch.AsSpan(0, width);
+            b.Curve.Sample(t, v, b.Binding.IsRotation, b.Binding.IsStep);
+            if (w < 1f && blend!.From.TryGetValue(b.Binding, out var start)) Mix(start, v, w, b.Binding.IsRotation);
+            b.Binding.Write(v);
+        }
+    }
+
+    static void Mix(float[] start, Span<float> target, float w, bool rotation)
+    {
+        if (rotation)
+        {
+            var q = System.Numerics.Quaternion.Slerp(new(start[0], start[1], start[2], start[3]), new(target[0], target[1], target[2], target[3]), w);
+            target[0] = q.X; target[1] = q.Y; target[2] = q.Z; target[3] = q.W;
+            return;
+        }
+        for (var i = 0; i < target.Length; i++) target[i] = start[i] + (target[i] - start[i]) * w;
+    }
+
+    // ---- events ----
+
+    void FireEvents(AnimationClip c, float from, float to)
+    {
+        if (c.Events.Count == 0 || to <= from) return;
+        var d = c.Duration;
+        var current = state;
+        foreach (var e in c.Events)
+        {
+            if (!c.Loop || d <= 0)
+            {
+                if (e.Time > from && e.Time <= to) Call(e);
+            }
+            else
+            {
+                var k = MathF.Ceiling((from - e.Time) / d);
+                if (e.Time + k * d <= from) k++;
+                for (var at = e.Time + k * d; at <= to; at += d) Call(e);
+            }
+            if (state != current || IsDestroyed) return;
+        }
+    }
+
+    void Call(AnimationEvent e)
+    {
+        var called = false;
+        foreach (var component in Node.Components.ToArray())
+        {
+            var m = EventMethods.Find(component.GetType(), e.Function);
+            if (m == null) continue;
+            called = true;
+            try { m.Invoke(component, EventMethods.Arguments(m, e)); }
+            catch (TargetInvocationException x)
+            {
+                World.Logger.Error($"{Node.Path}: animation event {e.Function} failed: {x.InnerException?.GetType().Name}: {x.InnerException?.Message}");
+            }
+            catch (Exception x) when (x is FormatException or ArgumentException)
+            {
+                World.Logger.Error($"{Node.Path}: animation event {e.Function} has an argument \"{e.Argument}\" it cannot take");
+            }
+        }
+        if (!called) ReportOnce("event:" + e.Function, $"{Node.Path}: no component has a public method \"{e.Function}\" for an animation event");
+    }
+}
+
+/// <summary>Which public methods animation events may call: instance methods with no argument or one simple one.</summary>
+static class EventMethods
+{
+    static readonly Dictionary<(Type, string), MethodInfo?> cache = new();
+
+    public static MethodInfo? Find(Type type, string name)
+    {
+        lock (cache)
+        {
+            if (cache.TryGetValue((type, name), out var m)) return m;
+            m = type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
+                .Where(x => x.Name == name && x.DeclaringType != typeof(object) && !x.IsSpecialName)
+                .Where(x => x.GetParameters() is var ps && (ps.Length == 0 || ps.Length == 1 && Simple(ps[0].ParameterType)))
+                .OrderBy(x => x.GetParameters().Length)
+                .FirstOrDefault();
+            cache[(type, name)] = m;
+            return m;
+        }
+    }
+
+    static bool Simple(Type p) => p == typeof(string) || p == typeof(float) || p == typeof(int) || p == typeof(bool) || p == typeof(AnimationEvent);
+
+    public static object?[] Arguments(MethodInfo m, AnimationEvent e)
+    {
+        var ps = m.GetParameters();
+        if (ps.Length == 0) return Array.Empty<object?>();
+        var t = ps[0].ParameterType;
+        var arg = e.Argument ?? "";
+        object? value = t == typeof(string) ? arg
+            : t == typeof(AnimationEvent) ? e
+            : t == typeof(float) ? (arg.Length == 0 ? 0f : float.Parse(arg, CultureInfo.InvariantCulture))
+            : t == typeof(int) ? (arg.Length == 0 ? 0 : int.Parse(arg, CultureInfo.InvariantCulture))
+            : arg.Length > 0 && bool.Parse(arg);
+        return new[] { value };
+    }
+}

@@ -1,0 +1,446 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Shader = Tintaloo.Engine.Render.Shader;
+using Material = Tintaloo.Engine.Render.Material;
+using Mesh = Tintaloo.Engine.Render.Mesh;
+using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Hosting;
+
+namespace Tintaloo.Engine.Render.Gl;
+
+/// <summary>
+/// Draws every enabled camera of the world, lowest depth first: a shadow map from the sun, opaque
+/// renderers front to back by material, then blended ones back to front, then post-processing and the
+/// screen overlays. Added by the window host; the headless host has none.
+/// </summary>
+public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
+{
+    readonly World world;
+    readonly GlProgram surface;
+    readonly GlProgram depth;
+    readonly GlPostProcessor post;
+    readonly GlShadowMap shadows = new();
+    readonly List<Renderer> visible = new();
+    readonly List<(Renderer Renderer, float Distance)> blended = new();
+    readonly List<WorldQuad> quads = new();
+    readonly ConditionalWeakTable<SkinnedMeshRenderer, Mesh> skinCopies = new();
+    readonly HashSet<SkinnedMeshRenderer> skinnedThisFrame = new();
+    readonly Material fallback = new(Shader.Standard);
+    Matrix4x4 lightViewProjection = Matrix4x4.Identity;
+    bool shadowsOn;
+
+    public GlRenderer(World world)
+    {
+        this.world = world;
+        surface = new GlProgram(GlShaders.SurfaceVertex, GlShaders.SurfaceFragment);
+        depth = new GlProgram(GlShaders.DepthVertex, GlShaders.DepthFragment);
+        post = new GlPostProcessor();
+    }
+
+    public int Order => 0;
+    /// <summary>Draw calls issued in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+
+    public void Render()
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        skinnedThisFrame.Clear();
+        var screen = ScreenInfo.Of(world);
+        CollectVisible();
+        var cameras = Camera.AllCameras(world);
+        var quality = QualitySettings.Of(world).Current;
+        var sun = Light.Sun(world);
+        shadowsOn = sun != null && sun.Shadows != LightShadows.None && quality.Shadows != LightShadows.None;
+        if (shadowsOn) RenderShadowMap(sun!, quality, cameras);
+
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        foreach (var camera in cameras)
+        {
+            var postProcess = camera.TargetTexture == null ? camera.GetComponent<PostProcess>() : null;
+            if (postProcess is { IsActiveAndEnabled: true } && (postProcess.Bloom || postProcess.ColorGrading))
+            {
+                var target = post.Begin(screen.Width, screen.Height, quality.RenderScale);
+                RenderCamera(camera, sun, target.Texture.Width, target.Texture.Height, flipScreen: false);
+                post.Finish(postProcess, camera.PixelRect, screen.Width, screen.Height);
+            }
+            else if (camera.TargetTexture is { IsReleased: false } rt)
+            {
+                var target = GlResources.TargetOf(rt);
+                Raylib.BeginTextureMode(target);
+                RenderCamera(camera, sun, rt.Width, rt.Height, flipScreen: false);
+                Raylib.EndTextureMode();
+                rt.DrawCount++;
+            }
+            else if (camera.TargetTexture == null)
+            {
+                RenderCamera(camera, sun, screen.Width, screen.Height, flipScreen: false);
+            }
+        }
+        DrawOverlays(screen);
+    }
+
+    void CollectVisible()
+    {
+        visible.Clear();
+        foreach (var root in world.Roots)
+            if (root.ActiveInHierarchy) Collect(root);
+    }
+
+    void Collect(Node node)
+    {
+        foreach (var c in node.Components)
+            if (c is Renderer { IsVisible: true } r) visible.Add(r);
+        foreach (var child in node.Children)
+            if (child.ActiveSelf) Collect(child);
+    }
+
+    // ---- shadows ----
+
+    void RenderShadowMap(Light sun, QualityLevel quality, List<Camera> cameras)
+    {
+        var focus = cameras.LastOrDefault(c => c.TargetTexture == null) ?? cameras.LastOrDefault();
+        Bounds? area = null;
+        foreach (var r in visible)
+        {
+            if (r is QuadRenderer) continue;
+            if (focus != null && !focus.Films(r.Node.Layer)) continue;
+            var b = r.WorldBounds;
+            area = area == null ? b : area.Value.Encapsulate(b);
+        }
+        if (area == null) { shadowsOn = false; return; }
+        var radius = Math.Clamp(area.Value.Extents.Length(), 1f, 40f);
+        var center = area.Value.Center;
+        var dir = sun.Direction;
+        var eye = center - dir * radius * 2;
+        var rot = MathUtil.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(eye), out var view);
+        float n = 0.1f, f = radius * 4;
+        var proj = new Matrix4x4(1 / radius, 0, 0, 0, 0, 1 / radius, 0, 0, 0, 0, 2 / (f - n), 0, 0, 0, -(f + n) / (f - n), 1);
+        lightViewProjection = view * proj;
+
+        var target = shadows.Begin(quality.ShadowResolution);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var r in visible)
+        {
+            if (!r.CastShadows || r is QuadRenderer || (sun.CullingMask & (1 << r.Node.Layer)) == 0) continue;
+            if (r.SharedMaterial is { IsBlended: true }) continue;
+            var (mesh, model) = Geometry(r);
+            if (mesh == null) continue;
+            foreach (var part in GlResources.MeshOf(mesh).Parts)
+            {
+                Raylib.DrawMesh(part.Mesh, depth.Material, Matrix4x4.Transpose(model));
+                DrawCalls++;
+            }
+        }
+        shadows.End(target);
+    }
+
+    // ---- cameras ----
+
+    void RenderCamera(Camera camera, Light? sun, int targetWidth, int targetHeight, bool flipScreen)
+    {
+        var rect = camera.PixelRect;
+        var sx = targetWidth / (float)Math.Max(1, camera.TargetSize.Width);
+        var sy = targetHeight / (float)Math.Max(1, camera.TargetSize.Height);
+        int x = (int)(rect.X * sx), w = Math.Max(1, (int)(rect.Width * sx));
+        int h = Math.Max(1, (int)(rect.Height * sy));
+        var glY = targetHeight - (int)(rect.Y * sy) - h;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, glY, w, h);
+        var partial = x > 0 || glY > 0 || w < targetWidth || h < targetHeight;
+        if (partial) { Rlgl.EnableScissorTest(); Rlgl.Scissor(x, glY, w, h); }
+        Clear(camera, w, h);
+
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+        SetFrameUniforms(camera, sun);
+
+        blended.Clear();
+        var opaque = new List<Renderer>();
+        var view = camera.ViewMatrix;
+        foreach (var r in visible)
+        {
+            if (!camera.Films(r.Node.Layer)) continue;
+            var queue = r is QuadRenderer ? 3000 : (r.SharedMaterial ?? fallback).RenderQueue;
+            if (queue < 2500) opaque.Add(r);
+            else blended.Add((r, Vector3.Transform(r.WorldBounds.Center, view).Z));
+        }
+        opaque.Sort((a, b) => (a.SharedMaterial?.RenderQueue ?? 2000).CompareTo(b.SharedMaterial?.RenderQueue ?? 2000));
+        foreach (var r in opaque) DrawRenderer(r, camera);
+        blended.Sort((a, b) =>
+        {
+            var qa = a.Renderer is QuadRenderer ? 3000 : a.Renderer.SharedMaterial?.RenderQueue ?? 3000;
+            var qb = b.Renderer is QuadRenderer ? 3000 : b.Renderer.SharedMaterial?.RenderQueue ?? 3000;
+            if (qa != qb) return qa.CompareTo(qb);
+            var byOrder = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+            return byOrder != 0 ? byOrder : b.Distance.CompareTo(a.Distance);
+        });
+        foreach (var (r, _) in blended) DrawRenderer(r, camera);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        if (partial) Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+        Set2D(targetWidth, targetHeight);
+    }
+
+    static void Set2D(int width, int height)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    void Clear(Camera camera, int w, int h)
+    {
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                var c = camera.BackgroundColor;
+                Rlgl.ClearColor(c.R8, c.G8, c.B8, c.A8);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Skybox:
+                var settings = RenderSettings.Of(world);
+                Rlgl.ClearColor(settings.SkyHorizon.R8, settings.SkyHorizon.G8, settings.SkyHorizon.B8, 255);
+                Rlgl.ClearScreenBuffers();
+                DrawSky(camera, settings, w, h);
+                break;
+            case CameraClearFlags.DepthOnly:
+                // glClear honours the colour mask, so with colour writes off only depth is cleared.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    static void DrawSky(Camera camera, RenderSettings settings, int w, int h)
+    {
+        // The gradient follows the camera's pitch: the horizon line sits where the horizon would be.
+        var forward = camera.Node.Forward;
+        var pitch = MathF.Asin(Math.Clamp(forward.Y, -1, 1));
+        var halfFov = camera.Orthographic ? 0.5f : camera.FieldOfView * MathUtil.Deg2Rad / 2;
+        var horizon = Math.Clamp(0.5f + MathF.Tan(pitch) / MathF.Max(0.2f, MathF.Tan(halfFov)) * 0.5f, -1f, 2f);
+        Set2D(w, h);
+        Rlgl.DisableDepthTest();
+        var top = ToRl(settings.SkyTop);
+        var mid = ToRl(settings.SkyHorizon);
+        var hy = (int)(horizon * h);
+        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, top, mid);
+        if (hy < h) Raylib.DrawRectangleGradientV(0, Math.Max(0, hy), w, h - Math.Max(0, hy), mid, ToRl(Color.Lerp(settings.SkyHorizon, settings.AmbientGround, 0.35f)));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    internal static Raylib_cs.Color ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    void SetFrameUniforms(Camera camera, Light? sun)
+    {
+        var settings = RenderSettings.Of(world);
+        var ambient = settings.AmbientIntensity;
+        surface.SetRgb("u_ambientSky", settings.AmbientSky * ambient);
+        surface.SetRgb("u_ambientGround", settings.AmbientGround * ambient);
+        surface.Set("u_cameraPos", camera.Node.Position);
+        if (sun != null)
+        {
+            surface.Set("u_lightDir", Vector3.Normalize(sun.Direction));
+            surface.SetRgb("u_lightColor", sun.Color * sun.Intensity);
+        }
+        else
+        {
+            surface.Set("u_lightDir", -Vector3.UnitY);
+            surface.SetRgb("u_lightColor", Color.Black);
+        }
+        var quality = QualitySettings.Of(world).Current;
+        var soft = sun?.Shadows == LightShadows.Soft && quality.Shadows == LightShadows.Soft;
+        surface.Set("u_shadowStrength", sun?.ShadowStrength ?? 0);
+        surface.Set("u_shadowTexel", 1f / shadows.Resolution);
+        surface.Set("u_lightVP", lightViewProjection);
+        surface.Material.Maps[1].Texture = shadowsOn ? shadows.DepthTexture : GlResources.White;
+        shadowMode = shadowsOn ? (soft ? 2 : 1) : 0;
+    }
+
+    int shadowMode;
+
+    (Mesh? Mesh, Matrix4x4 Model) Geometry(Renderer r)
+    {
+        switch (r)
+        {
+            case MeshRenderer mr:
+                return (mr.Mesh, r.Node.LocalToWorld);
+            case SkinnedMeshRenderer sr when sr.Mesh != null:
+                if (!sr.Mesh.HasSkin || sr.Joints.Length == 0) return (sr.Mesh, r.Node.LocalToWorld);
+                var copy = skinCopies.GetValue(sr, s => new Mesh(s.Mesh!.Name + " (skinned)") { Dynamic = true });
+                if (skinnedThisFrame.Add(sr))
+                {
+                    var source = sr.Mesh;
+                    var (positions, normals) = sr.Skin();
+                    if (copy.Positions.Length != positions.Length || copy.Uvs != source.Uvs || copy.Indices.Length != source.TriangleCount * 3)
+                    {
+                        copy.Uvs = source.Uvs;
+                        copy.Colors = source.Colors;
+                        for (var s = 0; s < source.SubmeshCount; s++) copy.SetIndices(s, source.GetIndices(s));
+                    }
+                    copy.Positions = positions;
+                    copy.Normals = normals;
+                    copy.MarkChanged();
+                }
+                return (copy, r.Node.LocalToWorld);
+            default:
+                return (null, Matrix4x4.Identity);
+        }
+    }
+
+    void DrawRenderer(Renderer r, Camera camera)
+    {
+        if (r is QuadRenderer qr)
+        {
+            DrawQuads(qr, camera);
+            return;
+        }
+        var (mesh, model) = Geometry(r);
+        if (mesh == null) return;
+        var gm = GlResources.MeshOf(mesh);
+        var materials = r.SharedMaterials;
+        foreach (var part in gm.Parts)
+        {
+            var m = materials.Length == 0 ? fallback : materials[Math.Min(part.Submesh, materials.Length - 1)];
+            ApplyMaterial(m, r);
+            Raylib.DrawMesh(part.Mesh, surface.Material, Matrix4x4.Transpose(model));
+            DrawCalls++;
+            Triangles += part.Mesh.TriangleCount;
+        }
+    }
+
+    void ApplyMaterial(Material m, Renderer r)
+    {
+        var shader = m.Shader;
+        surface.Set("u_lit", shader.Kind == ShaderKind.Lit ? 1 : 0);
+        surface.Set("u_color", m.HasProperty("_Color") ? m.Color : Color.White);
+        surface.SetRgb("u_emission", m.HasProperty("_EmissionColor") ? m.GetColor("_EmissionColor") : Color.Black);
+        surface.Set("u_alphaCut", m.AlphaTest ? m.Cutoff : -1f);
+        surface.Set("u_premultiply", m.PremultipliedAlpha ? 1 : 0);
+        surface.Set("u_gloss", m.HasProperty("_Glossiness") ? m.GetFloat("_Glossiness") : 0f);
+        surface.Set("u_shadows", r.ReceiveShadows ? shadowMode : 0);
+        var slot = m.Slot("_MainTex");
+        surface.Set("u_uvTransform", new Vector4(slot.Scale, slot.Offset.X, slot.Offset.Y));
+        surface.Set("u_flipV", GlResources.IsFlipped(slot.Texture) ? 1f : 0f);
+        surface.Material.Maps[0].Texture = GlResources.TextureOf(slot.Texture);
+        ApplyBlend(m.SrcBlend, m.DstBlend, m.IsBlended);
+        if (m.ZWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+        switch (m.Cull)
+        {
+            case 0: Rlgl.DisableBackfaceCulling(); break;
+            // Our triangles wind clockwise from the front; GL counts counter-clockwise as front.
+            case 1: Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(1); break;
+            default: Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(0); break;
+        }
+    }
+
+    static void ApplyBlend(BlendFactor src, BlendFactor dst, bool blended)
+    {
+        if (!blended)
+        {
+            Rlgl.SetBlendFactors(GlFactor(BlendFactor.One), GlFactor(BlendFactor.Zero), 0x8006);
+            Rlgl.SetBlendMode(BlendMode.Custom);
+            return;
+        }
+        Rlgl.SetBlendFactors(GlFactor(src), GlFactor(dst), 0x8006);
+        Rlgl.SetBlendMode(BlendMode.Custom);
+    }
+
+    static int GlFactor(BlendFactor f) => f switch
+    {
+        BlendFactor.Zero => 0,
+        BlendFactor.One => 1,
+        BlendFactor.SrcColor => 0x0300,
+        BlendFactor.OneMinusSrcColor => 0x0301,
+        BlendFactor.SrcAlpha => 0x0302,
+        BlendFactor.OneMinusSrcAlpha => 0x0303,
+        BlendFactor.DstAlpha => 0x0304,
+        BlendFactor.OneMinusDstAlpha => 0x0305,
+        BlendFactor.DstColor => 0x0306,
+        BlendFactor.OneMinusDstColor => 0x0307,
+        BlendFactor.SrcAlphaSaturate => 0x0308,
+        _ => 1,
+    };
+
+    void DrawQuads(QuadRenderer r, Camera camera)
+    {
+        quads.Clear();
+        r.CollectQuads(camera, quads);
+        if (quads.Count == 0) return;
+        var m = r.SharedMaterial ?? fallback;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var additive = m.Shader.Kind == ShaderKind.ParticleAdditive;
+        Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        var tex = GlResources.TextureOf(m.MainTexture);
+        var flip = GlResources.IsFlipped(m.MainTexture);
+        var tint = m.HasProperty("_Color") ? m.Color : Color.White;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var q in quads)
+        {
+            var c = q.Color * tint;
+            Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+            float v0 = flip ? 1 - q.Uv.Y : q.Uv.Y, v1 = flip ? 1 - q.Uv.W : q.Uv.W;
+            Vertex(q.Center - q.HalfRight + q.HalfUp, q.Uv.X, v0);
+            Vertex(q.Center - q.HalfRight - q.HalfUp, q.Uv.X, v1);
+            Vertex(q.Center + q.HalfRight - q.HalfUp, q.Uv.Z, v1);
+            Vertex(q.Center + q.HalfRight + q.HalfUp, q.Uv.Z, v0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
+        Triangles += quads.Count * 2;
+        Rlgl.EnableDepthMask();
+    }
+
+    static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    void DrawOverlays(ScreenInfo screen)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, screen.Width, screen.Height);
+        Set2D(screen.Width, screen.Height);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        foreach (var overlay in ScreenOverlays.Of(world).All.ToArray())
+        {
+            try { overlay.DrawOverlay(); }
+            catch (Exception e) { world.Logger.Error($"{overlay.GetType().Name} could not draw: {e.Message}"); }
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void Dispose()
+    {
+        surface.Dispose();
+        depth.Dispose();
+        post.Dispose();
+        shadows.Dispose();
+    }
+}

@@ -1,0 +1,62 @@
+using Raylib_cs;
+
+namespace Tintaloo.Engine.Render.Gl;
+
+/// <summary>The sun's depth map: a depth-only framebuffer, remade when the quality level changes its size.</summary>
+sealed class GlShadowMap : IDisposable
+{
+    RenderTexture2D target;
+    int generation = -1;
+
+    public int Resolution { get; private set; } = 1;
+    public Texture2D DepthTexture => target.Depth;
+
+    public RenderTexture2D Begin(int resolution)
+    {
+        if (generation != GlResources.ContextGeneration || resolution != Resolution)
+        {
+            Free();
+            target = Create(resolution);
+            Resolution = resolution;
+            generation = GlResources.ContextGeneration;
+        }
+        Raylib.BeginTextureMode(target);
+        Rlgl.ClearColor(255, 255, 255, 255);
+        Rlgl.ClearScreenBuffers();
+        return target;
+    }
+
+    public void End(RenderTexture2D _)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
+    }
+
+    static RenderTexture2D Create(int size)
+    {
+        var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(t.Id);
+        t.Depth = new Texture2D { Id = Rlgl.LoadTextureDepth(size, size, false), Width = size, Height = size, Format = (PixelFormat)19, Mipmaps = 1 };
+        t.Texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1 };
+        Rlgl.FramebufferAttach(t.Id, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(t.Id)) throw new InvalidOperationException("the shadow framebuffer is incomplete");
+        Rlgl.DisableFramebuffer();
+        // Linear filtering on a depth texture smooths the comparison edges a little.
+        Rlgl.TextureParameters(t.Depth.Id, 0x2801, 0x2601);
+        Rlgl.TextureParameters(t.Depth.Id, 0x2800, 0x2601);
+        return t;
+    }
+
+    void Free()
+    {
+        if (generation != GlResources.ContextGeneration || target.Id == 0) return;
+        Rlgl.UnloadTexture(target.Depth.Id);
+        Rlgl.UnloadFramebuffer(target.Id);
+        target = default;
+    }
+
+    public void Dispose()
+    {
+        if (Raylib.IsWindowReady()) Free();
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Raylib_cs;
+using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Render;
+using Tintaloo.Engine.Render.Gl;
+
+namespace Tintaloo.Engine.UI;
+
+/// <summary>
+/// Draws every canvas over the cameras with Raylib, bottom canvas first, graphics in hierarchy order,
+/// batched by texture and clipped by masks. Worlds with a window get it; the headless host never does.
+/// </summary>
+public sealed class UIRenderer : IScreenOverlay
+{
+    readonly World world;
+    Rect? scissor;
+
+    public UIRenderer(World world) => this.world = world;
+
+    /// <summary>Under the other overlays (the browser's title card).</summary>
+    public int OverlayOrder => 0;
+
+    public void DrawOverlay() => Draw();
+
+    /// <summary>Draws the UI into whatever target is bound (the window, or a render texture for screenshots).</summary>
+    public void Draw()
+    {
+        var ui = UISystem.Of(world);
+        ui.UpdateLayout();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var canvas in ui.Canvases)
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            foreach (var g in canvas.DrawOrder)
+                if (g.IsActiveAndEnabled && !g.Node.IsDestroyed) DrawGraphic(g);
+        }
+        SetScissor(null);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawGraphic(Graphic g)
+    {
+        var mesh = g.Mesh;
+        if (mesh.Indices.Count == 0) return;
+        SetScissor(g.ClipRect);
+        var m = g.Node.LocalToWorld;
+        var partIndex = 0;
+        var texture = g.MainTexture;
+        var start = 0;
+        while (start < mesh.Indices.Count)
+        {
+            while (partIndex < mesh.Parts.Count && mesh.Parts[partIndex].Start <= start) texture = mesh.Parts[partIndex++].Texture;
+            var end = partIndex < mesh.Parts.Count ? mesh.Parts[partIndex].Start : mesh.Indices.Count;
+            DrawTriangles(mesh, start, end, texture, m);
+            start = Math.Max(end, start + 3);
+        }
+    }
+
+    void DrawTriangles(UIMesh mesh, int from, int to, ITexture? texture, Matrix4x4 m)
+    {
+        if (to <= from) return;
+        Rlgl.CheckRenderBatchLimit(to - from);
+        var id = GlResources.TextureOf(texture).Id;
+        var flip = GlResources.IsFlipped(texture);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Triangles);
+        // Beginning a new kind of drawing falls back to the default texture, so it is set again.
+        Rlgl.SetTexture(id);
+        for (var i = from; i < to; i++)
+        {
+            var v = mesh.Vertices[mesh.Indices[i]];
+            var p = Vector3.Transform(new Vector3(v.Position, 0), m);
+            Rlgl.Color4ub(v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8);
+            Rlgl.TexCoord2f(v.Uv.X, flip ? 1 - v.Uv.Y : v.Uv.Y);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+        Rlgl.End();
+    }
+
+    void SetScissor(Rect? clip)
+    {
+        if (clip == scissor) return;
+        Rlgl.DrawRenderBatchActive();
+        if (clip is { } r) Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        else Raylib.EndScissorMode();
+        scissor = clip;
+    }
+
+}

@@ -1,0 +1,101 @@
+using Tintaloo.Engine.Data;
+using System.Numerics;
+using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Render;
+
+namespace Tintaloo.Engine.UI;
+
+/// <summary>
+/// Anything a canvas draws: a colour, whether it takes taps, and its triangles. Controls tint it through
+/// their transitions; the drawn colour is colour x tint x the alpha of the canvas groups above.
+/// </summary>
+public abstract class Graphic : UIBehaviour
+{
+    Color color = Color.White;
+    Color tint = Color.White;
+    Color tintFrom = Color.White, tintTo = Color.White;
+    float tintTime, tintDuration;
+    readonly UIMesh mesh = new();
+    bool meshDirty = true;
+    Vector2 meshSize = new(-1);
+
+    [Saved]
+
+    public Color Color { get => color; set { if (color != value) { color = value; SetMeshDirty(); } } }
+    /// <summary>False lets taps through this graphic.</summary>
+    [Saved]
+    public bool RaycastTarget { get; set; } = true;
+    /// <summary>The tint a control's transition puts over the colour.</summary>
+    public Color Tint => tint;
+    /// <summary>The texture the triangles sample; null draws plain colour.</summary>
+    public virtual ITexture? MainTexture => null;
+
+    /// <summary>The screen rect of the masks above it, as of the last layout; null when nothing clips it.</summary>
+    public Rect? ClipRect { get; internal set; }
+
+    internal float GroupAlpha = 1;
+    internal bool GroupBlocksRaycasts = true;
+    internal bool GroupInteractable = true;
+
+    /// <summary>Fades the tint to <paramref name="target"/> over unscaled seconds (0 for at once).</summary>
+    public void CrossFadeTint(Color target, float duration)
+    {
+        if (tintTo == target && (tintDuration == 0 || tintTime >= tintDuration)) { if (tint != target) SetTint(target); return; }
+        tintFrom = tint;
+        tintTo = target;
+        tintTime = 0;
+        tintDuration = Math.Max(0, duration);
+        if (tintDuration == 0) SetTint(target);
+    }
+
+    void SetTint(Color value)
+    {
+        if (tint == value) return;
+        tint = value;
+        SetMeshDirty();
+    }
+
+    internal void AdvanceTint(float dt)
+    {
+        if (tintDuration <= 0 || tintTime >= tintDuration) return;
+        tintTime += dt;
+        SetTint(Color.Lerp(tintFrom, tintTo, tintTime / tintDuration));
+    }
+
+    /// <summary>The colour every vertex gets.</summary>
+    protected Color VertexColor => (color * tint).WithAlpha(color.A * tint.A * GroupAlpha);
+
+    /// <summary>Asks for the triangles to be made again before the next draw.</summary>
+    public void SetMeshDirty() => meshDirty = true;
+
+    /// <summary>The triangles in the node's own space, remade when the look or the size changed.</summary>
+    public UIMesh Mesh
+    {
+        get
+        {
+            var rt = Node.GetComponent<RectTransform>();
+            var size = rt?.Size ?? Vector2.Zero;
+            if (meshDirty || size != meshSize)
+            {
+                mesh.Clear();
+                Populate(mesh, rt?.Rect ?? default);
+                meshDirty = false;
+                meshSize = size;
+            }
+            return mesh;
+        }
+    }
+
+    /// <summary>Adds this graphic's triangles for its rect.</summary>
+    protected abstract void Populate(UIMesh mesh, Rect rect);
+
+    /// <summary>Whether a point in the node's own space takes the tap.</summary>
+    public virtual bool HitTest(Vector2 local) => Node.GetComponent<RectTransform>()?.Rect.Contains(local) ?? false;
+
+    internal void SetGroup(float alpha, bool interactable, bool blocks)
+    {
+        if (GroupAlpha != alpha) { GroupAlpha = alpha; SetMeshDirty(); }
+        GroupInteractable = interactable;
+        GroupBlocksRaycasts = blocks;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Collections;
+using System.Numerics;
+using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Hosting.Window;
+using Tintaloo.Engine.Render;
+
+namespace Tintaloo.Engine.Tests.Render;
+
+[Collection("GL")]
+public class RenderImageTests
+{
+    static Camera Eye(Vector3 at, Vector3 lookAt)
+    {
+        var node = new Node("Main Camera") { Tag = Camera.MainCameraTag, LocalPosition = at };
+        node.LookAt(lookAt);
+        return node.AddComponent<Camera>();
+    }
+
+    static void Sun() => new Node("Sun") { LocalEulerAngles = new Vector3(50, -30, 0) }.AddComponent<Light>();
+
+    /// <summary>Plays a few frames and captures the screen at the end of the last one, as game code would.</summary>
+    static Texture Shoot(WindowHost host, int frames = 3)
+    {
+        host.RunFrames(frames);
+        Texture? shot = null;
+        var grabber = new Node("Grabber").AddComponent<Grabber>();
+        grabber.Done = t => shot = t;
+        host.RunFrames(2);
+        return shot ?? throw new InvalidOperationException("no capture was made");
+    }
+
+    sealed class Grabber : Behaviour
+    {
+        public Action<Texture>? Done;
+        protected override void Start() => StartRoutine(Grab());
+
+        IEnumerator Grab()
+        {
+            yield return Wait.EndOfFrame;
+            Done?.Invoke(ScreenCapture.CaptureAsTexture());
+        }
+    }
+
+    [GlFact]
+    public void Lit_primitives_with_shadows_match_their_reference() => GlThread.Run(() =>
+    {
+        using var host = GlThread.Host();
+        Eye(new Vector3(0, 3, -6), new Vector3(0, 0.5f, 0));
+        Sun();
+        Primitives.CreateNode(PrimitiveType.Plane, "Ground", null, Color.FromHex("#8FD16A"));
+        Primitives.CreateNode(PrimitiveType.Cube, "Cube", null, Color.FromHex("#FF6B6B")).LocalPosition = new Vector3(-1.2f, 0.5f, 0);
+        Primitives.CreateNode(PrimitiveType.Sphere, "Ball", null, Color.FromHex("#4D96FF")).LocalPosition = new Vector3(1.2f, 0.5f, 0);
+        ImageAssert.MatchesReference(Shoot(host), "lit-primitives");
+    });
+
+    [GlFact]
+    public void A_render_target_camera_films_only_its_layer_and_reads_back() => GlThread.Run(() =>
+    {
+        using var host = GlThread.Host();
+        var main = Eye(new Vector3(0, 0, -3), Vector3.Zero);
+        main.CullingMask = LayerMask.Without(LayerMask.Everything, 8);
+        main.ClearFlags = CameraClearFlags.SolidColor;
+        main.BackgroundColor = Color.White;
+
+        var studio = new Node("Studio") { LocalPosition = new Vector3(50, 0, 0), Layer = 8 };
+        var toy = Primitives.CreateNode(PrimitiveType.Cube, "Toy", studio, Color.Red);
+        toy.Layer = 8;
+        toy.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.UnlitName) { Color = Color.Red };
+        var filmNode = new Node("Film", studio) { LocalPosition = new Vector3(0, 0, -3), Layer = 8 };
+        var film = filmNode.AddComponent<Camera>();
+        film.CullingMask = LayerMask.Only(8);
+        film.ClearFlags = CameraClearFlags.SolidColor;
+        film.BackgroundColor = Color.Blue;
+        film.TargetTexture = new RenderTexture(64, 32, 0);
+
+        var picture = Primitives.CreateNode(PrimitiveType.Quad, "Picture");
+        picture.LocalScale = new Vector3(2, 1, 1);
+        picture.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.UnlitName) { MainTexture = film.TargetTexture };
+
+        var shot = Shoot(host);
+        ImageAssert.MatchesReference(shot, "render-target");
+
+        RenderTexture.Active = film.TargetTexture;
+        var still = new Texture(64, 32) { Format = TextureFormat.Rgb24 };
+        still.ReadPixels(new Rect(0, 0, 64, 32), 0, 0);
+        RenderTexture.Active = null;
+        Assert.Equal(Color.Red, still.GetPixel(32, 16));
+        Assert.Equal(Color.Blue, still.GetPixel(1, 1));
+        Assert.Equal(255, still.Pixels[3]);
+    });
+
+    [GlFact]
+    public void A_skinned_tube_bends_with_its_joint() => GlThread.Run(() =>
+    {
+        using var host = GlThread.Host();
+        Eye(new Vector3(0, 4, -0.5f), new Vector3(0, 0, 1));
+        Sun();
+        var (root, joints) = SkinnedFixture.Tube();
+        joints[1].LocalEulerAngles = new Vector3(0, 60, 0);
+        ImageAssert.MatchesReference(Shoot(host), "skinned-pose");
+    });
+
+    [GlFact]
+    public void A_faded_material_lets_what_is_behind_show_through() => GlThread.Run(() =>
+    {
+        using var host = GlThread.Host();
+        var eye = Eye(new Vector3(0, 0, -4), Vector3.Zero);
+        eye.ClearFlags = CameraClearFlags.SolidColor;
+        eye.BackgroundColor = Color.White;
+        var back = Primitives.CreateNode(PrimitiveType.Quad, "Back");
+        back.LocalPosition = new Vector3(0, 0, 1);
+        back.LocalScale = new Vector3(3, 3, 1);
+        back.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.UnlitName) { Color = Color.Blue };
+        var front = Primitives.CreateNode(PrimitiveType.Quad, "Front");
+        front.LocalScale = new Vector3(1.5f, 1.5f, 1);
+        var m = new Material(Shader.UnlitName) { Color = Color.Red };
+        front.GetComponent<MeshRenderer>()!.SharedMaterial = m;
+
+        var opaque = Shoot(host);
+        Assert.Equal(Color.Red, opaque.GetPixel(160, 90));
+
+        m.SetRenderingMode(RenderingMode.Fade);
+        m.Color = Color.Red.WithAlpha(0.5f);
+        var faded = Shoot(host);
+        var mid = faded.GetPixel(160, 90);
+        Assert.InRange(mid.R, 0.45f, 0.55f);
+        Assert.InRange(mid.B, 0.45f, 0.55f);
+        ImageAssert.MatchesReference(faded, "material-fade");
+    });
+}
