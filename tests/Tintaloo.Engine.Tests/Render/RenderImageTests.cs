@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Hosting.Window;
@@ -18,27 +17,10 @@ public class RenderImageTests
 
     static void Sun() => new Node("Sun") { LocalEulerAngles = new Vector3(50, -30, 0) }.AddComponent<Light>();
 
-    /// <summary>Plays a few frames and captures the screen at the end of the last one, as game code would.</summary>
     static Texture Shoot(WindowHost host, int frames = 3)
     {
         host.RunFrames(frames);
-        Texture? shot = null;
-        var grabber = new Node("Grabber").AddComponent<Grabber>();
-        grabber.Done = t => shot = t;
-        host.RunFrames(2);
-        return shot ?? throw new InvalidOperationException("no capture was made");
-    }
-
-    sealed class Grabber : Behaviour
-    {
-        public Action<Texture>? Done;
-        protected override void Start() => StartRoutine(Grab());
-
-        IEnumerator Grab()
-        {
-            yield return Wait.EndOfFrame;
-            Done?.Invoke(ScreenCapture.CaptureAsTexture());
-        }
+        return host.Capture();
     }
 
     [GlFact]
