@@ -11,6 +11,8 @@ public static class EmbeddedServices
 
     public static async Task<RunningServices> StartAsync(ServicesOptions options, CancellationToken cancel = default)
     {
+        if (string.IsNullOrWhiteSpace(options.PacksFolder)) throw new ServicesStartException("No packs folder is set for the pack server.");
+        if (string.IsNullOrWhiteSpace(options.DataFolder)) throw new ServicesStartException("No data folder is set for the account service.");
         PackServer? packs = null;
         try
         {
@@ -40,4 +42,4 @@ public static class EmbeddedServices
 }
 
 /// <summary>The services could not start; the message says why.</summary>
-public sealed class ServicesStartException(string message, Exception inner) : Exception(message, inner);
+public sealed class ServicesStartException(string message, Exception? inner = null) : Exception(message, inner);

@@ -12,7 +12,7 @@ namespace Tintaloo.Content.Credits;
 public sealed class CreditsStep : IContentStep
 {
     /// <summary>Steps that read the finished credits; every other step runs first so its sources are counted.</summary>
-    public static readonly string[] ReadersOfCredits = ["credits", "packs"];
+    public static readonly string[] ReadersOfCredits = ["credits", "packs", "gallery"];
 
     public string Name => "credits";
     public IEnumerable<string> Inputs => [];

@@ -6,15 +6,15 @@ namespace Tintaloo.Content.Fonts;
 /// <summary>Copies the game's fonts (Andika for reading, Quicksand for titles) from the system's font packages.</summary>
 public sealed class FontsStep : IContentStep
 {
-    /// <summary>File, the folder Debian puts it in, and the package that brings it.</summary>
+    /// <summary>File, the folder Debian puts it in (under FontRoot), and the package that brings it.</summary>
     public static readonly (string File, string Folder, string Package)[] Wanted =
     [
-        ("Andika-Regular.ttf", "/usr/share/fonts/truetype/andika", "fonts-sil-andika"),
-        ("Andika-Bold.ttf", "/usr/share/fonts/truetype/andika", "fonts-sil-andika"),
-        ("Andika-Italic.ttf", "/usr/share/fonts/truetype/andika", "fonts-sil-andika"),
-        ("Quicksand-Regular.ttf", "/usr/share/fonts/truetype/quicksand", "fonts-quicksand"),
-        ("Quicksand-Bold.ttf", "/usr/share/fonts/truetype/quicksand", "fonts-quicksand"),
-        ("Quicksand-Light.ttf", "/usr/share/fonts/truetype/quicksand", "fonts-quicksand"),
+        ("Andika-Regular.ttf", "andika", "fonts-sil-andika"),
+        ("Andika-Bold.ttf", "andika", "fonts-sil-andika"),
+        ("Andika-Italic.ttf", "andika", "fonts-sil-andika"),
+        ("Quicksand-Regular.ttf", "quicksand", "fonts-quicksand"),
+        ("Quicksand-Bold.ttf", "quicksand", "fonts-quicksand"),
+        ("Quicksand-Light.ttf", "quicksand", "fonts-quicksand"),
     ];
 
     /// <summary>The licence of each font package, shipped beside the fonts as the licence asks.</summary>
@@ -24,8 +24,11 @@ public sealed class FontsStep : IContentStep
         ("fonts-quicksand", "Quicksand", "The Quicksand Project Authors (Andrew Paglinawan)", "OFL-1.1"),
     ];
 
+    /// <summary>Where Debian installs TrueType fonts.</summary>
+    public string FontRoot { get; init; } = "/usr/share/fonts/truetype";
+
     public string Name => "fonts";
-    public IEnumerable<string> Inputs => Wanted.Select(w => Path.Combine(w.Folder, w.File))
+    public IEnumerable<string> Inputs => Wanted.Select(w => Path.Combine(FontRoot, w.Folder, w.File))
         .Concat(Licences.Select(l => $"/usr/share/doc/{l.Package}/copyright")).Distinct();
     public string ExtraKey => string.Join(",", Licences.Select(l => DebianPackages.Version(l.Package)));
 
@@ -34,7 +37,7 @@ public sealed class FontsStep : IContentStep
         var dir = context.StepDir(this);
         foreach (var (file, folder, package) in Wanted)
         {
-            var source = Path.Combine(folder, file);
+            var source = Path.Combine(FontRoot, folder, file);
             if (!File.Exists(source))
                 throw new ContentBuildException("fonts/" + file,
                     $"{source} is missing; it comes with the Debian package {package}, which ./run installs (or: apt-get install {package})");

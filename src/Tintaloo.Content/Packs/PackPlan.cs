@@ -15,6 +15,17 @@ public sealed record PackPlan(string Name, string Title, string Prefix, bool Ver
         JsonSerializer.Deserialize<List<PackPlan>>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true })
         ?? throw new FormatException("the pack list is empty");
 
+    /// <summary>A pattern once per entry of the list it names in braces ("voices/names/{zooAnimals}.wav"), or as it is.</summary>
+    public static IEnumerable<string> Expand(string pattern, IReadOnlyDictionary<string, string[]> lists)
+    {
+        var open = pattern.IndexOf('{');
+        var close = pattern.IndexOf('}');
+        if (open < 0 || close < open) return [pattern];
+        var key = pattern[(open + 1)..close];
+        if (!lists.TryGetValue(key, out var names)) throw new FormatException($"\"{pattern}\" names the unknown list \"{key}\"");
+        return names.Select(n => pattern[..open] + n + pattern[(close + 1)..]);
+    }
+
     /// <summary>Content files matching "folder/*.ext" or "folder/*/name.ext" under the content folder, in a stable order.</summary>
     public static IEnumerable<string> Match(string contentDir, string pattern)
     {

@@ -12,7 +12,7 @@ public sealed class PacksStep : IContentStep
     public const string IndexFile = "index.txt";
 
     /// <summary>Steps whose output packs may carry; only those present in this build are waited for.</summary>
-    private static readonly string[] Carried = ["scenes", "pictures", "voices", "sounds", "music", "creatures", "credits"];
+    private static readonly string[] Carried = ["scenes", "pictures", "voices", "sounds", "music", "creatures", "credits", "texts"];
 
     public string Name => "packs";
     public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data/packs"];
@@ -27,6 +27,7 @@ public sealed class PacksStep : IContentStep
         IReadOnlyList<PackPlan> plans;
         try { plans = PackPlan.Load(context.DataFile("packs/packs.json")); }
         catch (Exception e) when (e is FormatException or System.Text.Json.JsonException) { throw new ContentBuildException("packs/packs.json", e.Message, e); }
+        var lists = Lists(context);
         var index = new List<(string Name, string Address)>();
         for (var i = 0; i < plans.Count; i++)
         {
@@ -39,23 +40,32 @@ public sealed class PacksStep : IContentStep
             var count = 0;
             try
             {
-                foreach (var scene in plan.Scenes.SelectMany(p => PackPlan.Match(context.OutputDir, p)).Distinct())
+                foreach (var scene in plan.Scenes.SelectMany(p => PackPlan.Expand(p, lists)).SelectMany(p => PackPlan.Match(context.OutputDir, p)).Distinct())
                 {
                     writer.AddScene(scene, File.ReadAllBytes(Path.Combine(context.OutputDir, scene)));
                     count++;
                 }
-                foreach (var entry in plan.Assets.SelectMany(p => PackPlan.Match(context.OutputDir, p)).Distinct())
+                foreach (var entry in plan.Assets.SelectMany(p => PackPlan.Expand(p, lists)).SelectMany(p => PackPlan.Match(context.OutputDir, p)).Distinct())
                 {
                     writer.AddAsset(Path.ChangeExtension(entry, null).Replace('\\', '/'), entry, File.ReadAllBytes(Path.Combine(context.OutputDir, entry)));
                     count++;
                 }
             }
-            catch (ArgumentException e) { throw new ContentBuildException(asset, e.Message, e); }
+            catch (Exception e) when (e is ArgumentException or FormatException) { throw new ContentBuildException(asset, e.Message, e); }
             if (count == 0) context.Say($"pack {plan.Name} is empty for now (nothing matched its files)");
             writer.Save(Path.Combine(dir, file));
             index.Add((plan.Title, file));
             context.Progress(file, (i + 1.0) / plans.Count);
         }
         File.WriteAllText(Path.Combine(dir, IndexFile), string.Concat(index.Select(p => $"{p.Name}<url>{p.Address}\n")));
+    }
+
+    /// <summary>The comma lists of the text tables (the card packs' animals), which pack patterns name as {key}.</summary>
+    private static Dictionary<string, string[]> Lists(ContentContext context)
+    {
+        var ar = Path.Combine(context.OutputOf("texts"), "ar.json");
+        if (!File.Exists(ar)) ar = context.DataFile("texts/ar.json");
+        return Texts.TextTable.Load(ar).Where(kv => kv.Key.EndsWith("Animals", StringComparison.Ordinal))
+            .ToDictionary(kv => kv.Key, kv => kv.Value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
 }

@@ -10,6 +10,8 @@ public sealed class ScenesStep : IContentStep
 {
     public string Name => "scenes";
     public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data"];
+    /// <summary>Scenes name pictures, fonts and sounds, which must exist when the scenes are written.</summary>
+    public IReadOnlyList<string> After => ["ui", "fonts", "icons", "pictures"];
 
     public static IReadOnlyList<ISceneDefinition> Definitions() =>
         typeof(ScenesStep).Assembly.GetTypes()
@@ -33,10 +35,12 @@ public sealed class ScenesStep : IContentStep
             string json;
             using (var world = new World())
             {
+                Tintaloo.Engine.Hosting.EngineModules.InstallAll(world);
+                world.Assets.AddFolder(context.OutputDir);
                 try
                 {
                     var roots = world.BuildDetached(() => d.Build(world));
-                    json = SceneWriter.Write(roots, registry);
+                    json = SceneWriter.Write(roots, registry, LibraryAssetResolver.For(world));
                 }
                 catch (Exception e) when (e is not ContentBuildException)
                 {

@@ -90,18 +90,21 @@ public static class AnimalCalls
         return Room(o, 0.12);
     }
 
+    /// <summary>A hoarse syllable: a falling voice with breath noise mixed in, through two formants.</summary>
+    private static double[] Rough(Random rng, double len, Func<double, double> pitch, double breath, (double, double, double) low, (double, double, double) high)
+    {
+        var voice = Throat(len, pitch, rng, 0.05);
+        var noisy = Noise(len, rng);
+        for (var i = 0; i < voice.Length; i++) voice[i] += breath * noisy[i];
+        return Formants(voice, low, high);
+    }
+
     private static double[] Caw()
     {
         var rng = new Random(27);
         var o = Buffer(1.2);
         for (var k = 0; k < 2; k++)
-        {
-            var voice = Throat(0.3, t => 600 - 300 * t, rng, 0.05);
-            var noisy = Noise(0.3, rng);
-            for (var i = 0; i < voice.Length; i++) voice[i] += 0.6 * noisy[i];
-            var shaped = Formants(voice, (1200, 3, 1), (2400, 4, 0.5));
-            Mix(o, Env(shaped, t => Math.Sin(Math.PI * t / 0.3)), k * 0.4, 1.2);
-        }
+            Mix(o, Env(Rough(rng, 0.3, t => 600 - 300 * t, 0.6, (1200, 3, 1), (2400, 4, 0.5)), t => Math.Sin(Math.PI * t / 0.3)), k * 0.4, 1.2);
         return o;
     }
 
@@ -176,13 +179,7 @@ public static class AnimalCalls
         var rng = new Random(33);
         var o = Buffer(0.9);
         for (var k = 0; k < 2; k++)
-        {
-            var voice = Throat(0.16, t => 420 - 900 * t, rng, 0.05);
-            var noisy = Noise(0.16, rng);
-            for (var i = 0; i < voice.Length; i++) voice[i] += 0.5 * noisy[i];
-            var shaped = Formants(voice, (700, 2, 1), (1500, 3, 0.6));
-            Mix(o, Env(shaped, Pluck(0.01, 0.05)), k * 0.3, 1.4);
-        }
+            Mix(o, Env(Rough(rng, 0.16, t => 420 - 900 * t, 0.5, (700, 2, 1), (1500, 3, 0.6)), Pluck(0.01, 0.05)), k * 0.3, 1.4);
         return Normalize(o, 0.9);
     }
 

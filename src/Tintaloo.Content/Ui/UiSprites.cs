@@ -219,7 +219,6 @@ public static class UiSprites
         using (var p = Blurred(t["shadow"], 6)) { c.Save(); c.Translate(0, 7); c.DrawPath(bubble, p); c.Restore(); }
         using (var p = Fill(SKColors.White)) c.DrawPath(bubble, p);
         using (var p = Stroke(t["ink"], 6)) c.DrawPath(bubble, p);
-        using (var p = Fill(t["sky"].WithAlphaF(0.18f))) c.DrawRoundRect(new SKRect(34, 150, 286, 176), 13, 13, p);
     }
 
     private static void Glow(SKCanvas c)

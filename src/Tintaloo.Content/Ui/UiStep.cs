@@ -9,6 +9,7 @@ public sealed class UiStep : IContentStep
 {
     public string Name => "ui";
     public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data/ui"];
+    public IReadOnlyList<string> After => ["fonts"];
 
     public void Build(ContentContext context)
     {
@@ -20,7 +21,9 @@ public sealed class UiStep : IContentStep
         { throw new ContentBuildException("ui/theme.json", e.Message, e); }
         File.Copy(themePath, Path.Combine(dir, "theme.json"), true);
 
-        var sprites = UiSprites.All(theme).Concat(Backgrounds.All(theme)).ToList();
+        using var display = SkiaSharp.SKTypeface.FromFile(Path.Combine(context.OutputOf("fonts"), "Quicksand-Bold.ttf"))
+            ?? throw new ContentBuildException("fonts/Quicksand-Bold.ttf", "the font did not load");
+        var sprites = UiSprites.All(theme).Concat(Backgrounds.All(theme)).Append(Logo.Sprite(theme, display)).ToList();
         var table = new SortedDictionary<string, object>(StringComparer.Ordinal);
         var done = 0;
         Parallel.ForEach(sprites, sprite =>
@@ -28,6 +31,9 @@ public sealed class UiStep : IContentStep
             var file = sprite.Name + ".png";
             try { Png.Draw(Path.Combine(dir, file), sprite.Width, sprite.Height, sprite.Draw); }
             catch (Exception e) when (e is not ContentBuildException) { throw new ContentBuildException("ui/" + file, e.Message, e); }
+            // The engine reads a sliced sprite's borders from the file beside its picture.
+            if (sprite.Slice is { } borders)
+                File.WriteAllText(Path.Combine(dir, sprite.Name + ".sprite.json"), JsonSerializer.Serialize(new { border = borders }));
             lock (table)
             {
                 table[sprite.Name] = sprite.Slice is { } s

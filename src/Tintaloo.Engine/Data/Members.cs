@@ -40,20 +40,26 @@ internal static class Members
             foreach (var f in level.GetFields(Declared).OrderBy(f => f.MetadataToken))
             {
                 if (f.IsStatic || f.IsInitOnly || f.IsLiteral || f.IsNotSerialized || f.Name.Contains('<')) continue;
-                if (!f.IsPublic && f.GetCustomAttribute<SavedAttribute>() is null) continue;
+                var marked = f.GetCustomAttribute<SavedAttribute>() is not null;
+                if (!f.IsPublic && !marked) continue;
                 if (typeof(UIEventBase).IsAssignableFrom(f.FieldType)) continue;
+                // Public fields a file cannot hold (callbacks, tables) are the running game's own; a marked one is a mistake.
                 if (ValueCodec.For(f.FieldType) is { } codec)
                     list.Add(new Member(f.Name, f.FieldType, codec, f.GetValue, f.SetValue));
+                else if (marked) throw Unsaveable(type, f.Name, f.FieldType);
             }
             foreach (var p in level.GetProperties(Declared).OrderBy(p => p.MetadataToken))
             {
                 if (p.GetCustomAttribute<SavedAttribute>() is null || !p.CanRead || !p.CanWrite || p.GetIndexParameters().Length > 0) continue;
-                if (ValueCodec.For(p.PropertyType) is { } codec)
-                    list.Add(new Member(p.Name, p.PropertyType, codec, p.GetValue, p.SetValue));
+                var codec = ValueCodec.For(p.PropertyType) ?? throw Unsaveable(type, p.Name, p.PropertyType);
+                list.Add(new Member(p.Name, p.PropertyType, codec, p.GetValue, p.SetValue));
             }
         }
         return list.ToArray();
     }
+
+    private static InvalidOperationException Unsaveable(Type type, string member, Type memberType) =>
+        new($"{type.Name}.{member} is marked [Saved], but a scene file cannot hold a {memberType.Name}");
 
     // Base class first, so a file lists inherited values before the type's own; the engine's own bases hold nothing a file sets.
     private static IEnumerable<Type> Chain(Type type)

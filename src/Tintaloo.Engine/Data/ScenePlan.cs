@@ -21,12 +21,12 @@ public sealed class ScenePlan
 
     public IEnumerable<string> RootNames => Roots.Select(r => r.Name);
 
-    /// <summary>Makes the nodes under <paramref name="parent"/> (or as roots); call it inside World.BuildDetached so nothing wakes before every value is set.</summary>
-    public List<Node> Build(IAssetResolver assets, Node? parent = null)
+    /// <summary>Makes the root nodes; call it inside World.BuildDetached, so nothing wakes before every value is set.</summary>
+    public List<Node> Build(IAssetResolver assets)
     {
         var scope = new BuildScope(assets);
         var made = new List<(NodePlan Plan, Node Node, Component[] Components)>();
-        var roots = Roots.Select(r => Make(r, parent, scope, made)).ToList();
+        var roots = Roots.Select(r => Make(r, null, scope, made)).ToList();
         foreach (var (plan, node, components) in made)
             for (var i = 0; i < components.Length; i++)
                 foreach (var (member, value) in plan.Components[i].Values)

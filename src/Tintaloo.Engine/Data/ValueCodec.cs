@@ -44,11 +44,16 @@ internal abstract class ValueCodec
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && For(type.GetGenericArguments()[0]) is { } item)
             return new ListCodec(type, type.GetGenericArguments()[0], item);
         if (typeof(Delegate).IsAssignableFrom(type) || type.IsInterface || type == typeof(object) || type.IsPointer || typeof(UI.Events.UIEventBase).IsAssignableFrom(type)) return null;
-        if (type.IsDefined(typeof(SerializableAttribute), false) && !type.IsPrimitive && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null))
+        if (typeof(IEnumerable).IsAssignableFrom(type)) return null;
+        // Only the engine's and the game's own records are plain data; the framework marks its collections [Serializable] too.
+        if (type.IsDefined(typeof(SerializableAttribute), false) && !IsFramework(type) && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null))
             return new PlainData(type);
-        if (typeof(IEnumerable).IsAssignableFrom(type) || type.IsValueType || type.IsAbstract) return null;
+        if (type.IsValueType || type.IsAbstract || IsFramework(type)) return null;
         return new AssetRef(type);
     }
+
+    private static bool IsFramework(Type type) =>
+        type.Assembly == typeof(object).Assembly || (type.Namespace ?? "").StartsWith("System", StringComparison.Ordinal);
 
     private static ValuePlan Constant(object? value) => _ => value;
 

@@ -20,10 +20,22 @@ public sealed class WebRequest : IWaitable
     public bool KeepWaiting => !IsDone;
     public WebResponse? Response { get; private set; }
 
+    /// <summary>Bytes of a download that have arrived so far (main thread).</summary>
+    public long BytesReceived { get; private set; }
+
+    /// <summary>0 to 1 while a download runs, when the server told its size; 1 once it has all arrived.</summary>
+    public float Progress { get; private set; }
+
     /// <summary>Stops waiting; the reply, if any still comes, is "aborted".</summary>
     public void Abort() => _cancel.Cancel();
 
     internal bool AbortRequested => _cancel.IsCancellationRequested;
 
     internal void Complete(WebResponse response) => Response ??= response;
+
+    internal void Report(long received, long? total)
+    {
+        BytesReceived = received;
+        if (total is > 0) Progress = (float)Math.Min(1.0, received / (double)total.Value);
+    }
 }

@@ -78,7 +78,7 @@ public static class PackReader
         foreach (var (path, expected) in manifest.Entries)
         {
             if (!files.TryGetValue(path, out var entry)) return Error(label, PackProblem.MissingEntry, $"entry '{path}' of its manifest is missing");
-            if (ReadVerified(entry, expected, limits, out var fault) is null) return Error(label, fault!.Value.Problem, fault.Value.Message);
+            if (Verify(entry, expected, limits) is { } fault) return Error(label, fault.Problem, fault.Message);
         }
         return null;
     }
@@ -101,28 +101,48 @@ public static class PackReader
     /// <summary>The entry's bytes when they match the manifest; otherwise null and the fault.</summary>
     internal static byte[]? ReadVerified(ZipArchiveEntry entry, PackEntry expected, PackLimits limits, out (PackProblem Problem, string Message)? fault)
     {
-        fault = null;
-        if (expected.Size != entry.Length)
-        {
-            fault = (PackProblem.ChecksumMismatch, $"entry '{entry.FullName}' is {entry.Length} bytes, its manifest says {expected.Size}");
-            return null;
-        }
-        var bytes = ReadBounded(entry, Math.Min(limits.MaxEntryBytes, entry.Length), out var readError);
-        if (bytes is null)
-        {
-            fault = (PackProblem.Damaged, $"entry '{entry.FullName}' {readError}");
-            return null;
-        }
-        if (!string.Equals(Convert.ToHexStringLower(SHA256.HashData(bytes)), expected.Sha256, StringComparison.OrdinalIgnoreCase))
-        {
-            fault = (PackProblem.ChecksumMismatch, $"entry '{entry.FullName}' does not match its checksum");
-            return null;
-        }
-        return bytes;
+        var bytes = new byte[Math.Min(entry.Length, limits.MaxEntryBytes)];
+        fault = Verify(entry, expected, limits, bytes);
+        return fault is null ? bytes : null;
     }
 
-    /// <summary>Reads an entry, never more than its stated size, so a lying header cannot blow up memory.</summary>
-    internal static byte[]? ReadBounded(ZipArchiveEntry entry, long max, out string? error)
+    /// <summary>
+    /// Hashes the entry as it streams, never reading past its stated size, so a lying header cannot fill
+    /// memory; <paramref name="keep"/>, when given, receives the bytes.
+    /// </summary>
+    internal static (PackProblem Problem, string Message)? Verify(ZipArchiveEntry entry, PackEntry expected, PackLimits limits, byte[]? keep = null)
+    {
+        if (expected.Size != entry.Length)
+            return (PackProblem.ChecksumMismatch, $"entry '{entry.FullName}' is {entry.Length} bytes, its manifest says {expected.Size}");
+        if (entry.Length > limits.MaxEntryBytes)
+            return (PackProblem.TooLarge, $"entry '{entry.FullName}' expands past the limit of {limits.MaxEntryBytes} bytes");
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var chunk = new byte[Math.Min(81920, Math.Max(1, entry.Length))];
+        long read = 0;
+        try
+        {
+            using var stream = entry.Open();
+            while (read < entry.Length)
+            {
+                var n = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, entry.Length - read));
+                if (n == 0) return (PackProblem.Damaged, $"entry '{entry.FullName}' ends early");
+                hash.AppendData(chunk, 0, n);
+                if (keep is not null) Buffer.BlockCopy(chunk, 0, keep, (int)read, n);
+                read += n;
+            }
+            if (stream.ReadByte() != -1) return (PackProblem.Damaged, $"entry '{entry.FullName}' expands past its stated size");
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            return (PackProblem.Damaged, $"entry '{entry.FullName}' is damaged ({e.Message})");
+        }
+        if (!string.Equals(Convert.ToHexStringLower(hash.GetHashAndReset()), expected.Sha256, StringComparison.OrdinalIgnoreCase))
+            return (PackProblem.ChecksumMismatch, $"entry '{entry.FullName}' does not match its checksum");
+        return null;
+    }
+
+    /// <summary>Reads a small entry (the manifest) whole, never more than its stated size.</summary>
+    private static byte[]? ReadBounded(ZipArchiveEntry entry, long max, out string? error)
     {
         error = null;
         try

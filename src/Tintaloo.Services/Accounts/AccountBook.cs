@@ -37,7 +37,7 @@ internal sealed class AccountBook(AccountStore store)
         store.Run(c => Execute(c, "UPDATE accounts SET password_hash = $hash WHERE local_id = $id",
             ("$hash", hash), ("$id", localId)));
 
-    // Every sign-in writes this; waiting for the disk each time would cap sign-ins at the disk's flush rate.
+    // Losing the last minute of this with the power is harmless; waiting for the disk would slow every sign-in.
     public void SetLastLogin(string localId, long at) =>
         store.Run(c => Execute(c, "UPDATE accounts SET last_login_at = $at WHERE local_id = $id",
             ("$at", at), ("$id", localId)), durable: false);

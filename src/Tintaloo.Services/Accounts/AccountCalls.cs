@@ -16,6 +16,8 @@ internal sealed class AccountCalls(
     private const string WeakPassword = "WEAK_PASSWORD : Password should be at least 6 characters";
     private const string TooManyAttempts = "TOO_MANY_ATTEMPTS_TRY_LATER : Too many unsuccessful login attempts. Please try again later.";
 
+    private const long LastLoginPrecisionMs = 60_000;
+
     private long Now => options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     public object SignUp(AccountRequest request)
@@ -77,7 +79,9 @@ internal sealed class AccountCalls(
         }
         limiter.Succeeded(email);
         if (rehash) book.SetPasswordHash(account.LocalId, hashing.Hash(password));
-        book.SetLastLogin(account.LocalId, Now);
+        var now = Now;
+        // A game polls every 2 s; the last sign-in is kept to the minute, so a poll rarely writes.
+        if (account.LastLoginAt is not { } last || now - last >= LastLoginPrecisionMs) book.SetLastLogin(account.LocalId, now);
         return WithToken(new Dictionary<string, object?>
         {
             ["kind"] = "identitytoolkit#VerifyPasswordResponse",

@@ -5,23 +5,23 @@ using Microsoft.Extensions.Primitives;
 
 namespace Tintaloo.Services.Packs;
 
-/// <summary>The files of one folder and nothing else: no hidden files, no directories, no link that leads outside.</summary>
-internal sealed class ContainedFileProvider : IFileProvider, IDisposable
+/// <summary>
+/// The files of one folder and nothing else: nothing hidden (no name or folder starting with "."), no directories,
+/// no link that leads outside.
+/// A folder that does not exist yet serves nothing until it appears.
+/// </summary>
+internal sealed class ContainedFileProvider(string root) : IFileProvider, IDisposable
 {
-    private readonly PhysicalFileProvider _inner;
-    private readonly string _realRoot;
-
-    public ContainedFileProvider(string root)
-    {
-        _inner = new PhysicalFileProvider(root, ExclusionFilters.Sensitive);
-        _realRoot = RealPath(Path.GetFullPath(root)) ?? Path.GetFullPath(root);
-        if (!_realRoot.EndsWith('/')) _realRoot += "/";
-    }
+    private readonly Lock _opening = new();
+    private volatile PhysicalFileProvider? _inner;
+    private string _realRoot = "";
 
     public IFileInfo GetFileInfo(string subpath)
     {
-        if (subpath.Contains('\\') || subpath.Contains('\0')) return new NotFoundFileInfo(subpath);
-        var file = _inner.GetFileInfo(subpath);
+        if (subpath.Contains('\\') || subpath.Contains('\0') || subpath.Contains("/.", StringComparison.Ordinal) || subpath.StartsWith('.')
+            || Inner() is not { } inner)
+            return new NotFoundFileInfo(subpath);
+        var file = inner.GetFileInfo(subpath);
         if (!file.Exists || file.IsDirectory || file.PhysicalPath is null) return new NotFoundFileInfo(subpath);
         var real = RealPath(file.PhysicalPath);
         if (real is null || !real.StartsWith(_realRoot, StringComparison.Ordinal)) return new NotFoundFileInfo(subpath);
@@ -34,7 +34,20 @@ internal sealed class ContainedFileProvider : IFileProvider, IDisposable
 
     public IChangeToken Watch(string filter) => NullChangeToken.Singleton;
 
-    public void Dispose() => _inner.Dispose();
+    public void Dispose() => _inner?.Dispose();
+
+    private PhysicalFileProvider? Inner()
+    {
+        if (_inner is not null) return _inner;
+        lock (_opening)
+        {
+            if (_inner is not null || !Directory.Exists(root)) return _inner;
+            var real = RealPath(root) ?? root;
+            _realRoot = real.EndsWith('/') ? real : real + "/";
+            _inner = new PhysicalFileProvider(root, ExclusionFilters.Sensitive);
+            return _inner;
+        }
+    }
 
     private static string? RealPath(string path)
     {

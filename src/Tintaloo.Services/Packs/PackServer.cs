@@ -51,7 +51,6 @@ public sealed class PackServer : IAsyncDisposable
     public static async Task<PackServer> StartAsync(ServicesOptions options, CancellationToken cancel = default)
     {
         var folder = Path.GetFullPath(options.PacksFolder);
-        Directory.CreateDirectory(folder);
         var state = new PackServerState(options.PackFaults);
         var files = new ContainedFileProvider(folder);
         var builder = ServiceHost.CreateBuilder(options.Host, options.PackPort, options.Log, maxRequestBodyBytes: 0);
@@ -99,6 +98,7 @@ public sealed class PackServer : IAsyncDisposable
             var address = await ServiceHost.StartAsync(app, cancel);
             var server = new PackServer(app, state, files, folder, address);
             server._log.LogInformation("Pack server on {Address}, serving {Folder}", address, folder);
+            if (!Directory.Exists(folder)) server._log.LogWarning("Packs folder {Folder} does not exist yet; nothing is served until it does", folder);
             if (!state.Faults.IsNone) server._log.LogInformation("Pack server faults: {Faults}", state.Faults);
             return server;
         }

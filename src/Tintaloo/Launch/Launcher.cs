@@ -1,6 +1,7 @@
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Hosting;
 using Tintaloo.Engine.Hosting.Automation;
+using Tintaloo.Engine.Hosting.Window;
 using Tintaloo.Engine.Storage;
 
 namespace Tintaloo.Launch;
@@ -12,21 +13,43 @@ public static class Launcher
     {
         var folders = DataFolders.Resolve(options.DataDir);
         var settings = Settings.LoadForGame(folders, Logger.Global.Warning);
-        using var host = CreateHost(options);
-        GameBoot.Install(host, new GameSetup
+        IHost host;
+        try { host = CreateHost(options); }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
-            Folders = folders,
-            Settings = settings,
-            ContentDir = GameSetup.FindContent(),
-            Camera = options.Camera,
-        });
-        host.World.Scenes.Load(0);
-        if (options.ScriptFile != null)
-            return ScriptRunner.RunFile(host, options.ScriptFile, Console.Out, Path.Combine(Environment.CurrentDirectory, "shots"));
-        while (!host.QuitRequested) host.Step();
-        return host.ExitCode;
+            Console.Error.WriteLine($"The window could not open ({e.Message}). Use --headless to run without one.");
+            return 1;
+        }
+        using (host)
+        {
+            GameBoot.Install(host, new GameSetup
+            {
+                Folders = folders,
+                Settings = settings,
+                ContentDir = GameSetup.FindContent(),
+                Camera = options.Camera,
+                // A scripted run must never open the family's browser, mail or dialler.
+                RecordDevices = options.ScriptFile != null,
+            });
+            host.World.Scenes.Load(0);
+            if (options.ScriptFile != null)
+                return ScriptRunner.RunFile(host, options.ScriptFile, Console.Out, Path.Combine(Environment.CurrentDirectory, "shots"));
+            while (!host.QuitRequested) host.Step();
+            return host.ExitCode;
+        }
     }
 
-    static IHost CreateHost(LaunchOptions options) =>
-        new HeadlessHost(options.FixedDt > 0 ? options.FixedDt : 1.0 / 60.0);
+    static IHost CreateHost(LaunchOptions options)
+    {
+        var dt = options.FixedDt > 0 ? options.FixedDt : 1.0 / 60.0;
+        if (options.Headless) return new HeadlessHost(dt);
+        if (!GlWindow.DisplayAvailable)
+            throw new InvalidOperationException("no display is set");
+        return new WindowHost(new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            FixedDt = options.FixedDt > 0 ? options.FixedDt : null,
+        });
+    }
 }

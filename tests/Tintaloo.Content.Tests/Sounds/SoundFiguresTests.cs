@@ -89,5 +89,21 @@ public sealed class SoundFiguresTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_engine_reads_our_sound_files_back_as_written()
+    {
+        var files = new SoundFiles(scratch.Dir);
+        var tone = Tone(3);
+        files.Loop("loop", tone, Gain((double[])tone.Clone(), 0.5));
+
+        var clip = Tintaloo.Engine.Audio.AudioClip.Load(Path.Combine(scratch.Dir, "loop.wav"), "loop");
+
+        Assert.False(clip.IsPlaceholder);
+        Assert.Equal((2, Wav.Rate), (clip.Channels, clip.SampleRate));
+        Assert.Equal(tone.Length, clip.Frames);
+        Assert.Equal(tone[1234], clip.Samples[2 * 1234], tolerance: 1e-3);
+        Assert.Equal(tone[1234] * 0.5, clip.Samples[2 * 1234 + 1], tolerance: 1e-3);
+    }
+
     public void Dispose() => scratch.Dispose();
 }

@@ -151,5 +151,25 @@ public sealed class SceneFileRoundTripTests
 
         var unregistered = world.BuildDetached(() => new Node("Root").AddComponent<Board>());
         Assert.Throws<InvalidOperationException>(() => SceneWriter.Write(unregistered, new ComponentRegistry()));
+
+        var runtimeOnly = world.BuildDetached(() => new Node("Root").AddComponent<WithRuntimeFields>());
+        Assert.DoesNotContain("fields", SceneWriter.Write(runtimeOnly, new ComponentRegistry().Register<WithRuntimeFields>()));
+
+        var table = world.BuildDetached(() => new Node("Root").AddComponent<WithTable>());
+        var unsaveable = Assert.Throws<InvalidOperationException>(() => SceneWriter.Write(table, new ComponentRegistry().Register<WithTable>()));
+        Assert.Equal("WithTable.Scores is marked [Saved], but a scene file cannot hold a Dictionary`2", unsaveable.Message);
+    }
+
+    public sealed class WithTable : Behaviour
+    {
+        [Saved] public Dictionary<string, int> Scores { get; set; } = [];
+    }
+
+    // What a controller keeps for itself while running: never part of the file.
+    public sealed class WithRuntimeFields : Behaviour
+    {
+        public Action? OnDone = () => { };
+        public Random dice = new(3);
+        public Dictionary<string, int> seen = new() { ["a"] = 1 };
     }
 }

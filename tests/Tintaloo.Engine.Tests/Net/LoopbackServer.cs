@@ -59,6 +59,22 @@ public sealed class LoopbackServer : IDisposable
                 case "/pack.zip":
                     await Reply(response, 200, "application/zip", new string('z', 12345));
                     break;
+                case "/drip":
+                    // 12 chunks, one every 80 ms: slow but never silent for long.
+                    response.ContentLength64 = 12 * 100;
+                    for (var i = 0; i < 12; i++)
+                    {
+                        await response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(new string((char)('a' + i), 100)), _stop.Token);
+                        await response.OutputStream.FlushAsync(_stop.Token);
+                        await Task.Delay(80, _stop.Token);
+                    }
+                    break;
+                case "/stall":
+                    response.ContentLength64 = 1000;
+                    await response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(new string('s', 300)), _stop.Token);
+                    await response.OutputStream.FlushAsync(_stop.Token);
+                    await Task.Delay(5000, _stop.Token);
+                    break;
                 case "/slow":
                     await Task.Delay(5000, _stop.Token);
                     await Reply(response, 200, "text/plain", "late");

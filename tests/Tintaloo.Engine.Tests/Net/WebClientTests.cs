@@ -143,6 +143,47 @@ public sealed class WebClientTests : IDisposable
         Assert.Equal("aborted", RunFramesUntilDone(request).Error);
     }
 
+    [Fact]
+    public void A_download_arrives_whole_with_its_progress_even_when_slower_than_the_time_out()
+    {
+        using var dir = new Storage.TempFolder();
+        var file = dir.File("packs/zoo.zip");
+
+        var request = _client.Download(_server.Url("/drip"), file, idleTimeout: TimeSpan.FromSeconds(0.5));
+        var progress = new List<float>();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!request.IsDone && DateTime.UtcNow < deadline)
+        {
+            while (_mainThread.TryDequeue(out var action)) action();
+            progress.Add(request.Progress);
+            Thread.Sleep(5);
+        }
+
+        Assert.True(request.Response!.Ok, request.Response.Error);
+        Assert.Equal(1200, new FileInfo(file).Length);
+        Assert.StartsWith(new string('a', 100) + new string('b', 100), File.ReadAllText(file));
+        Assert.Equal(1f, request.Progress);
+        Assert.Contains(progress, p => p is > 0 and < 1);
+        Assert.Equal(progress.Order(), progress);
+        Assert.False(File.Exists(file + ".part"));
+    }
+
+    [Theory]
+    [InlineData("/stall", 0, "no data for 0.3 s")]
+    [InlineData("/missing", 404, "HTTP 404")]
+    public void A_failed_download_leaves_the_file_that_was_there(string path, int status, string error)
+    {
+        using var dir = new Storage.TempFolder();
+        var file = dir.Write("zoo.zip", "the pack downloaded last week");
+
+        var response = RunFramesUntilDone(_client.Download(_server.Url(path), file, idleTimeout: TimeSpan.FromSeconds(0.3)));
+
+        Assert.Equal(status, response.Status);
+        Assert.Contains(error, response.Error);
+        Assert.Equal("the pack downloaded last week", File.ReadAllText(file));
+        Assert.False(File.Exists(file + ".part"));
+    }
+
     [Theory]
     [InlineData("https://x.test/v1/accounts:signUp?key=AIza123", "https://x.test/v1/accounts:signUp?key=(hidden)")]
     [InlineData("http://h/p?a=1&api_key=s3&b=2#f", "http://h/p?a=1&api_key=(hidden)&b=2#f")]

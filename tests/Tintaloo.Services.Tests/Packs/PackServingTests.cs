@@ -119,6 +119,7 @@ public sealed class PackServingTests : ServicesTest
     [InlineData("/%2fetc/passwd")]
     [InlineData("//etc/passwd")]
     [InlineData("/.hidden")]
+    [InlineData("/.git/config")]
     [InlineData("/link-out")]
     [InlineData("/")]
     [InlineData("/sub")]
@@ -130,6 +131,7 @@ public sealed class PackServingTests : ServicesTest
         File.WriteAllText(outside, "secret");
         Services.WritePack("sub/inner-1.0", [1, 2, 3]);
         Services.WritePack(".hidden", [1]);
+        Services.WritePack(".git/config", [1]);
         File.CreateSymbolicLink(Path.Combine(Services.PacksFolder, "link-out"), outside);
 
         using var client = new System.Net.Sockets.TcpClient();
@@ -162,5 +164,22 @@ public sealed class PackServingTests : ServicesTest
 
         Assert.Equal(HttpStatusCode.MethodNotAllowed, response.StatusCode);
         Assert.Equal(Pack, File.ReadAllBytes(Path.Combine(Services.PacksFolder, "zoo-1.0.2")));
+    }
+
+    [Fact]
+    public async Task A_packs_folder_that_appears_after_the_start_is_served_from_then_on()
+    {
+        using var folder = new TempFolder();
+        var later = Path.Combine(folder.Path, "later");
+        await using var services = await TestServices.StartAsync(o => o with { PacksFolder = later });
+        using (var before = await services.Http.GetAsync(services.Pack("zoo-1.0")))
+            Assert.Equal(HttpStatusCode.NotFound, before.StatusCode);
+        Assert.Contains(services.Logs, l => l.Text.Contains("does not exist yet"));
+        Assert.False(Directory.Exists(later));
+
+        Directory.CreateDirectory(later);
+        File.WriteAllBytes(Path.Combine(later, "zoo-1.0"), [1, 2, 3]);
+
+        Assert.Equal([1, 2, 3], await services.Http.GetByteArrayAsync(services.Pack("zoo-1.0")));
     }
 }

@@ -43,6 +43,7 @@ public sealed class TestServices : IAsyncDisposable
             DataFolder = System.IO.Path.Combine(folder.Path, "data"),
             Log = (level, text) => logs.Enqueue((level, text)),
         };
+        Directory.CreateDirectory(options.PacksFolder);
         if (adjust is not null) options = adjust(options);
         var running = await EmbeddedServices.StartAsync(options);
         return new TestServices(own, running, logs);

@@ -16,12 +16,14 @@ public sealed class CreatureCatalog
         var loaded = DesignLoader.LoadFolder(folder);
         var books = File.Exists(Path.Combine(folder, BookList.FileName)) ? BookList.Load(folder) : new BookList();
         var named = Directory.GetFiles(folder, "*.json").Select(Path.GetFileNameWithoutExtension).ToHashSet();
-        var unknown = books.Books.SelectMany(b => b.Creatures.Where(c => !named.Contains(c))
+        var unknown = books.Books.Concat(books.Packs).SelectMany(b => b.Creatures.Where(c => !named.Contains(c))
             .Select(c => new DesignRefusal(BookList.FileName, $"book '{b.Id}'", $"creature '{c}' has no design file")));
         return new CreatureCatalog { Designs = loaded.Designs, Refused = loaded.Refused.Concat(unknown).ToList(), Books = books };
     }
 
-    public BookList.Book? BookOf(CreatureDesign design) => Books.Books.FirstOrDefault(b => b.Creatures.Contains(design.Id));
+    /// <summary>The colouring book the creature is a page of, else the flash-card pack it is a card of.</summary>
+    public BookList.Book? BookOf(CreatureDesign design) =>
+        Books.Books.Concat(Books.Packs).FirstOrDefault(b => b.Creatures.Contains(design.Id));
 
     /// <summary>A seed that stays the same from build to build, so a sheet's border never changes under the tracker.</summary>
     public static int SeedOf(string id)

@@ -45,11 +45,12 @@ public sealed class CreaturesStep : IContentStep
         var index = new
         {
             books = catalog.Books.Books.Select(b => new { id = b.Id, title = b.Title, creatures = b.Creatures.Where(c => built.Any(x => x.Id == c)) }),
+            packs = catalog.Books.Packs.Select(b => new { id = b.Id, title = b.Title, creatures = b.Creatures.Where(c => built.Any(x => x.Id == c)) }),
             creatures = built.Select(b => new
             {
                 id = b.Id, name = b.Name, kind = b.Kind, triangles = b.Triangles, parts = b.Parts, clips = b.Clips,
                 buildSeconds = Math.Round(b.Seconds, 3),
-                files = new { sheetPdf = $"{b.Id}/sheet.pdf", sheetPng = $"{b.Id}/sheet.png", sheet = $"{b.Id}/sheet.json", drawing = $"{b.Id}/drawing.json", texture = $"{b.Id}/texture.png", blank = $"{b.Id}/blank.png", model = $"{b.Id}/model.glb", animator = $"{b.Id}/animator.json" },
+                files = new { sheetPdf = $"{b.Id}/sheet.pdf", sheetPng = $"{b.Id}/sheet.png", sheet = $"{b.Id}/sheet.json", drawing = $"{b.Id}/drawing.json", texture = $"{b.Id}/texture.png", blank = $"{b.Id}/blank.png", model = $"{b.Id}/model.glb", animator = $"{b.Id}/animator.controller.json" },
             }),
         };
         File.WriteAllText(Path.Combine(output, "index.json"), JsonSerializer.Serialize(index, new JsonSerializerOptions { WriteIndented = true }));

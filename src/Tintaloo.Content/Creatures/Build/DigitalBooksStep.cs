@@ -29,7 +29,7 @@ public sealed class DigitalBooksStep : IContentStep
         {
             var designs = book.Creatures.Select(id => catalog.Designs.FirstOrDefault(d => d.Id == id)).OfType<Design.CreatureDesign>().ToList();
             if (designs.Count == 0) continue;
-            Cover(document.BeginPage(SheetLayout.PageWidth, SheetLayout.PageHeight), book.Title, designs.Select(d => d.Name));
+            Cover(document.BeginPage(SheetLayout.PageWidth, SheetLayout.PageHeight), book.Title, designs);
             document.EndPage();
             pages++;
             foreach (var design in designs)
@@ -44,7 +44,7 @@ public sealed class DigitalBooksStep : IContentStep
         return pages;
     }
 
-    static void Cover(SKCanvas canvas, string title, IEnumerable<string> names)
+    static void Cover(SKCanvas canvas, string title, IReadOnlyList<Design.CreatureDesign> designs)
     {
         canvas.Clear(new SKColor(0xFF, 0xFB, 0xEE));
         using var face = SKTypeface.FromFile("/usr/share/fonts/truetype/andika/Andika-Bold.ttf") ?? SKTypeface.Default;
@@ -60,10 +60,26 @@ public sealed class DigitalBooksStep : IContentStep
         canvas.DrawPath(path, outline);
         canvas.DrawText("A Tintaloo colouring book", SheetLayout.PageWidth / 2, 300, SKTextAlign.Center, small, ink);
         small.Size = 16;
-        canvas.DrawText(string.Join(" · ", names), SheetLayout.PageWidth / 2, 340, SKTextAlign.Center, small, ink);
+        canvas.DrawText(string.Join(" · ", designs.Select(d => d.Name)), SheetLayout.PageWidth / 2, 340, SKTextAlign.Center, small, ink);
+        // A few of the book's creatures, ready-coloured, so the cover shows what is inside.
+        var shown = designs.Take(4).ToList();
+        const float width = 180, gap = 16;
+        var left = (SheetLayout.PageWidth - shown.Count * width - (shown.Count - 1) * gap) / 2;
+        using var frame = new SKPaint { Color = DrawingPainter.Ink, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.5f };
+        for (var i = 0; i < shown.Count; i++)
+        {
+            using var drawing = new CreatureDrawing(shown[i]);
+            var box = SKRect.Create(left + i * (width + gap), 380, width, width / 1.6f);
+            canvas.Save();
+            canvas.Translate(box.Left, box.Top);
+            canvas.Scale(width / CreatureDrawing.Width);
+            SheetPainter.PaintArea(canvas, drawing, CreatureCatalog.SeedOf(shown[i].Id), coloured: true, inSheet: false);
+            canvas.Restore();
+            canvas.DrawRoundRect(box, 6, 6, frame);
+        }
         using var rng = new SKPaint { IsAntialias = true, Color = new SKColor(0x3D, 0x15, 0x5E) };
         var random = new Random(CreatureCatalog.SeedOf(title));
-        for (var i = 0; i < 40; i++)
-            TrackingBorder.Glyph(canvas, rng, new SKPoint(random.Next(40, 800), random.Next(400, 560)), random.Next(6, 14), random.Next(8), random.Next(360));
+        for (var i = 0; i < 24; i++)
+            TrackingBorder.Glyph(canvas, rng, new SKPoint(random.Next(40, 800), random.Next(40, 150)), random.Next(6, 14), random.Next(8), random.Next(360));
     }
 }

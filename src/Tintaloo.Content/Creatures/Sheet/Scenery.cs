@@ -46,6 +46,15 @@ public static class Scenery
             volcano.LineTo(990, ground - 40);
             volcano.Close();
             Shape(volcano, new SKColor(0xA8, 0x80, 0x66));
+            using var lava = new SKPath();
+            lava.MoveTo(850, ground - 250);
+            lava.LineTo(900, ground - 250);
+            lava.LineTo(912, ground - 222);
+            lava.QuadTo(900, ground - 200, 890, ground - 226);
+            lava.QuadTo(876, ground - 180, 866, ground - 224);
+            lava.QuadTo(850, ground - 206, 838, ground - 222);
+            lava.Close();
+            Shape(lava, new SKColor(0xF2, 0x6B, 0x2E));
             Cloud(canvas, 875, ground - 300, 0.7f, Shape);
         }
 

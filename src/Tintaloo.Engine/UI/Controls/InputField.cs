@@ -138,7 +138,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
         foreach (var ch in typed)
         {
             if (ch is '\n' or '\r' or '\t') continue;
-            var candidate = before.Insert(at + sb.Length, sb.ToString() + ch);
+            var candidate = before.Insert(at, sb.ToString() + ch);
             if (!Accepts(candidate, at + sb.Length, ch)) continue;
             if (CharacterLimit > 0 && before.Length + sb.Length + 1 > CharacterLimit) break;
             sb.Append(ch);
@@ -202,12 +202,12 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
         }
         else if (input.TypedText.Length > 0) Insert(input.TypedText);
 
-        if (input.GetKeyDown(Key.Left)) MoveCaret(HasSelection && !shift ? SelectionStart : Step(-1), shift);
-        if (input.GetKeyDown(Key.Right)) MoveCaret(HasSelection && !shift ? SelectionEnd : Step(1), shift);
+        if (input.GetKeyDownOrRepeat(Key.Left)) MoveCaret(HasSelection && !shift ? SelectionStart : Step(-1), shift);
+        if (input.GetKeyDownOrRepeat(Key.Right)) MoveCaret(HasSelection && !shift ? SelectionEnd : Step(1), shift);
         if (input.GetKeyDown(Key.Home)) MoveCaret(0, shift);
         if (input.GetKeyDown(Key.End)) MoveCaret(content.Length, shift);
-        if (input.GetKeyDown(Key.Backspace)) Delete(false);
-        if (input.GetKeyDown(Key.Delete)) Delete(true);
+        if (input.GetKeyDownOrRepeat(Key.Backspace)) Delete(false);
+        if (input.GetKeyDownOrRepeat(Key.Delete)) Delete(true);
         if (input.GetKeyDown(Key.Enter)) { DeactivateInputField(); UISystem.Of(World).Events.ClearSelection(); }
         caret?.Blink();
     }

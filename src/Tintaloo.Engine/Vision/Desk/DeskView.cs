@@ -18,7 +18,12 @@ internal sealed class DeskView
         var distance = Math.Max(pose.Distance, 0.05);
         _centre = [pose.LookX - distance * axes[0, 2], pose.LookY - distance * axes[1, 2], -distance * axes[2, 2]];
         _lens = lens.ToArray();
+        // The camera's right on the table, so a lift leaves the view sideways whichever way the camera leans.
+        var along = Math.Sqrt(axes[0, 0] * axes[0, 0] + axes[1, 0] * axes[1, 0]);
+        _right = along > 1e-6 ? [axes[0, 0] / along, axes[1, 0] / along] : [1, 0];
     }
+
+    readonly double[] _right;
 
     /// <summary>Pixels of the table picture (centred on the sheet) to image pixels.</summary>
     public double[,] TableToImage(double widthMetres, double heightMetres, Size pixels) =>
@@ -27,19 +32,21 @@ internal sealed class DeskView
     /// <summary>Pixels of the sheet picture to image pixels, or null when part of the sheet is behind the camera.</summary>
     public double[,]? SheetToImage(double widthMetres, double heightMetres, Size pixels)
     {
-        // Lifting raises the sheet towards the camera and carries it off past the top of the view.
+        // Lifting raises the sheet towards the camera and carries it off past the side of the view.
         var height = -_centre[2];
-        var reach = 1.3 * (_pose.Distance * Math.Tan(VirtualDesk.FieldOfViewDegrees * Math.PI / 360) + heightMetres / 2);
+        var halfWidth = _pose.Distance * Math.Tan(VirtualDesk.FieldOfViewDegrees * Math.PI / 360) * 4 / 3;
+        var reach = 1.4 * (halfWidth + Math.Sqrt(widthMetres * widthMetres + heightMetres * heightMetres) / 2);
         var z = -_pose.Lift * 0.3 * height;
-        var offsetY = -_pose.Lift * reach;
+        var offsetX = _pose.Lift * reach * _right[0];
+        var offsetY = _pose.Lift * reach * _right[1];
         (double X, double Y)[] corners = [(-1, -1), (1, -1), (1, 1), (-1, 1)];
         foreach (var (cx, cy) in corners)
         {
-            double[] p = [cx * widthMetres / 2 - _centre[0], cy * heightMetres / 2 + offsetY - _centre[1], z - _centre[2]];
+            double[] p = [cx * widthMetres / 2 + offsetX - _centre[0], cy * heightMetres / 2 + offsetY - _centre[1], z - _centre[2]];
             var depth = _worldToCamera[2, 0] * p[0] + _worldToCamera[2, 1] * p[1] + _worldToCamera[2, 2] * p[2];
             if (depth < 0.02) return null;
         }
-        return PlaneToImage(z, widthMetres / pixels.Width, heightMetres / pixels.Height, -widthMetres / 2, -heightMetres / 2 + offsetY);
+        return PlaneToImage(z, widthMetres / pixels.Width, heightMetres / pixels.Height, -widthMetres / 2 + offsetX, -heightMetres / 2 + offsetY);
     }
 
     // A plane at height z, with picture pixel (u, v) at world (x0 + u*sx, y0 + v*sy, z).

@@ -140,10 +140,10 @@ public sealed class VirtualDesk : ICameraSource
         }
     }
 
-    // Drawing from the pyramid level nearest the on-screen size keeps thin lines from shimmering.
+    // Drawing from the pyramid level of the most squeezed direction keeps thin lines from breaking up, as a lens would.
     static void DrawLevel(Mat frame, Mat[] levels, double[,] fullToImage, BorderTypes border)
     {
-        var scale = Math.Sqrt(Math.Abs(fullToImage[0, 0] * fullToImage[1, 1] - fullToImage[0, 1] * fullToImage[1, 0])) / Math.Abs(fullToImage[2, 2]);
+        var scale = SmallestScale(fullToImage, levels[0].Size());
         var level = Math.Clamp((int)Math.Floor(Math.Log2(1 / Math.Max(scale, 1e-6))), 0, levels.Length - 1);
         var factor = Math.Pow(2, level);
         using var toImage = Mat.FromArray(fullToImage);
@@ -151,6 +151,23 @@ public sealed class VirtualDesk : ICameraSource
         using var h = toImage * shrink;
         using var hm = h.ToMat();
         Cv2.WarpPerspective(levels[level], frame, hm, frame.Size(), InterpolationFlags.Linear, border, new Scalar(28, 34, 40));
+    }
+
+    // How much one picture pixel shrinks at the picture's centre, along its most squeezed direction.
+    static double SmallestScale(double[,] h, Size size)
+    {
+        double cx = size.Width / 2.0, cy = size.Height / 2.0;
+        (double X, double Y) Map(double x, double y)
+        {
+            var w = h[2, 0] * x + h[2, 1] * y + h[2, 2];
+            return ((h[0, 0] * x + h[0, 1] * y + h[0, 2]) / w, (h[1, 0] * x + h[1, 1] * y + h[1, 2]) / w);
+        }
+        var c = Map(cx, cy);
+        var dx = Map(cx + 1, cy);
+        var dy = Map(cx, cy + 1);
+        var sx = Math.Sqrt(Math.Pow(dx.X - c.X, 2) + Math.Pow(dx.Y - c.Y, 2));
+        var sy = Math.Sqrt(Math.Pow(dy.X - c.X, 2) + Math.Pow(dy.Y - c.Y, 2));
+        return double.IsFinite(sx) && double.IsFinite(sy) ? Math.Min(sx, sy) : 1;
     }
 
     static void DrawShadow(Mat frame, Vector2[] corners)

@@ -5,29 +5,37 @@ namespace Tintaloo.Engine.Vision;
 /// <summary>Follows a target's points from frame to frame with pyramidal Lucas-Kanade flow and refits its homography; snaps the points back onto the target picture when asked.</summary>
 internal sealed class PointFollower(TrackerSettings settings)
 {
-    static readonly Size FlowWindow = new(21, 21);
+    static readonly Size FlowWindow = new(15, 15);
     static readonly TermCriteria FlowStop = new(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.03);
 
-    /// <summary>Moves the track's points into the new frame; false when too few of them still agree on one homography.</summary>
-    public bool Follow(TargetTrack track, Mat previous, Mat current)
+    /// <summary>Moves every followed target's points, and any extra points, from the last frame into this one in one flow pass.</summary>
+    public static (Point2f[] Next, byte[] Status, float[] Error) Flow(Mat previous, Mat current, Point2f[] points)
+    {
+        if (points.Length == 0) return ([], [], []);
+        var next = points.ToArray();
+        Cv2.CalcOpticalFlowPyrLK(previous, current, points, ref next, out var status, out var error,
+            FlowWindow, 3, FlowStop, OpticalFlowFlags.UseInitialFlow);
+        return (next, status, error);
+    }
+
+    /// <summary>Refits the track from its points' flowed positions (starting at <paramref name="offset"/>); false when too few still agree.</summary>
+    public bool Follow(TargetTrack track, (Point2f[] Next, byte[] Status, float[] Error) flow, int offset, Size frameSize)
     {
         if (track.FramePoints.Length < settings.MinFollowInliers) return false;
-        var next = track.FramePoints.ToArray();
-        Cv2.CalcOpticalFlowPyrLK(previous, current, track.FramePoints, ref next, out var status, out var error,
-            FlowWindow, 3, FlowStop, OpticalFlowFlags.UseInitialFlow);
         var from = new List<Point2f>();
         var to = new List<Point2f>();
-        for (var i = 0; i < next.Length; i++)
-            if (status[i] != 0 && error[i] < 30)
+        for (var i = 0; i < track.FramePoints.Length; i++)
+            if (flow.Status[offset + i] != 0 && flow.Error[offset + i] < 30)
             {
                 from.Add(track.TargetPoints[i]);
-                to.Add(next[i]);
+                to.Add(flow.Next[offset + i]);
             }
-        return Fit(track, from, to, 3.0, current.Size());
+        return Fit(track, from, to, 3.0, frameSize);
     }
 
     /// <summary>Projects the target's corners into the frame through the current homography and lets flow, on the line maps, pull each onto the real picture.</summary>
-    public bool Reanchor(TargetTrack track, Mat currentLines)
+    /// <param name="rough">The homography is only a search's guess: accept a looser fit, which the next snap then tightens.</param>
+    public bool Reanchor(TargetTrack track, Mat currentLines, bool rough = false)
     {
         if (track.RawToFrame is not { } toFrame) return false;
         var features = track.Target.Features;
@@ -58,7 +66,8 @@ internal sealed class PointFollower(TrackerSettings settings)
             }
         var (before, beforeTarget, beforeFrame) = (track.RawToFrame, track.TargetPoints, track.FramePoints);
         // Most projected points must land on agreeing places, or this was a chance match.
-        if (!Fit(track, from, to, 2.0, frameSize) || track.FramePoints.Length < chosen.Count * 0.3)
+        var fitted = Fit(track, from, to, rough ? 3.0 : 2.0, frameSize);
+        if (!fitted || track.FramePoints.Length < chosen.Count * (rough ? 0.2 : 0.3))
         {
             (track.RawToFrame, track.TargetPoints, track.FramePoints) = (before, beforeTarget, beforeFrame);
             return false;
@@ -66,6 +75,43 @@ internal sealed class PointFollower(TrackerSettings settings)
         track.AnchorCount = track.FramePoints.Length;
         track.FramesSinceAnchor = 0;
         return true;
+    }
+
+    /// <summary>
+    /// How well the frame's lines, flattened through the track's homography, agree with the target's own lines
+    /// (normalised cross-correlation at the level nearest the on-screen size). Sheets of one series share frames and
+    /// titles, so agreement of a few points is not enough; the whole drawing has to agree.
+    /// </summary>
+    public double Agreement(TargetTrack track, Mat currentLines)
+    {
+        if (track.RawToFrame is not { } toFrame) return 0;
+        var features = track.Target.Features;
+        var level = LevelFor(features, toFrame);
+        var own = features.LineLevels[level];
+        var up = (double)features.Size.Width / own.Cols;
+        var map = Homography.Scale(up, up).Then(toFrame);
+        using var seen = new Mat();
+        using (var m = map.ToMat())
+            Cv2.WarpPerspective(currentLines, seen, m, own.Size(), InterpolationFlags.Linear | InterpolationFlags.WarpInverseMap, BorderTypes.Constant, Scalar.All(0));
+        using var a = new Mat();
+        using var b = new Mat();
+        own.ConvertTo(a, MatType.CV_32F);
+        seen.ConvertTo(b, MatType.CV_32F);
+        // A little blur forgives the last pixel of misfit.
+        Cv2.GaussianBlur(a, a, new Size(0, 0), 1.0);
+        Cv2.GaussianBlur(b, b, new Size(0, 0), 1.0);
+        using var score = new Mat();
+        Cv2.MatchTemplate(b, a, score, TemplateMatchModes.CCoeffNormed);
+        return score.At<float>(0, 0);
+    }
+
+    // The level is picked by the most squeezed side, so a tilted picture is never shrunk past its thin lines.
+    static int LevelFor(TargetFeatures features, Homography toFrame)
+    {
+        var q = toFrame.Corners(features.Size);
+        double Edge(int i) => Math.Sqrt(Math.Pow(q[i].X - q[(i + 1) % 4].X, 2) + Math.Pow(q[i].Y - q[(i + 1) % 4].Y, 2));
+        var scale = Math.Min(Math.Min(Edge(0), Edge(2)) / features.Size.Width, Math.Min(Edge(1), Edge(3)) / features.Size.Height);
+        return Math.Clamp((int)Math.Floor(Math.Log2(1 / Math.Max(scale, 1e-6))), 0, features.GrayLevels.Length - 1);
     }
 
     bool Fit(TargetTrack track, List<Point2f> from, List<Point2f> to, double threshold, Size frameSize)
@@ -92,11 +138,7 @@ internal sealed class PointFollower(TrackerSettings settings)
     // The target's lines warped to where they should appear, from the pyramid level nearest their on-screen size.
     static Mat RenderExpected(TargetFeatures features, Homography toFrame, Size frameSize)
     {
-        var corners = toFrame.Corners(features.Size);
-        var onScreen = Math.Sqrt(Math.Abs(Cv2.ContourArea(corners)));
-        var scale = onScreen / Math.Sqrt(features.Size.Width * features.Size.Height);
-        var level = Math.Clamp((int)Math.Floor(Math.Log2(1 / Math.Max(scale, 1e-6))), 0, features.GrayLevels.Length - 1);
-        var source = features.LineLevels[level];
+        var source = features.LineLevels[LevelFor(features, toFrame)];
         var up = (double)features.Size.Width / source.Cols;
         var map = Homography.Scale(up, up).Then(toFrame);
         var expected = new Mat();

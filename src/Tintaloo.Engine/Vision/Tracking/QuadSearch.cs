@@ -9,20 +9,21 @@ namespace Tintaloo.Engine.Vision;
 /// </summary>
 internal sealed class QuadSearch(TargetDatabase database)
 {
-    const int MaxOutlines = 8;
-    const float CoarseLikeness = 0.35f;
-    const float FineLikeness = 0.4f;
+    const int MaxOutlines = 12;
+    const float CoarseLikeness = 0.3f;
+    const float FineLikeness = 0.33f;
 
     public List<(ImageTarget Target, Homography ToFrame, float Likeness)> Find(Mat gray, ISet<int> wanted)
     {
         var found = new List<(ImageTarget, Homography, float)>();
         if (wanted.Count == 0) return found;
-        var outlines = Outlines(gray);
-        if (outlines.Count == 0) return found;
         using var half = new Mat();
         using var quarter = new Mat();
         Cv2.PyrDown(gray, half);
         Cv2.PyrDown(half, quarter);
+        // Outlines are sought at half size, four times cheaper; the snap that confirms a find restores full accuracy.
+        var outlines = Outlines(half).Select(q => q.Select(p => new Point2f(p.X * 2, p.Y * 2)).ToArray()).ToList();
+        if (outlines.Count == 0) return found;
         Mat[] levels = [gray, half, quarter];
         var candidates = database.Targets.Where(t => wanted.Contains(t.Index)).ToList();
         var claimed = new HashSet<int>();
@@ -75,26 +76,30 @@ internal sealed class QuadSearch(TargetDatabase database)
     /// <summary>Convex four-sided outlines, largest first, clockwise on screen.</summary>
     internal static List<Point2f[]> Outlines(Mat gray)
     {
-        var minArea = Math.Max(900, gray.Rows * gray.Cols * 0.008);
+        var minArea = Math.Max(225, gray.Rows * gray.Cols * 0.008);
         var quads = new List<(Point2f[] Quad, double Area)>();
         using var blurred = new Mat();
         Cv2.GaussianBlur(gray, blurred, new Size(3, 3), 0);
         // Paper is the brightest thing on a table: the outer rim of each bright patch is a sheet's edge.
         using var bright = new Mat();
         Cv2.Threshold(blurred, bright, 0, 255, ThresholdTypes.Binary | ThresholdTypes.Otsu);
-        AddHullQuads(bright, minArea, quads);
-        // Edges catch paper on a pale table, where brightness alone does not.
+        AddHullQuads(bright, RetrievalModes.External, minArea, quads);
+        // Otsu may split floor from table instead; the very brightest pixels are paper whatever else is in view.
+        using var brightest = new Mat();
+        Cv2.Threshold(blurred, brightest, Percentile(blurred, 0.98) * 0.82, 255, ThresholdTypes.Binary);
+        AddHullQuads(brightest, RetrievalModes.External, minArea, quads);
+        // Edges catch paper on a pale table or beside a bright floor, where brightness alone does not.
         using var edges = new Mat();
         Cv2.Canny(blurred, edges, 40, 120);
         using var kernel = Cv2.GetStructuringElement(MorphShapes.Rect, new Size(3, 3));
         Cv2.MorphologyEx(edges, edges, MorphTypes.Close, kernel);
-        AddHullQuads(edges, minArea, quads);
+        AddHullQuads(edges, RetrievalModes.List, minArea, quads);
         return quads.OrderByDescending(q => q.Area).Take(MaxOutlines).Select(q => q.Quad).ToList();
     }
 
-    static void AddHullQuads(Mat mask, double minArea, List<(Point2f[] Quad, double Area)> quads)
+    static void AddHullQuads(Mat mask, RetrievalModes mode, double minArea, List<(Point2f[] Quad, double Area)> quads)
     {
-        Cv2.FindContours(mask, out var contours, out _, RetrievalModes.External, ContourApproximationModes.ApproxSimple);
+        Cv2.FindContours(mask, out var contours, out _, mode, ContourApproximationModes.ApproxSimple);
         var frameArea = mask.Rows * mask.Cols;
         foreach (var contour in contours)
         {
@@ -114,6 +119,20 @@ internal sealed class QuadSearch(TargetDatabase database)
             if (quads.Any(q => SameQuad(q.Quad, quad))) continue;
             quads.Add((quad, polyArea));
         }
+    }
+
+    static double Percentile(Mat gray, double share)
+    {
+        using var hist = new Mat();
+        Cv2.CalcHist([gray], [0], null, hist, 1, [256], [new Rangef(0, 256)]);
+        var total = gray.Rows * gray.Cols;
+        double seen = 0;
+        for (var v = 0; v < 256; v++)
+        {
+            seen += hist.At<float>(v);
+            if (seen >= share * total) return v;
+        }
+        return 255;
     }
 
     // Positive when the points run clockwise on screen (y down).

@@ -49,12 +49,15 @@ internal sealed class Thumbnail
     {
         using var f = new Mat();
         gray.ConvertTo(f, MatType.CV_32F);
+        Cv2.GaussianBlur(f, f, new Size(0, 0), 0.7);
         using var gx = new Mat();
         using var gy = new Mat();
         Cv2.Sobel(f, gx, MatType.CV_32F, 1, 0);
         Cv2.Sobel(f, gy, MatType.CV_32F, 0, 1);
         var magnitude = new Mat();
         Cv2.Magnitude(gx, gy, magnitude);
+        // Square roots even out strong and weak edges: a line between two dark crayons counts nearly as much as one on white.
+        Cv2.Sqrt(magnitude, magnitude);
         Cv2.GaussianBlur(magnitude, magnitude, new Size(0, 0), 0.8);
         return magnitude;
     }

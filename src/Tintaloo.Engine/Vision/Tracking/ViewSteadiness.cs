@@ -2,38 +2,41 @@ using OpenCvSharp;
 
 namespace Tintaloo.Engine.Vision;
 
-/// <summary>Tells whether the camera's view stands still, from a thumbnail of each frame with the targets masked out.</summary>
-internal sealed class ViewSteadiness : IDisposable
+/// <summary>
+/// Tells whether the camera stands still: a grid of points away from the targets is followed from the last frame
+/// (in the same flow pass as the targets' points), and the view is steady when most of them stay put.
+/// A hand passing over part of the view does not move the grid's median.
+/// </summary>
+internal static class ViewSteadiness
 {
-    const int ThumbWidth = 80;
-    const double StillLevel = 3.5;
-    Mat? _previous;
+    const int Columns = 8, Rows = 5;
+    const double StillPixels = 1.0;
 
-    public bool Steady { get; private set; }
-
-    public void Update(Mat gray, IEnumerable<Point2f[]> targetQuads)
+    public static Point2f[] GridPoints(Size size, IEnumerable<Point2f[]> targetQuads)
     {
-        var thumbSize = new Size(ThumbWidth, Math.Max(1, gray.Rows * ThumbWidth / Math.Max(1, gray.Cols)));
-        var thumb = new Mat();
-        Cv2.Resize(gray, thumb, thumbSize, 0, 0, InterpolationFlags.Area);
-        if (_previous is null || _previous.Size() != thumb.Size())
+        var quads = targetQuads.ToList();
+        var points = new List<Point2f>();
+        for (var r = 0; r < Rows; r++)
+        for (var c = 0; c < Columns; c++)
         {
-            Steady = false;
+            var p = new Point2f((c + 0.5f) * size.Width / Columns, (r + 0.5f) * size.Height / Rows);
+            if (quads.All(q => Cv2.PointPolygonTest(q, p, false) < 0)) points.Add(p);
         }
-        else
-        {
-            using var mask = new Mat(thumbSize, MatType.CV_8U, Scalar.All(255));
-            var s = (double)ThumbWidth / gray.Cols;
-            foreach (var quad in targetQuads)
-                Cv2.FillConvexPoly(mask, quad.Select(p => new Point(p.X * s, p.Y * s)).ToArray(), Scalar.All(0));
-            using var diff = new Mat();
-            Cv2.Absdiff(thumb, _previous, diff);
-            var free = Cv2.CountNonZero(mask);
-            Steady = free > thumb.Rows * thumb.Cols / 5 && Cv2.Mean(diff, mask).Val0 < StillLevel;
-        }
-        _previous?.Dispose();
-        _previous = thumb;
+        return points.Count < Columns * Rows / 5 ? [] : points.ToArray();
     }
 
-    public void Dispose() => _previous?.Dispose();
+    public static bool IsSteady(Point2f[] from, (Point2f[] Next, byte[] Status, float[] Error) flow, int offset)
+    {
+        if (from.Length == 0) return false;
+        var moves = new List<double>();
+        for (var i = 0; i < from.Length; i++)
+        {
+            if (flow.Status[offset + i] == 0) continue;
+            var d = flow.Next[offset + i] - from[i];
+            moves.Add(Math.Sqrt(d.X * d.X + d.Y * d.Y));
+        }
+        if (moves.Count < from.Length / 3) return false;
+        moves.Sort();
+        return moves[moves.Count / 2] < StillPixels;
+    }
 }
