@@ -73,21 +73,23 @@ public static class GlThread
         return shot ?? throw new InvalidOperationException("no capture was made");
     }
 
-    sealed class EndOfFrameGrab : Tintaloo.Engine.Core.Behaviour
-    {
-        public Action<Texture>? Done;
-        protected override void Start() => StartRoutine(Grab());
-
-        System.Collections.IEnumerator Grab()
-        {
-            yield return Tintaloo.Engine.Core.Wait.EndOfFrame;
-            Done?.Invoke(ScreenCapture.CaptureAsTexture());
-        }
-    }
 
     /// <summary>A hidden window host of the given size stepping 1/30 s frames.</summary>
     public static WindowHost Host(int width = 320, int height = 180) =>
         new(new WindowOptions { Width = width, Height = height, Hidden = true, FixedDt = 1.0 / 30, AntiAliasing = 0 });
+}
+
+/// <summary>Hands over a screenshot taken at the end of its first frame, after drawing.</summary>
+public sealed class EndOfFrameGrab : Tintaloo.Engine.Core.Behaviour
+{
+    public Action<Texture>? Done;
+    protected override void Start() => StartRoutine(Grab());
+
+    System.Collections.IEnumerator Grab()
+    {
+        yield return Tintaloo.Engine.Core.Wait.EndOfFrame;
+        Done?.Invoke(ScreenCapture.CaptureAsTexture());
+    }
 }
 
 /// <summary>Compares pictures with reference PNGs under References/, with a tolerance for small driver differences.</summary>
