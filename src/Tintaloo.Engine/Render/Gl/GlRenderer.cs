@@ -11,8 +11,8 @@ namespace Tintaloo.Engine.Render.Gl;
 
 /// <summary>
 /// Draws every enabled camera of the world, lowest depth first: a shadow map from the sun, opaque
-/// renderers front to back by material, then blended ones back to front, then post-processing and the
-/// screen overlays. Added by the window host; the headless host has none.
+/// renderers front to back by material, then blended ones back to front, then post-processing. It
+/// leaves a 2D pixel projection behind for the UI and the screen overlays that draw after it. Added by the window host; the headless host has none.
 /// </summary>
 public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
 {
@@ -85,7 +85,9 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
                 RenderCamera(camera, sun, screen.Width, screen.Height, flipScreen: false);
             }
         }
-        DrawOverlays(screen);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, screen.Width, screen.Height);
+        Set2D(screen.Width, screen.Height);
     }
 
     void CollectVisible()
@@ -215,7 +217,7 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         Set2D(targetWidth, targetHeight);
     }
 
-    static void Set2D(int width, int height)
+    internal static void Set2D(int width, int height)
     {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -446,21 +448,6 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
-    void DrawOverlays(ScreenInfo screen)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, screen.Width, screen.Height);
-        Set2D(screen.Width, screen.Height);
-        Rlgl.DisableDepthTest();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        foreach (var overlay in ScreenOverlays.Of(world).All.ToArray())
-        {
-            try { overlay.DrawOverlay(); }
-            catch (Exception e) { world.Logger.Error($"{overlay.GetType().Name} could not draw: {e.Message}"); }
-        }
-        Rlgl.DrawRenderBatchActive();
     }
 
     public void Dispose()
