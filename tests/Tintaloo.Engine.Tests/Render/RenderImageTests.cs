@@ -109,4 +109,24 @@ public class RenderImageTests
         Assert.InRange(mid.B, 0.45f, 0.55f);
         ImageAssert.MatchesReference(faded, "material-fade");
     });
+
+    [GlTheory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_quality_level_draws_the_scene(int level) => GlThread.Run(() =>
+    {
+        using var host = GlThread.Host();
+        QualitySettings.Of(host.World).SetQualityLevel(level);
+        var eye = Eye(new Vector3(0, 2, -5), Vector3.Zero);
+        eye.Node.AddComponent<PostProcess>().Enabled = level == 0;
+        Sun();
+        Primitives.CreateNode(PrimitiveType.Plane, "Ground", null, Color.FromHex("#8FD16A"));
+        Primitives.CreateNode(PrimitiveType.Cube, "Cube", null, Color.FromHex("#FF6B6B")).LocalPosition = new Vector3(0, 0.5f, 0);
+        var shot = Shoot(host);
+        var onScreen = eye.WorldToScreenPoint(new Vector3(0, 0.5f, -0.5f));
+        var centre = shot.GetPixel((int)onScreen.X, (int)onScreen.Y);
+        Assert.True(centre.R > 0.6f && centre.G < 0.55f, $"the red cube is not in the middle at level {level}: {centre}");
+        Assert.DoesNotContain(host.World.Logger.Recent, l => l.Level == LogLevel.Error);
+    });
 }

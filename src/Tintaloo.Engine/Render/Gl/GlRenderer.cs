@@ -66,11 +66,14 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         foreach (var camera in cameras)
         {
             var postProcess = camera.TargetTexture == null ? camera.GetComponent<PostProcess>() : null;
-            if (postProcess is { IsActiveAndEnabled: true } && (postProcess.Bloom || postProcess.ColorGrading))
+            var effects = postProcess is { IsActiveAndEnabled: true } && (postProcess.Bloom || postProcess.ColorGrading) ? postProcess : null;
+            // Below full render scale the screen cameras draw smaller and are stretched onto the window.
+            var scaled = camera.TargetTexture == null && quality.RenderScale < 0.999f;
+            if (effects != null || scaled)
             {
                 var target = post.Begin(screen.Width, screen.Height, quality.RenderScale);
                 RenderCamera(camera, sun, target.Texture.Width, target.Texture.Height, flipScreen: false);
-                post.Finish(postProcess, camera.PixelRect, screen.Width, screen.Height);
+                post.Finish(effects, screen.Width, screen.Height);
             }
             else if (camera.TargetTexture is { IsReleased: false } rt)
             {
@@ -78,6 +81,7 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
                 Raylib.BeginTextureMode(target);
                 RenderCamera(camera, sun, rt.Width, rt.Height, flipScreen: false);
                 Raylib.EndTextureMode();
+                if (rt.UseMipMap && rt.AutoGenerateMips) GlResources.GenerateMips(rt);
                 rt.DrawCount++;
             }
             else if (camera.TargetTexture == null)

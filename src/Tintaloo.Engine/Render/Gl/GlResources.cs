@@ -145,6 +145,16 @@ public static unsafe class GlResources
         return target;
     }
 
+    /// <summary>Rebuilds a render target's mipmaps after drawing, for targets that ask for them.</summary>
+    public static void GenerateMips(RenderTexture rt)
+    {
+        if (rt.GpuHandle is not GlTarget g) return;
+        var texture = g.Target.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        if (texture.Mipmaps > 1 && rt.Filter == FilterMode.Bilinear) Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        g.Target.Texture = texture;
+    }
+
     static void ReleaseTarget(RenderTexture rt)
     {
         if (rt.GpuHandle is GlTarget g && g.Generation == ContextGeneration && Raylib.IsWindowReady()) Raylib.UnloadRenderTexture(g.Target);
