@@ -42,7 +42,7 @@ public sealed class LightingScene : IBrowseScene
 
     sealed class SunCircle : Behaviour
     {
-        float angle = 100;
+        float angle = 10;
 
         protected override void Update()
         {

@@ -171,7 +171,7 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         Rlgl.Viewport(x, glY, w, h);
         var partial = x > 0 || glY > 0 || w < targetWidth || h < targetHeight;
         if (partial) { Rlgl.EnableScissorTest(); Rlgl.Scissor(x, glY, w, h); }
-        Clear(camera, w, h);
+        Clear(camera);
 
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
@@ -200,6 +200,7 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
             return qa != qb ? qa.CompareTo(qb) : a.Distance.CompareTo(b.Distance);
         });
         foreach (var (r, _) in opaque) DrawRenderer(r, camera);
+        if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSkyBehind(camera);
         blended.Sort((a, b) =>
         {
             var qa = a.Renderer is QuadRenderer ? 3000 : a.Renderer.SharedMaterial?.RenderQueue ?? 3000;
@@ -230,7 +231,7 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         Rlgl.LoadIdentity();
     }
 
-    void Clear(Camera camera, int w, int h)
+    void Clear(Camera camera)
     {
         switch (camera.ClearFlags)
         {
@@ -243,7 +244,6 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
                 var settings = RenderSettings.Of(world);
                 Rlgl.ClearColor(settings.SkyHorizon.R8, settings.SkyHorizon.G8, settings.SkyHorizon.B8, 255);
                 Rlgl.ClearScreenBuffers();
-                DrawSky(camera, settings, w, h);
                 break;
             case CameraClearFlags.DepthOnly:
                 // glClear honours the colour mask, so with colour writes off only depth is cleared.
@@ -254,21 +254,48 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         }
     }
 
-    static void DrawSky(Camera camera, RenderSettings settings, int w, int h)
+    /// <summary>
+    /// The sky gradient, drawn after the opaque things at the far end of the depth range, so only the
+    /// pixels nothing covers are filled. Its horizon follows the camera's pitch.
+    /// </summary>
+    void DrawSkyBehind(Camera camera)
     {
-        // The gradient follows the camera's pitch: the horizon line sits where the horizon would be.
+        var settings = RenderSettings.Of(world);
         var forward = camera.Node.Forward;
         var pitch = MathF.Asin(Math.Clamp(forward.Y, -1, 1));
         var halfFov = camera.Orthographic ? 0.5f : camera.FieldOfView * MathUtil.Deg2Rad / 2;
-        var horizon = Math.Clamp(0.5f + MathF.Tan(pitch) / MathF.Max(0.2f, MathF.Tan(halfFov)) * 0.5f, -1f, 2f);
-        Set2D(w, h);
-        Rlgl.DisableDepthTest();
-        var top = ToRl(settings.SkyTop);
-        var mid = ToRl(settings.SkyHorizon);
-        var hy = (int)(horizon * h);
-        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, top, mid);
-        if (hy < h) Raylib.DrawRectangleGradientV(0, Math.Max(0, hy), w, h - Math.Max(0, hy), mid, ToRl(Color.Lerp(settings.SkyHorizon, settings.AmbientGround, 0.35f)));
+        var horizon = Math.Clamp(0.5f + MathF.Tan(pitch) / MathF.Max(0.2f, MathF.Tan(halfFov)) * 0.5f, 0f, 1f);
+        var hy = 1 - 2 * horizon;
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        const float far = 0.99999f;
+        Rlgl.SetTexture(GlResources.White.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Band(1, settings.SkyTop, hy, settings.SkyHorizon, far);
+        Band(hy, settings.SkyHorizon, -1, Color.Lerp(settings.SkyHorizon, settings.AmbientGround, 0.35f), far);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+    }
+
+    static void Band(float top, Color topColor, float bottom, Color bottomColor, float z)
+    {
+        if (top <= bottom) return;
+        Rlgl.Color4ub(topColor.R8, topColor.G8, topColor.B8, 255);
+        Rlgl.Vertex3f(-1, top, z);
+        Rlgl.Color4ub(bottomColor.R8, bottomColor.G8, bottomColor.B8, 255);
+        Rlgl.Vertex3f(-1, bottom, z);
+        Rlgl.Vertex3f(1, bottom, z);
+        Rlgl.Color4ub(topColor.R8, topColor.G8, topColor.B8, 255);
+        Rlgl.Vertex3f(1, top, z);
     }
 
     internal static Raylib_cs.Color ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);

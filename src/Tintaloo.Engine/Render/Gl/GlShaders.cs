@@ -67,10 +67,10 @@ static class GlShaders
             if (u_shadows == 1) {
                 lit = p.z - bias > texture(texture1, p.xy).r ? 0.0 : 1.0;
             } else {
-                // Nine taps a texel and a half apart: soft edges at a price llvmpipe can pay.
+                // Nine taps a texel apart: soft edges at a price llvmpipe can pay.
                 for (int x = -1; x <= 1; x++)
                     for (int y = -1; y <= 1; y++) {
-                        float d = texture(texture1, p.xy + vec2(x, y) * u_shadowTexel * 1.5).r;
+                        float d = texture(texture1, p.xy + vec2(x, y) * u_shadowTexel).r;
                         lit += p.z - bias > d ? 0.0 : 1.0;
                     }
                 lit /= 9.0;
