@@ -72,21 +72,21 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
             if (effects != null || scaled)
             {
                 var target = post.Begin(screen.Width, screen.Height, quality.RenderScale);
-                RenderCamera(camera, sun, target.Texture.Width, target.Texture.Height, flipScreen: false);
+                RenderCamera(camera, sun, target.Texture.Width, target.Texture.Height);
                 post.Finish(effects, screen.Width, screen.Height);
             }
             else if (camera.TargetTexture is { IsReleased: false } rt)
             {
                 var target = GlResources.TargetOf(rt);
                 Raylib.BeginTextureMode(target);
-                RenderCamera(camera, sun, rt.Width, rt.Height, flipScreen: false);
+                RenderCamera(camera, sun, rt.Width, rt.Height);
                 Raylib.EndTextureMode();
                 if (rt.UseMipMap && rt.AutoGenerateMips) GlResources.GenerateMips(rt);
                 rt.DrawCount++;
             }
             else if (camera.TargetTexture == null)
             {
-                RenderCamera(camera, sun, screen.Width, screen.Height, flipScreen: false);
+                RenderCamera(camera, sun, screen.Width, screen.Height);
             }
         }
         Rlgl.DrawRenderBatchActive();
@@ -134,7 +134,7 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         var proj = new Matrix4x4(1 / radius, 0, 0, 0, 0, 1 / radius, 0, 0, 0, 0, 2 / (f - n), 0, 0, 0, -(f + n) / (f - n), 1);
         lightViewProjection = view * proj;
 
-        var target = shadows.Begin(quality.ShadowResolution);
+        shadows.Begin(quality.ShadowResolution);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
@@ -153,12 +153,12 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
                 DrawCalls++;
             }
         }
-        shadows.End(target);
+        shadows.End();
     }
 
     // ---- cameras ----
 
-    void RenderCamera(Camera camera, Light? sun, int targetWidth, int targetHeight, bool flipScreen)
+    void RenderCamera(Camera camera, Light? sun, int targetWidth, int targetHeight)
     {
         var rect = camera.PixelRect;
         var sx = targetWidth / (float)Math.Max(1, camera.TargetSize.Width);
