@@ -129,4 +129,37 @@ public class RenderImageTests
         Assert.True(centre.R > 0.6f && centre.G < 0.55f, $"the red cube is not in the middle at level {level}: {centre}");
         Assert.DoesNotContain(host.World.Logger.Recent, l => l.Level == LogLevel.Error);
     });
+
+    [GlTheory]
+    [InlineData(0, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    public void A_second_screen_camera_draws_over_the_first(int level, bool effects) => GlThread.Run(() =>
+    {
+        using var host = GlThread.Host();
+        QualitySettings.Of(host.World).SetQualityLevel(level);
+        var world = Eye(new Vector3(0, 0, -5), Vector3.Zero);
+        world.CullingMask = LayerMask.Without(LayerMask.Everything, 9);
+        world.ClearFlags = CameraClearFlags.SolidColor;
+        world.BackgroundColor = Color.White;
+        world.Node.AddComponent<PostProcess>().Enabled = effects;
+        var overlay = new Node("Overlay Camera") { LocalPosition = new Vector3(0, 0, -5) }.AddComponent<Camera>();
+        overlay.Depth = 1;
+        overlay.ClearFlags = CameraClearFlags.DepthOnly;
+        overlay.CullingMask = LayerMask.Only(9);
+        var red = Primitives.CreateNode(PrimitiveType.Cube, "Red");
+        red.LocalPosition = new Vector3(-1.5f, 0, 0);
+        red.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.UnlitName) { Color = Color.Red };
+        var blue = Primitives.CreateNode(PrimitiveType.Cube, "Blue");
+        blue.LocalPosition = new Vector3(1.5f, 0, 0);
+        blue.Layer = 9;
+        blue.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.UnlitName) { Color = Color.Blue };
+
+        var shot = Shoot(host);
+        var left = world.WorldToScreenPoint(red.Position);
+        var right = world.WorldToScreenPoint(blue.Position);
+        Assert.True(shot.GetPixel((int)left.X, (int)left.Y).R > 0.8f, "the first camera's cube is gone");
+        Assert.True(shot.GetPixel((int)right.X, (int)right.Y).B > 0.8f, "the second camera's cube is missing");
+        Assert.True(shot.GetPixel(160, 10).G > 0.8f, "the first camera's background is gone");
+    });
 }

@@ -63,31 +63,31 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
 
         Rlgl.ClearColor(0, 0, 0, 255);
         Rlgl.ClearScreenBuffers();
+        // Render targets first, so screen cameras show what they filmed this very frame.
         foreach (var camera in cameras)
         {
-            var postProcess = camera.TargetTexture == null ? camera.GetComponent<PostProcess>() : null;
-            var effects = postProcess is { IsActiveAndEnabled: true } && (postProcess.Bloom || postProcess.ColorGrading) ? postProcess : null;
-            // Below full render scale the screen cameras draw smaller and are stretched onto the window.
-            var scaled = camera.TargetTexture == null && quality.RenderScale < 0.999f;
-            if (effects != null || scaled)
-            {
-                var target = post.Begin(screen.Width, screen.Height, quality.RenderScale);
-                RenderCamera(camera, sun, target.Texture.Width, target.Texture.Height);
-                post.Finish(effects, screen.Width, screen.Height);
-            }
-            else if (camera.TargetTexture is { IsReleased: false } rt)
-            {
-                var target = GlResources.TargetOf(rt);
-                Raylib.BeginTextureMode(target);
-                RenderCamera(camera, sun, rt.Width, rt.Height);
-                Raylib.EndTextureMode();
-                if (rt.UseMipMap && rt.AutoGenerateMips) GlResources.GenerateMips(rt);
-                rt.DrawCount++;
-            }
-            else if (camera.TargetTexture == null)
-            {
-                RenderCamera(camera, sun, screen.Width, screen.Height);
-            }
+            if (camera.TargetTexture is not { IsReleased: false } rt) continue;
+            Raylib.BeginTextureMode(GlResources.TargetOf(rt));
+            RenderCamera(camera, sun, rt.Width, rt.Height);
+            Raylib.EndTextureMode();
+            if (rt.UseMipMap && rt.AutoGenerateMips) GlResources.GenerateMips(rt);
+            rt.DrawCount++;
+        }
+
+        var onScreen = cameras.Where(c => c.TargetTexture == null).ToList();
+        // Effects come from the last screen camera that has them switched on; below full render scale,
+        // or with effects, every screen camera draws into one smaller picture stretched onto the window.
+        var effects = onScreen.Select(c => c.GetComponent<PostProcess>())
+            .LastOrDefault(p => p is { IsActiveAndEnabled: true } && (p.Bloom || p.ColorGrading));
+        if (onScreen.Count > 0 && (effects != null || quality.RenderScale < 0.999f))
+        {
+            var target = post.Begin(screen.Width, screen.Height, quality.RenderScale);
+            foreach (var camera in onScreen) RenderCamera(camera, sun, target.Texture.Width, target.Texture.Height);
+            post.Finish(effects, screen.Width, screen.Height);
+        }
+        else
+        {
+            foreach (var camera in onScreen) RenderCamera(camera, sun, screen.Width, screen.Height);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, screen.Width, screen.Height);
