@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Shader = Tintaloo.Engine.Render.Shader;
 using Material = Tintaloo.Engine.Render.Material;
@@ -27,7 +26,7 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
     readonly List<(Renderer Renderer, float Distance)> blended = new();
     readonly List<(Renderer Renderer, float Distance)> opaque = new();
     readonly List<WorldQuad> quads = new();
-    readonly ConditionalWeakTable<SkinnedMeshRenderer, Mesh> skinCopies = new();
+    readonly Dictionary<SkinnedMeshRenderer, Mesh> skinCopies = new();
     readonly HashSet<SkinnedMeshRenderer> skinnedThisFrame = new();
     readonly Material fallback = new(Shader.Standard);
     Matrix4x4 lightViewProjection = Matrix4x4.Identity;
@@ -53,6 +52,7 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         DrawCalls = 0;
         Triangles = 0;
         skinnedThisFrame.Clear();
+        ReleaseDestroyedSkins();
         var screen = ScreenInfo.Of(world);
         CollectVisible();
         var cameras = Camera.AllCameras(world);
@@ -92,6 +92,16 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, screen.Width, screen.Height);
         Set2D(screen.Width, screen.Height);
+    }
+
+    /// <summary>Each skinned renderer has its own posed copy on the GPU; it goes when the renderer does.</summary>
+    void ReleaseDestroyedSkins()
+    {
+        foreach (var (renderer, copy) in skinCopies.Where(p => p.Key.IsDestroyed).ToList())
+        {
+            GlResources.Release(copy);
+            skinCopies.Remove(renderer);
+        }
     }
 
     void CollectVisible()
@@ -344,7 +354,11 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
                 return (mr.Mesh, r.Node.LocalToWorld);
             case SkinnedMeshRenderer sr when sr.Mesh != null:
                 if (!sr.Mesh.HasSkin || sr.Joints.Length == 0) return (sr.Mesh, r.Node.LocalToWorld);
-                var copy = skinCopies.GetValue(sr, s => new Mesh(s.Mesh!.Name + " (skinned)") { Dynamic = true });
+                if (!skinCopies.TryGetValue(sr, out var copy))
+                {
+                    copy = new Mesh(sr.Mesh.Name + " (skinned)") { Dynamic = true };
+                    skinCopies[sr] = copy;
+                }
                 if (skinnedThisFrame.Add(sr))
                 {
                     var source = sr.Mesh;

@@ -286,6 +286,13 @@ public static unsafe class GlResources
         }
     }
 
+    /// <summary>Frees a mesh's GPU buffers now; it is uploaded again if it is drawn later.</summary>
+    public static void Release(Mesh mesh)
+    {
+        if (mesh.GpuHandle is GlMesh g && g.Generation == ContextGeneration && Raylib.IsWindowReady()) Free(g);
+        mesh.GpuHandle = null;
+    }
+
     static void Free(GlMesh g)
     {
         foreach (var p in g.Parts) Raylib.UnloadMesh(p.Mesh);
