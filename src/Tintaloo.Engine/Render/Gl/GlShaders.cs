@@ -92,9 +92,9 @@ static class GlShaders
                 vec3 ambient = mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5);
                 vec3 view = normalize(u_cameraPos - fragWorld);
                 vec3 h = normalize(toLight + view);
-                float spec = pow(max(dot(n, h), 0.0), 8.0 + u_gloss * 88.0) * u_gloss * 0.6;
+                float specular = pow(max(dot(n, h), 0.0), 8.0 + u_gloss * 88.0) * u_gloss * 0.6;
                 float rim = pow(1.0 - max(dot(n, view), 0.0), 3.0) * 0.18;
-                c.rgb = c.rgb * (ambient + u_lightColor * diffuse * shadow) + u_lightColor * spec * shadow + rim * ambient;
+                c.rgb = c.rgb * (ambient + u_lightColor * diffuse * shadow) + u_lightColor * specular * shadow + rim * ambient;
             }
             c.rgb += u_emission;
             if (u_premultiply == 1) c.rgb *= c.a;
