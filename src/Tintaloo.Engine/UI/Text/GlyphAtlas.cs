@@ -40,7 +40,13 @@ sealed class GlyphAtlas : IDisposable
     /// <summary>Changes when the atlas's glyph part started again and every glyph must be made anew.</summary>
     public int Generation => UIAtlas.GlyphGeneration;
 
+    /// <summary>Fonts are shared by every world of the process (tests run several at once), so lookups take turns.</summary>
     public Glyph Get(Rune r)
+    {
+        lock (glyphs) return GetLocked(r);
+    }
+
+    Glyph GetLocked(Rune r)
     {
         if (generation != UIAtlas.GlyphGeneration)
         {
