@@ -40,7 +40,7 @@ public sealed class ScenesStep : IContentStep
                 try
                 {
                     var roots = world.BuildDetached(() => d.Build(world));
-                    json = SceneWriter.Write(roots, registry);
+                    json = SceneWriter.Write(roots, registry, LibraryAssetResolver.For(world));
                 }
                 catch (Exception e) when (e is not ContentBuildException)
                 {

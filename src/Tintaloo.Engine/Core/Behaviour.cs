@@ -12,6 +12,7 @@ public abstract class Behaviour : Component
     bool enabled = true;
     internal bool Started;
     internal bool InEnabledSet;
+    internal bool StartPending;
     internal readonly List<Routine> Routines = new();
 
     public bool Enabled

@@ -208,7 +208,11 @@ public sealed class World : IDisposable
     {
         b.InEnabledSet = true;
         Guard(b, "OnEnable", b.CallOnEnable);
-        if (!b.Started && !pendingStart.Contains(b)) pendingStart.Add(b);
+        if (!b.Started && !b.StartPending)
+        {
+            b.StartPending = true;
+            pendingStart.Add(b);
+        }
     }
 
     internal void DisableBehaviour(Behaviour b)
@@ -340,8 +344,9 @@ public sealed class World : IDisposable
         pendingStart.Clear();
         foreach (var b in batch)
         {
-            if (b.IsDestroyed || b.Started) continue;
+            if (b.IsDestroyed || b.Started) { b.StartPending = false; continue; }
             if (!b.IsActiveAndEnabled) { pendingStart.Add(b); continue; }
+            b.StartPending = false;
             b.Started = true;
             Guard(b, "Start", b.CallStart);
         }

@@ -5,6 +5,7 @@ using Tintaloo.Engine.Device;
 using Tintaloo.Engine.Hosting;
 using Tintaloo.Engine.Input;
 using Tintaloo.Engine.Storage;
+using Tintaloo.Services;
 
 namespace Tintaloo.Launch;
 
@@ -21,7 +22,7 @@ public static class GameBoot
     {
         var world = host.World;
         var log = world.Logger;
-        if (!setup.RecordDevices) log.AddSink(new ConsoleLogSink());
+        if (setup.LogToConsole) log.AddSink(new ConsoleLogSink());
         Directory.CreateDirectory(setup.Folders.DataDir);
         try { log.AddSink(new LogFileSink(new RotatingLogFile(setup.Folders.LogDir))); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -35,18 +36,75 @@ public static class GameBoot
         world.Services.Set(setup.Settings);
         world.Services.Set(new Preferences(setup.Folders.PreferencesFile, log.Warning, schedule: world.Post));
         EngineModules.InstallAll(world);
-        if (host.HasWindow) world.Services.Set<Tintaloo.Engine.Hosting.Automation.IScreenCapture>(new WindowScreenCapture());
         InstallDevices(host, setup);
         if (setup.ContentDir != null) world.Assets.AddFolder(setup.ContentDir);
         else log.Warning("No built content was found: pictures and sounds show as placeholders");
 
+        world.Services.Set(StartServices(world, setup));
+
         world.Scenes.Build = GameScenes.Table();
         SceneData.Install(world, setup.ContentDir != null ? Path.Combine(setup.ContentDir, "scenes") : null, Registry);
+        Packs.PackBoot.Install(world, setup);
     }
 
     /// <summary>Engine and game components: the only types scene files may create.</summary>
     public static ComponentRegistry Registry { get; } =
         ComponentRegistry.CreateWithEngineTypes().RegisterAssembly(typeof(GameBoot).Assembly);
+
+    /// <summary>
+    /// Starts the embedded pack server and account service unless the settings name hosted ones; the
+    /// world stops them when it ends.
+    /// </summary>
+    static ServiceEndpoints StartServices(World world, GameSetup setup)
+    {
+        var s = setup.Settings;
+        var log = world.Logger;
+        var hostedPacks = s.GetString("packs.indexAddress");
+        var hostedAccounts = s.GetString("account.v3Base");
+        RunningServices? embedded = null;
+        var wantEmbedded = setup.StartServices && s.GetBool("services.embedded", true) && (hostedPacks.Length == 0 || hostedAccounts.Length == 0);
+        if (wantEmbedded)
+        {
+            var packs = setup.ContentDir != null ? Path.Combine(setup.ContentDir, "packs") : Path.Combine(setup.Folders.DataDir, "packs");
+            try
+            {
+                embedded = EmbeddedServices.Start(new ServicesOptions
+                {
+                    Host = s.GetString("services.host", "127.0.0.1"),
+                    PackPort = s.GetInt("services.packPort"),
+                    AccountPort = s.GetInt("services.accountPort"),
+                    PacksFolder = packs,
+                    DataFolder = Path.Combine(setup.Folders.DataDir, "services"),
+                    // The log is safe to write from the servers' threads.
+                    Log = (level, text) => log.Write(level switch
+                    {
+                        Microsoft.Extensions.Logging.LogLevel.Error or Microsoft.Extensions.Logging.LogLevel.Critical => Engine.Core.LogLevel.Error,
+                        Microsoft.Extensions.Logging.LogLevel.Warning => Engine.Core.LogLevel.Warning,
+                        _ => Engine.Core.LogLevel.Info,
+                    }, text),
+                });
+                world.Services.Set(embedded);
+            }
+            catch (ServicesStartException e)
+            {
+                log.Error($"The built-in pack and account services did not start: {e.Message}");
+            }
+        }
+        var key = hostedAccounts.Length > 0 ? s.GetString("account.webApiKey") : embedded?.ReadApiKey() ?? "";
+        log.AddSecret(key);
+        return new ServiceEndpoints
+        {
+            PackIndexAddress = hostedPacks.Length > 0 ? hostedPacks : embedded?.PackIndexAddress.ToString() ?? "",
+            PackBaseAddress = hostedPacks.Length > 0
+                ? Uri.TryCreate(hostedPacks, UriKind.Absolute, out var index) ? new Uri(index, ".").ToString() : ""
+                : embedded?.PackBaseAddress.ToString() ?? "",
+            AccountV3Base = hostedAccounts.Length > 0 ? hostedAccounts : embedded?.AccountV3Base ?? "",
+            AccountV1Base = hostedAccounts.Length > 0 ? s.GetString("account.v1Base") : embedded?.AccountV1Base ?? "",
+            WebApiKey = key,
+            OutboxFolder = hostedAccounts.Length > 0 ? null : embedded?.OutboxFolder,
+            Embedded = embedded,
+        };
+    }
 
     static void InstallDevices(IHost host, GameSetup setup)
     {

@@ -13,6 +13,8 @@ public sealed class GameSetup
     public bool RecordDevices { get; init; }
     /// <summary>The camera source asked for with --camera (desk, webcam[:N], file:PATH).</summary>
     public string? Camera { get; init; }
+    /// <summary>Tests read the log through the world instead.</summary>
+    public bool LogToConsole { get; init; } = true;
     /// <summary>Whether to start the embedded pack server and account service.</summary>
     public bool StartServices { get; init; } = true;
 

@@ -28,6 +28,8 @@ public static class Launcher
                 Settings = settings,
                 ContentDir = GameSetup.FindContent(),
                 Camera = options.Camera,
+                // A scripted run must never open the family's browser, mail or dialler.
+                RecordDevices = options.ScriptFile != null,
             });
             host.World.Scenes.Load(0);
             if (options.ScriptFile != null)

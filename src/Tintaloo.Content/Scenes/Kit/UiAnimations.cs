@@ -1,0 +1,87 @@
+using Tintaloo.Content.Build;
+using Tintaloo.Engine.Animation;
+
+namespace Tintaloo.Content.Scenes.Kit;
+
+/// <summary>
+/// The animation controllers screens share, by asset name: a board that shakes ("Shake"), a panel that
+/// pops in and out ("show", "hide"), a drawer that slides ("In", "Out", "up", "down") and a swoosh.
+/// Clips move the node the animator sits on ("" path), so one controller serves any panel.
+/// </summary>
+public sealed class UiAnimations : IContentStep
+{
+    public string Name => "anim";
+    public IEnumerable<string> Inputs => [];
+
+    public const string Shake = "anim/shake";
+    public const string Pop = "anim/pop";
+    public const string SlideIn = "anim/slide";
+    public const string Swoosh = "anim/swoosh";
+
+    public static IReadOnlyDictionary<string, AnimatorController> All() => new Dictionary<string, AnimatorController>
+    {
+        [Shake] = Board(),
+        [Pop] = PopInOut(),
+        [SlideIn] = Drawer(),
+        [Swoosh] = SwooshAcross(),
+    };
+
+    public void Build(ContentContext context)
+    {
+        var dir = context.StepDir(this);
+        foreach (var (name, controller) in All())
+        {
+            controller.Name = name;
+            File.WriteAllText(Path.Combine(dir, Path.GetFileName(name) + ".controller.json"), controller.ToJson());
+        }
+    }
+
+    static AnimatorController Board()
+    {
+        var shake = new AnimationClip("shake", 0.45f).Curve("", "LocalPosition.x",
+            new Keyframe(0, 0), new Keyframe(0.07f, -28, Ease.OutQuad), new Keyframe(0.16f, 24, Ease.InOutQuad),
+            new Keyframe(0.25f, -16, Ease.InOutQuad), new Keyframe(0.34f, 9, Ease.InOutQuad), new Keyframe(0.45f, 0, Ease.OutQuad));
+        return new AnimatorController { DefaultState = "Idle" }
+            .AddState("Idle").AddState("Shake", shake)
+            .OnTrigger("Shake", "Shake", "Idle", 0);
+    }
+
+    static AnimatorController PopInOut()
+    {
+        var show = new AnimationClip("show", 0.3f).Curve("", "LocalScale",
+            new Keyframe(0, [0.6f, 0.6f, 1]), new Keyframe(0.2f, [1.06f, 1.06f, 1], Ease.OutBack), new Keyframe(0.3f, [1, 1, 1], Ease.OutQuad));
+        var hide = new AnimationClip("hide", 0.2f).Curve("", "LocalScale",
+            new Keyframe(0, [1, 1, 1]), new Keyframe(0.2f, [0.01f, 0.01f, 1], Ease.InBack));
+        return new AnimatorController { DefaultState = "Shown" }.Trigger("show", "hide")
+            .AddState("Shown").AddState("show", show).AddState("hide", hide)
+            .AddTransition(AnimatorTransition.AnyState, "show", 0, null, new AnimatorCondition("show"))
+            .AddTransition(AnimatorTransition.AnyState, "hide", 0, null, new AnimatorCondition("hide"))
+            .AddTransition("show", "Shown", 0, 1f);
+    }
+
+    static AnimatorController Drawer()
+    {
+        var slideOut = new AnimationClip("Out", 0.35f).Curve("", "RectTransform.AnchoredPosition.x",
+            new Keyframe(0, 0), new Keyframe(0.35f, 260, Ease.OutBack));
+        var slideIn = new AnimationClip("In", 0.3f).Curve("", "RectTransform.AnchoredPosition.x",
+            new Keyframe(0, 260), new Keyframe(0.3f, 0, Ease.OutQuad));
+        var up = new AnimationClip("up", 0.35f).Curve("", "RectTransform.AnchoredPosition.y",
+            new Keyframe(0, 0), new Keyframe(0.35f, 220, Ease.OutBack));
+        var down = new AnimationClip("down", 0.3f).Curve("", "RectTransform.AnchoredPosition.y",
+            new Keyframe(0, 220), new Keyframe(0.3f, 0, Ease.OutQuad));
+        var c = new AnimatorController { DefaultState = "Rest" }.Trigger("In", "Out", "up", "down").AddState("Rest");
+        foreach (var clip in new[] { slideOut, slideIn, up, down })
+            c.AddState(clip.Name, clip).AddTransition(AnimatorTransition.AnyState, clip.Name, 0, null, new AnimatorCondition(clip.Name));
+        return c;
+    }
+
+    static AnimatorController SwooshAcross()
+    {
+        var swoosh = new AnimationClip("Swoosh", 0.5f)
+            .Curve("", "LocalScale", new Keyframe(0, [1, 1, 1]), new Keyframe(0.15f, [1.15f, 0.9f, 1], Ease.OutQuad), new Keyframe(0.5f, [1, 1, 1], Ease.OutBack))
+            .Curve("", "LocalEulerAngles.z", new Keyframe(0, 0), new Keyframe(0.2f, -8, Ease.OutQuad), new Keyframe(0.5f, 0, Ease.OutBack));
+        return new AnimatorController { DefaultState = "Rest" }
+            .AddState("Rest").AddState("Swoosh", swoosh)
+            .OnTrigger("Swoosh", "Swoosh", "Rest", 0);
+    }
+}
