@@ -54,8 +54,9 @@ internal sealed class PointFollower(TrackerSettings settings)
         using var expected = RenderExpected(features, toFrame, frameSize);
         var pts = projected.ToArray();
         var next = pts.ToArray();
+        // A search's guess may be several pixels off, so its first snap looks wider and coarser.
         Cv2.CalcOpticalFlowPyrLK(expected, currentLines, pts, ref next, out var status, out var error,
-            FlowWindow, 2, FlowStop, OpticalFlowFlags.UseInitialFlow);
+            rough ? new Size(21, 21) : FlowWindow, rough ? 3 : 2, FlowStop, OpticalFlowFlags.UseInitialFlow);
         var from = new List<Point2f>();
         var to = new List<Point2f>();
         for (var i = 0; i < next.Length; i++)
@@ -66,8 +67,8 @@ internal sealed class PointFollower(TrackerSettings settings)
             }
         var (before, beforeTarget, beforeFrame) = (track.RawToFrame, track.TargetPoints, track.FramePoints);
         // Most projected points must land on agreeing places, or this was a chance match.
-        var fitted = Fit(track, from, to, rough ? 3.0 : 2.0, frameSize);
-        if (!fitted || track.FramePoints.Length < chosen.Count * (rough ? 0.2 : 0.3))
+        var fitted = Fit(track, from, to, rough ? 4.0 : 2.0, frameSize);
+        if (!fitted || track.FramePoints.Length < chosen.Count * (rough ? 0.15 : 0.3))
         {
             (track.RawToFrame, track.TargetPoints, track.FramePoints) = (before, beforeTarget, beforeFrame);
             return false;
@@ -86,7 +87,8 @@ internal sealed class PointFollower(TrackerSettings settings)
     {
         if (track.RawToFrame is not { } toFrame) return 0;
         var features = track.Target.Features;
-        var level = LevelFor(features, toFrame);
+        // Compared at the first level no finer than the frame shows it, so blur from enlarging the frame does not count against it.
+        var level = LevelFor(features, toFrame, coarser: true);
         var own = features.LineLevels[level];
         var up = (double)features.Size.Width / own.Cols;
         var map = Homography.Scale(up, up).Then(toFrame);
@@ -106,12 +108,13 @@ internal sealed class PointFollower(TrackerSettings settings)
     }
 
     // The level is picked by the most squeezed side, so a tilted picture is never shrunk past its thin lines.
-    static int LevelFor(TargetFeatures features, Homography toFrame)
+    static int LevelFor(TargetFeatures features, Homography toFrame, bool coarser = false)
     {
         var q = toFrame.Corners(features.Size);
         double Edge(int i) => Math.Sqrt(Math.Pow(q[i].X - q[(i + 1) % 4].X, 2) + Math.Pow(q[i].Y - q[(i + 1) % 4].Y, 2));
         var scale = Math.Min(Math.Min(Edge(0), Edge(2)) / features.Size.Width, Math.Min(Edge(1), Edge(3)) / features.Size.Height);
-        return Math.Clamp((int)Math.Floor(Math.Log2(1 / Math.Max(scale, 1e-6))), 0, features.GrayLevels.Length - 1);
+        var exact = Math.Log2(1 / Math.Max(scale, 1e-6));
+        return Math.Clamp((int)(coarser ? Math.Ceiling(exact - 0.15) : Math.Floor(exact)), 0, features.GrayLevels.Length - 1);
     }
 
     bool Fit(TargetTrack track, List<Point2f> from, List<Point2f> to, double threshold, Size frameSize)

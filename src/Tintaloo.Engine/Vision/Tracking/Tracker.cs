@@ -40,7 +40,7 @@ public sealed class Tracker : IDisposable
 
     public TargetTrack? Find(string name) => _tracks.FirstOrDefault(t => t.Name == name);
 
-    /// <summary>Frames the last step searched the whole frame (for figures and tests).</summary>
+    /// <summary>Whether the last frame was searched whole for targets, not only followed.</summary>
     public bool LastStepSearched { get; private set; }
 
     /// <summary>Works on one frame and updates every target; status watchers are told before this returns.</summary>
@@ -68,7 +68,7 @@ public sealed class Tracker : IDisposable
         var longer = Math.Max(bgr.Cols, bgr.Rows);
         var shrink = longer > Settings.MaxWorkingSide ? (double)Settings.MaxWorkingSide / longer : 1;
         using var gray = WorkingGray(bgr, shrink);
-        var lens = Intrinsics?.ScaledTo(bgr.Cols, bgr.Rows, bgr.Cols, bgr.Rows) ?? CameraIntrinsics.FromFieldOfView(bgr.Cols, bgr.Rows);
+        var lens = Intrinsics ?? CameraIntrinsics.FromFieldOfView(bgr.Cols, bgr.Rows);
         if (_previousGray is not null && _previousGray.Size() != gray.Size()) DropPrevious();
 
         var followed = Settings.SearchEveryFrame ? [] : _tracks.Where(t => t.IsFollowed).ToList();
@@ -89,7 +89,8 @@ public sealed class Tracker : IDisposable
         {
             LastStepSearched = true;
             var wantedIndexes = wanted.Select(t => t.Target.Index).ToHashSet();
-            var byOutline = Confirm(_outlines.Find(gray, wantedIndexes).Select(c => (c.Target, c.ToFrame)), lines, restart);
+            var taken = _tracks.Where(t => t.IsFollowed && t.RawToFrame is not null).Select(t => t.RawToFrame!.Value.Corners(t.Target.Features.Size)).ToList();
+            var byOutline = Confirm(_outlines.Find(gray, wantedIndexes, taken).Select(c => (c.Target, c.ToFrame)), lines, restart);
             // Feature matching is the slower second stage, for sheets whose outline is broken (a hand over an edge, a busy table);
             // every other search is enough for it, since a sheet wholly in view is the outline stage's to find.
             // While something is followed, the scheduled look for other targets uses outlines alone.
@@ -143,7 +144,7 @@ public sealed class Tracker : IDisposable
 
     // One flow pass carries every followed target's points and the steadiness grid together.
     /// <summary>A picture refused as a target is not checked again for this many frames while it stays where it was.</summary>
-    const int RefusalMemoryFrames = 15;
+    const int RefusalMemoryFrames = 10;
 
     static bool SameQuad(Point2f[] a, Point2f[] b)
     {
