@@ -110,6 +110,7 @@ public sealed class Tracker : IDisposable
     int Confirm(IEnumerable<(ImageTarget Target, Homography ToFrame)> candidates, LazyMat lines, HashSet<TargetTrack> restart)
     {
         var confirmed = 0;
+        var taken = new List<Point2f[]>();
         _refused.RemoveAll(r => _frames - r.Frame > RefusalMemoryFrames);
         foreach (var (target, toFrame) in candidates)
         {
@@ -117,6 +118,8 @@ public sealed class Tracker : IDisposable
             if (track.Pending == TargetStatus.Detected || _tracks.Count(t => t.IsFollowed) >= Settings.MaxSimultaneous) continue;
             var quad = toFrame.Corners(target.Features.Size);
             if (_refused.Any(r => r.Target == target.Index && SameQuad(r.Quad, quad))) continue;
+            // One piece of paper is one target: once a quad is taken, its other likenesses are not tried.
+            if (taken.Any(q => SameQuad(q, quad))) continue;
             var wasLost = !track.IsFollowed || Settings.SearchEveryFrame;
             var (before, targetPoints, framePoints) = (track.RawToFrame, track.TargetPoints, track.FramePoints);
             track.RawToFrame = toFrame;
@@ -125,10 +128,15 @@ public sealed class Tracker : IDisposable
                 (track.RawToFrame, track.TargetPoints, track.FramePoints) = (before, targetPoints, framePoints);
                 continue;
             }
-            // A search's homography is rough; further snaps start from each one's better guess.
-            _follower.Reanchor(track, lines.Value);
-            _follower.Reanchor(track, lines.Value);
+            // A search's homography is rough; further snaps start from each one's better guess,
+            // unless the first already shows this is not the target (it saves the snaps on sheets of the same series).
             var agreement = _follower.Agreement(track, lines.Value);
+            if (agreement >= MinAgreement - 0.2)
+            {
+                _follower.Reanchor(track, lines.Value);
+                _follower.Reanchor(track, lines.Value);
+                agreement = _follower.Agreement(track, lines.Value);
+            }
             if (agreement < MinAgreement)
             {
                 (track.RawToFrame, track.TargetPoints, track.FramePoints) = (before, targetPoints, framePoints);
@@ -137,6 +145,7 @@ public sealed class Tracker : IDisposable
             }
             if (wasLost) restart.Add(track);
             track.Pending = TargetStatus.Detected;
+            taken.Add(quad);
             confirmed++;
         }
         return confirmed;
@@ -144,7 +153,7 @@ public sealed class Tracker : IDisposable
 
     // One flow pass carries every followed target's points and the steadiness grid together.
     /// <summary>A picture refused as a target is not checked again for this many frames while it stays where it was.</summary>
-    const int RefusalMemoryFrames = 10;
+    const int RefusalMemoryFrames = 20;
 
     static bool SameQuad(Point2f[] a, Point2f[] b)
     {
