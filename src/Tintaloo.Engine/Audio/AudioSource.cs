@@ -1,4 +1,5 @@
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Data;
 
 namespace Tintaloo.Engine.Audio;
 
@@ -9,15 +10,16 @@ namespace Tintaloo.Engine.Audio;
 public sealed class AudioSource : Behaviour
 {
     Voice? main;
+    bool toldInactive;
 
-    public AudioClip? Clip { get; set; }
-    public float Volume { get; set; } = 1f;
+    [Saved] public AudioClip? Clip { get; set; }
+    [Saved] public float Volume { get; set; } = 1f;
     /// <summary>Playback speed; 2 plays an octave up in half the time.</summary>
-    public float Pitch { get; set; } = 1f;
-    public bool Loop { get; set; }
-    public bool Mute { get; set; }
+    [Saved] public float Pitch { get; set; } = 1f;
+    [Saved] public bool Loop { get; set; }
+    [Saved] public bool Mute { get; set; }
     /// <summary>Starts the clip whenever the source is enabled.</summary>
-    public bool PlayOnAwake { get; set; }
+    [Saved] public bool PlayOnAwake { get; set; }
 
     AudioMixer Mixer => AudioModule.Mixer(World);
 
@@ -47,15 +49,23 @@ public sealed class AudioSource : Behaviour
             World.Logger.Warning($"{Node.Path}: AudioSource has no clip to play");
             return;
         }
-        if (!IsActiveAndEnabled) return;
+        if (!CanPlay()) return;
         main = Mixer.Schedule(this, Clip, seconds, oneShot: false, volumeScale: 1f);
     }
 
     /// <summary>Plays a clip over whatever this source is already playing.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
-        if (clip == null || !IsActiveAndEnabled) return;
+        if (clip == null || !CanPlay()) return;
         Mixer.Schedule(this, clip, 0, oneShot: true, volumeScale: volumeScale);
+    }
+
+    bool CanPlay()
+    {
+        if (IsActiveAndEnabled) return true;
+        if (!toldInactive && Node?.World != null) World.Logger.Warning($"{Node.Path}: a disabled or hidden AudioSource cannot play");
+        toldInactive = true;
+        return false;
     }
 
     public void Stop()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ray = Tintaloo.Engine.Render.Ray;
 using Tintaloo.Engine.Core;
 
 namespace Tintaloo.Engine.Physics;
@@ -8,13 +9,14 @@ namespace Tintaloo.Engine.Physics;
 /// move under gravity and forces, are pushed out of what they touch with bounce and friction, and
 /// trigger and contact changes are reported to the behaviours on the nodes involved.
 /// </summary>
-public sealed class PhysicsWorld(World world) : IEngineSystem
+public sealed partial class PhysicsWorld(World world) : IEngineSystem
 {
     // Slower impacts than this do not bounce, so resting bodies settle instead of chattering.
     public const float BounceThreshold = 0.5f;
     // Shapes closer than this count as touching, so contact reports do not flicker while one pushes another.
     public const float ContactOffset = 0.01f;
     const int Iterations = 4;
+    const float MaxSweepGrains = 8;
 
     readonly List<Collider> colliders = new();
     readonly List<Rigidbody> bodies = new();
@@ -48,25 +50,35 @@ public sealed class PhysicsWorld(World world) : IEngineSystem
     {
         if (dt <= 0) return;
         Integrate(dt);
-        foreach (var c in colliders.ToArray()) c.UpdateShape();
+        foreach (var c in colliders.ToArray())
+        {
+            c.UpdateShape();
+            c.Sweep = c.HasLastCentre && c.Shape.CanMove ? c.Shape.Centre - c.LastCentre : Vector3.Zero;
+            c.SweptMin = Vector3.Min(c.Shape.Min, c.Shape.Min - c.Sweep);
+            c.SweptMax = Vector3.Max(c.Shape.Max, c.Shape.Max - c.Sweep);
+        }
         var pairs = CandidatePairs();
         var nowTouching = new Dictionary<(Collider, Collider), Collision>();
         var nowInTrigger = new HashSet<(Collider, Collider)>();
         foreach (var (a, b) in pairs)
         {
-            if (a.IsTrigger || b.IsTrigger)
-            {
-                scratch.Clear();
-                NarrowPhase.Collide(a.Shape, b.Shape, scratch);
-                if (scratch.Count > 0) nowInTrigger.Add((a, b));
-            }
+            if ((a.IsTrigger || b.IsTrigger) && Meets(a, b)) nowInTrigger.Add((a, b));
         }
         for (var iteration = 0; iteration < Iterations; iteration++)
         {
             foreach (var (a, b) in pairs)
                 if (!a.IsTrigger && !b.IsTrigger) Solve(a, b, dt, nowTouching);
         }
+        foreach (var (a, b) in pairs)
+            if (!a.IsTrigger && !b.IsTrigger && !nowTouching.ContainsKey((a, b)) && PassedThrough(a, b))
+                nowTouching[(a, b)] = new Collision(b, Array.Empty<ContactPoint>(), a.Sweep - b.Sweep);
         foreach (var b in bodies) { b.LastPosition = b.Node.Position; b.HasLastPosition = true; }
+        foreach (var c in colliders)
+        {
+            c.UpdateShape();
+            c.LastCentre = c.Shape.Centre;
+            c.HasLastCentre = true;
+        }
         Report(nowInTrigger, nowTouching);
     }
 
@@ -105,16 +117,16 @@ public sealed class PhysicsWorld(World world) : IEngineSystem
 
     List<(Collider, Collider)> CandidatePairs()
     {
-        var live = colliders.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Shape.Min.X).ToArray();
+        var live = colliders.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SweptMin.X).ToArray();
         var pairs = new List<(Collider, Collider)>();
         for (var i = 0; i < live.Length; i++)
         {
             var a = live[i];
             var bodyA = a.AttachedRigidbody;
-            for (var j = i + 1; j < live.Length && live[j].Shape.Min.X <= a.Shape.Max.X; j++)
+            for (var j = i + 1; j < live.Length && live[j].SweptMin.X <= a.SweptMax.X; j++)
             {
                 var b = live[j];
-                if (!a.Shape.Overlaps(b.Shape) || ignored[a.Layer & 31, b.Layer & 31]) continue;
+                if (!SweptOverlap(a, b) || ignored[a.Layer & 31, b.Layer & 31]) continue;
                 var bodyB = b.AttachedRigidbody;
                 if (bodyA != null && bodyA == bodyB) continue;
                 var anyTrigger = a.IsTrigger || b.IsTrigger;
@@ -132,6 +144,46 @@ public sealed class PhysicsWorld(World world) : IEngineSystem
                     (plane.IsTrigger || other.IsTrigger || other.AttachedRigidbody is { IsDynamic: true })) pairs.Add(key);
             }
         return pairs;
+    }
+
+    static bool SweptOverlap(Collider a, Collider b) =>
+        a.SweptMin.X <= b.SweptMax.X && a.SweptMax.X >= b.SweptMin.X && a.SweptMin.Y <= b.SweptMax.Y &&
+        a.SweptMax.Y >= b.SweptMin.Y && a.SweptMin.Z <= b.SweptMax.Z && a.SweptMax.Z >= b.SweptMin.Z;
+
+    readonly WorldShape probe = new();
+
+    /// <summary>The two shapes overlap now, or did somewhere along this step's motion.</summary>
+    bool Meets(Collider a, Collider b)
+    {
+        scratch.Clear();
+        NarrowPhase.Collide(a.Shape, b.Shape, scratch);
+        return scratch.Count > 0 || PassedThrough(a, b);
+    }
+
+    /// <summary>
+    /// Whether a fast shape went through another between two steps: the relative motion is tried at
+    /// points no further apart than half the thinner shape, so a letter flying at the runner is still caught.
+    /// </summary>
+    bool PassedThrough(Collider a, Collider b)
+    {
+        var relative = a.Sweep - b.Sweep;
+        var grain = Math.Min(a.Shape.Grain, b.Shape.Grain);
+        var distance = relative.Length();
+        // Further than a few of its own sizes in one step is a jump (a model put on the hook), not a flight.
+        if (distance <= grain || distance > MaxSweepGrains * grain) return false;
+        var moving = a.Shape.CanMove ? a : b;
+        var still = moving == a ? b : a;
+        var back = moving == a ? -relative : relative;
+        var samples = (int)MathF.Ceiling(distance / grain);
+        for (var i = 1; i < samples; i++)
+        {
+            probe.CopyFrom(moving.Shape);
+            probe.Translate(back * (1 - (float)i / samples));
+            scratch.Clear();
+            NarrowPhase.Collide(probe, still.Shape, scratch);
+            if (scratch.Count > 0) return true;
+        }
+        return false;
     }
 
     // A stable order per pair, so the same two colliders always make the same key.
@@ -216,103 +268,4 @@ public sealed class PhysicsWorld(World world) : IEngineSystem
     }
 
     Vector3 VelocityOf(Rigidbody? b) => b == null ? Vector3.Zero : b.IsDynamic ? b.Velocity : kinematicVelocity.GetValueOrDefault(b);
-
-    // ---- reports ----
-
-    void Report(HashSet<(Collider, Collider)> nowInTrigger, Dictionary<(Collider, Collider), Collision> nowTouching)
-    {
-        var oldTriggers = inTrigger;
-        var oldTouching = touching;
-        inTrigger = nowInTrigger;
-        touching = nowTouching;
-        foreach (var p in nowInTrigger)
-        {
-            var entered = !oldTriggers.Contains(p);
-            Both(p, (h, other) => { if (entered) h.OnTriggerEnter(other); else h.OnTriggerStay(other); });
-        }
-        foreach (var p in oldTriggers)
-            if (!nowInTrigger.Contains(p)) Both(p, (h, other) => h.OnTriggerExit(other));
-        foreach (var (p, c) in nowTouching)
-        {
-            var entered = !oldTouching.ContainsKey(p);
-            BothCollision(p, c, (h, seen) => { if (entered) h.OnCollisionEnter(seen); else h.OnCollisionStay(seen); });
-        }
-        foreach (var (p, c) in oldTouching)
-            if (!nowTouching.ContainsKey(p)) BothCollision(p, c, (h, seen) => h.OnCollisionExit(seen));
-    }
-
-    void Both((Collider, Collider) pair, Action<ITriggerHandler, Collider> call)
-    {
-        Deliver<ITriggerHandler>(pair.Item1, h => call(h, pair.Item2));
-        Deliver<ITriggerHandler>(pair.Item2, h => call(h, pair.Item1));
-    }
-
-    void BothCollision((Collider, Collider) pair, Collision seenByFirstOfSolve, Action<ICollisionHandler, Collision> call)
-    {
-        // The stored collision was seen from the dynamic side; turn it round for the other.
-        var other = seenByFirstOfSolve.Collider;
-        var self = pair.Item1 == other ? pair.Item2 : pair.Item1;
-        var flipped = new Collision(self, seenByFirstOfSolve.Contacts.Select(c => c with { Normal = -c.Normal }).ToArray(), -seenByFirstOfSolve.RelativeVelocity);
-        Deliver<ICollisionHandler>(self, h => call(h, seenByFirstOfSolve));
-        Deliver<ICollisionHandler>(other, h => call(h, flipped));
-    }
-
-    void Deliver<T>(Collider receiver, Action<T> call) where T : class
-    {
-        if (receiver.IsDestroyed || !receiver.Node.ActiveInHierarchy) return;
-        var nodes = new List<Node> { receiver.Node };
-        var body = receiver.AttachedRigidbody;
-        if (body != null && body.Node != receiver.Node) nodes.Add(body.Node);
-        foreach (var node in nodes)
-            foreach (var h in node.GetComponents<T>())
-            {
-                if (h is Behaviour { IsActiveAndEnabled: false }) continue;
-                try { call(h); }
-                catch (Exception e) { world.Logger.Error($"{node.Path}: {h.GetType().Name} failed on a physics report: {e.GetType().Name}: {e.Message}"); }
-            }
-    }
-
-    // ---- queries ----
-
-    /// <summary>The nearest hit along the ray within <paramref name="maxDistance"/>, on the layers in the mask.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool hitTriggers = true)
-    {
-        hit = default;
-        var best = maxDistance;
-        var found = false;
-        foreach (var c in colliders)
-        {
-            if (!Eligible(c, layerMask, hitTriggers) || !c.Raycast(ray, best, out var h)) continue;
-            best = h.Distance; hit = h; found = true;
-        }
-        return found;
-    }
-
-    public List<RaycastHit> RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool hitTriggers = true)
-    {
-        var hits = new List<RaycastHit>();
-        foreach (var c in colliders)
-            if (Eligible(c, layerMask, hitTriggers) && c.Raycast(ray, maxDistance, out var h)) hits.Add(h);
-        hits.Sort((x, y) => x.Distance.CompareTo(y.Distance));
-        return hits;
-    }
-
-    public List<Collider> OverlapSphere(Vector3 centre, float radius, int layerMask = ~0, bool hitTriggers = true)
-    {
-        var probe = new WorldShape();
-        probe.SetSphere(centre, radius);
-        var found = new List<Collider>();
-        foreach (var c in colliders)
-        {
-            if (!Eligible(c, layerMask, hitTriggers)) continue;
-            c.UpdateShape();
-            scratch.Clear();
-            NarrowPhase.Collide(probe, c.Shape, scratch);
-            if (scratch.Count > 0) found.Add(c);
-        }
-        return found;
-    }
-
-    static bool Eligible(Collider c, int layerMask, bool hitTriggers) =>
-        c.IsActiveAndEnabled && (layerMask & (1 << (c.Layer & 31))) != 0 && (hitTriggers || !c.IsTrigger);
 }

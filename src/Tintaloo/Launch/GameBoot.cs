@@ -44,6 +44,7 @@ public static class GameBoot
 
         world.Scenes.Build = GameScenes.Table();
         SceneData.Install(world, setup.ContentDir != null ? Path.Combine(setup.ContentDir, "scenes") : null, Registry);
+        Packs.PackBoot.Install(world, setup);
     }
 
     /// <summary>Engine and game components: the only types scene files may create.</summary>

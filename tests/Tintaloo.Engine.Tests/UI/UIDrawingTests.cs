@@ -62,4 +62,28 @@ public class UIDrawingTests
                 if (s.GetPixel(x, y).R > 0.8f) inked++;
         Assert.InRange(inked, 400, 6000);
     });
+
+    [GlFact]
+    public void A_line_outside_any_canvas_is_drawn_through_the_main_camera() => GlThread.Run(() =>
+    {
+        using var host = GlThread.Host(320, 180);
+        var camera = new Node("Main Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 0, -5) }.AddComponent<Camera>();
+        var line = new Node("Path").AddComponent<LineRenderer>();
+        line.SetPositions(new[] { new Vector3(-1, 0, 0), new Vector3(1, 0, 0) });
+        line.Width = 0.2f;
+        line.StartColor = line.EndColor = Color.Yellow;
+        line.RoundCaps = false;
+
+        Texture? shot = null;
+        new Node("Grab").AddComponent<EndOfFrameGrab>().Done = t => shot = t;
+        host.RunFrames(3);
+
+        var s = shot!;
+        var centre = camera.WorldToScreenPoint(Vector3.Zero);
+        var beyond = camera.WorldToScreenPoint(new Vector3(1.5f, 0, 0));
+        var above = camera.WorldToScreenPoint(new Vector3(0, 0.4f, 0));
+        Assert.True(s.GetPixel((int)centre.X, (int)centre.Y).R > 0.9f && s.GetPixel((int)centre.X, (int)centre.Y).B < 0.2f);
+        Assert.NotEqual(Color.Yellow, s.GetPixel((int)beyond.X, (int)beyond.Y));
+        Assert.NotEqual(Color.Yellow, s.GetPixel((int)above.X, (int)above.Y));
+    });
 }

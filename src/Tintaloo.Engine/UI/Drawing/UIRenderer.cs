@@ -29,6 +29,7 @@ public sealed class UIRenderer : IScreenOverlay
         ui.UpdateLayout();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        DrawWorldLines();
         foreach (var canvas in ui.Canvases)
         {
             if (!canvas.IsActiveAndEnabled) continue;
@@ -39,6 +40,22 @@ public sealed class UIRenderer : IScreenOverlay
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    readonly UIMesh lineMesh = new();
+
+    /// <summary>Lines outside any canvas are seen through the main camera.</summary>
+    void DrawWorldLines()
+    {
+        var camera = Camera.Main;
+        if (camera == null) return;
+        foreach (var line in world.FindComponents<LineRenderer>())
+        {
+            if (!line.IsActiveAndEnabled || line.Node.GetComponentInParent<Canvas>() != null) continue;
+            line.BuildOnScreen(lineMesh, camera);
+            SetScissor(null);
+            DrawTriangles(lineMesh, 0, lineMesh.Indices.Count, null, Matrix4x4.Identity);
+        }
     }
 
     void DrawGraphic(Graphic g)

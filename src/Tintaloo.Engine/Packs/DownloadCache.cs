@@ -1,0 +1,226 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Data;
+using Tintaloo.Engine.Storage;
+
+namespace Tintaloo.Engine.Packs;
+
+/// <summary>
+/// The engine's download cache of packs: one entry per address with a cache version, downloaded with progress,
+/// continued with a byte range after an interruption, checked entry by entry and installed whole or not at all.
+/// Requests and their results live on the main thread; the network and file work runs beside it.
+/// </summary>
+public sealed class DownloadCache : IDisposable
+{
+    const string PackSuffix = ".pack", EntrySuffix = ".json", PartSuffix = ".part", PartStateSuffix = ".part.json";
+
+    readonly Action<Action> post;
+    readonly HttpClient http;
+    readonly Dictionary<string, OpenPack> open = new(StringComparer.Ordinal);
+    readonly HashSet<string> busy = new(StringComparer.Ordinal);
+
+    /// <param name="post">Runs an action on the main thread at the start of the next frame (the world's Post).</param>
+    /// <param name="registry">When given, every scene of a pack must read with these component types, or the pack is refused.</param>
+    public DownloadCache(string folder, Action<Action> post, ComponentRegistry? registry = null, PackLimits? limits = null, HttpMessageHandler? handler = null)
+    {
+        Folder = Path.GetFullPath(folder);
+        this.post = post;
+        Registry = registry;
+        Limits = limits ?? PackLimits.Default;
+        http = new HttpClient(handler ?? new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(20) }) { Timeout = Timeout.InfiniteTimeSpan };
+        http.DefaultRequestHeaders.UserAgent.ParseAdd("Tintaloo/1.0");
+    }
+
+    public string Folder { get; }
+    public ComponentRegistry? Registry { get; }
+    public PackLimits Limits { get; }
+
+    /// <summary>How long a download may stay silent before it is given up (the part that came is kept).</summary>
+    public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(20);
+
+    /// <summary>The world whose scene and asset lookup opened packs join; none for a bare cache.</summary>
+    public World? World { get; set; }
+
+    public static DownloadCache? Of(World world) => world.Services.TryGet<DownloadCache>();
+
+    /// <summary>Whether the address is in the cache under that version.</summary>
+    public bool IsCached(string url, int version) => ReadEntry(Key(url)) is { } e && e.Url == url && e.Version == version && File.Exists(PackFile(Key(url)));
+
+    /// <summary>The pack at the address: opened from the cache when it is there under the version, downloaded and installed otherwise.</summary>
+    public DownloadCacheRequest Request(string url, int version)
+    {
+        var request = new DownloadCacheRequest(url, version);
+        var key = Key(url);
+        if (open.TryGetValue(key, out var already) && !already.IsUnloaded && IsCached(url, version))
+        {
+            request.Finish(already);
+            return request;
+        }
+        if (!busy.Add(key))
+        {
+            request.Fail($"Pack {Label(url)} is already being fetched");
+            return request;
+        }
+        var cached = IsCached(url, version);
+        _ = cached ? Task.Run(() => FromCache(request, key)) : Task.Run(() => Download(request, key));
+        return request;
+    }
+
+    /// <summary>Empties the cache (entries and partial downloads); false when something could not be removed.</summary>
+    public bool Clear()
+    {
+        if (busy.Count > 0) return false;
+        foreach (var pack in open.Values) pack.Unload();
+        open.Clear();
+        try
+        {
+            if (Directory.Exists(Folder)) Directory.Delete(Folder, recursive: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    void FromCache(DownloadCacheRequest request, string key)
+    {
+        var (pack, error) = OpenChecked(PackFile(key), Label(request.Url), Limits, Registry, ExtractFolder());
+        post(() => Complete(request, key, pack, error));
+    }
+
+    async Task Download(DownloadCacheRequest request, string key)
+    {
+        OpenPack? pack = null;
+        string? error;
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            var part = Path.Combine(Folder, key + PartSuffix);
+            var resume = ReadJson<PartialState>(Path.Combine(Folder, key + PartStateSuffix)) is { } state && state.Url == request.Url ? state : null;
+            var transfer = new DownloadCacheTransfer(http, IdleTimeout);
+            var result = await transfer.Run(request.Url, part, resume,
+                s => AtomicFile.WriteAllText(Path.Combine(Folder, key + PartStateSuffix), JsonSerializer.Serialize(s)),
+                (have, total) => post(() => request.Report(have, total)), request.Token).ConfigureAwait(false);
+            request.BytesTransferred = result.BytesTransferred;
+            request.Downloaded = true;
+            if (result.Status == 416) DropPartial(key);
+            if (result.Error != null) error = $"Pack {Label(request.Url)} could not be downloaded: {result.Error}";
+            else (pack, error) = Install(request, key, part);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"Pack {Label(request.Url)} could not be stored in {Folder}: {e.Message}";
+        }
+        post(() => Complete(request, key, pack, error));
+    }
+
+    // The pack is checked where it landed; only a pack that passes takes the entry's place.
+    (OpenPack?, string?) Install(DownloadCacheRequest request, string key, string part)
+    {
+        var (pack, error) = OpenChecked(part, Label(request.Url), Limits, Registry, ExtractFolder());
+        if (pack == null)
+        {
+            DropPartial(key);
+            return (null, error);
+        }
+        File.Move(part, PackFile(key), overwrite: true);
+        AtomicFile.WriteAllText(EntryFile(key), JsonSerializer.Serialize(new CacheEntry(request.Url, request.Version, new FileInfo(PackFile(key)).Length)));
+        TryDelete(Path.Combine(Folder, key + PartStateSuffix));
+        return (pack, null);
+    }
+
+    void Complete(DownloadCacheRequest request, string key, OpenPack? pack, string? error)
+    {
+        busy.Remove(key);
+        if (pack == null)
+        {
+            request.Fail(error ?? $"Pack {Label(request.Url)} could not be opened");
+            return;
+        }
+        if (open.Remove(key, out var old) && old != pack) old.Unload();
+        open[key] = pack;
+        if (World != null) pack.Attach(World);
+        request.Finish(pack);
+    }
+
+    /// <summary>Opens a pack file and checks it whole: the pack format's checks, then every scene against the component types.</summary>
+    public static (OpenPack? Pack, string? Error) OpenChecked(string file, string label, PackLimits limits, ComponentRegistry? registry, string extractFolder)
+    {
+        Stream stream;
+        try { stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, $"Pack {label} is refused: the file cannot be read ({e.Message}).");
+        }
+        var result = PackReader.Open(stream, label, limits);
+        if (!result.Ok)
+        {
+            stream.Dispose();
+            return (null, result.Error!.Message);
+        }
+        var pack = result.Pack!;
+        if (registry != null)
+        {
+            foreach (var scene in pack.ScenePaths)
+            {
+                try
+                {
+                    var text = pack.ReadText(scene, out var readError) ?? throw new SceneFileException(null, readError!);
+                    SceneReader.Read(text, $"{label}/{scene}", registry);
+                }
+                catch (SceneFileException e)
+                {
+                    pack.Dispose();
+                    return (null, $"Pack {label} is refused: scene '{scene}' {e.Message}.");
+                }
+            }
+        }
+        return (new OpenPack(pack, extractFolder, registry), null);
+    }
+
+    string ExtractFolder() => Path.Combine(Path.GetTempPath(), "tintaloo-packs", Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..12]);
+
+    /// <summary>Addresses become file names only through a hash: no text of an address ever reaches a path.</summary>
+    static string Key(string url) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(url)))[..32];
+
+    /// <summary>The address's last segment, made printable, to name the pack in messages.</summary>
+    public static string Label(string url)
+    {
+        var path = Uri.TryCreate(url, UriKind.Absolute, out var uri) ? uri.AbsolutePath : url;
+        var last = path.TrimEnd('/').Split('/').LastOrDefault() ?? "";
+        var clean = new string(last.Select(c => char.IsControl(c) ? '?' : c).ToArray());
+        return clean.Length == 0 ? "(unnamed)" : clean;
+    }
+
+    string PackFile(string key) => Path.Combine(Folder, key + PackSuffix);
+    string EntryFile(string key) => Path.Combine(Folder, key + EntrySuffix);
+    CacheEntry? ReadEntry(string key) => ReadJson<CacheEntry>(EntryFile(key));
+
+    void DropPartial(string key)
+    {
+        TryDelete(Path.Combine(Folder, key + PartSuffix));
+        TryDelete(Path.Combine(Folder, key + PartStateSuffix));
+    }
+
+    static T? ReadJson<T>(string file) where T : class
+    {
+        try { return File.Exists(file) ? JsonSerializer.Deserialize<T>(File.ReadAllText(file)) : null; }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException) { return null; }
+    }
+
+    static void TryDelete(string file)
+    {
+        try { File.Delete(file); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    public void Dispose()
+    {
+        foreach (var pack in open.Values) pack.Unload();
+        open.Clear();
+        http.Dispose();
+    }
+
+    sealed record CacheEntry(string Url, int Version, long Size);
+}

@@ -1,0 +1,57 @@
+using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Net;
+using Tintaloo.Engine.Packs;
+using Tintaloo.Launch;
+using Tintaloo.Services;
+
+namespace Tintaloo.Packs;
+
+/// <summary>Puts what the pack controllers need into the world: the web client, the pack server (embedded unless set), the download cache.</summary>
+public static class PackBoot
+{
+    public static void Install(World world, GameSetup setup)
+    {
+        var s = world.Services;
+        var settings = setup.Settings;
+        if (s.TryGet<AppVersionInfo>() == null) s.Set(new AppVersionInfo(GameBoot.AppVersion));
+        if (s.TryGet<WebClient>() == null) s.Set(new WebClient(world.Post));
+        var baseAddress = settings.GetString("packs.baseAddress");
+        var indexAddress = settings.GetString("packs.indexAddress");
+        if (setup.StartServices && settings.GetBool("services.embedded", true) && indexAddress.Length == 0 && baseAddress.Length == 0)
+            (baseAddress, indexAddress) = StartEmbedded(world, setup);
+        if (indexAddress.Length == 0 && baseAddress.Length > 0) indexAddress = baseAddress.TrimEnd('/') + "/index.txt";
+        s.Set(new PackServerInfo(baseAddress, indexAddress, settings.GetBool("packs.forceNoNetwork")));
+        var cache = new DownloadCache(Path.Combine(setup.Folders.DataDir, "cache", "packs"), world.Post, GameBoot.Registry) { World = world };
+        s.Set(cache);
+    }
+
+    static (string Base, string Index) StartEmbedded(World world, GameSetup setup)
+    {
+        var running = world.Services.TryGet<RunningServices>();
+        if (running == null)
+        {
+            var packs = setup.ContentDir != null ? Path.Combine(setup.ContentDir, "packs") : Path.Combine(setup.Folders.DataDir, "packs");
+            var log = world.Logger;
+            try
+            {
+                Directory.CreateDirectory(packs);
+                running = EmbeddedServices.Start(new ServicesOptions
+                {
+                    Host = setup.Settings.GetString("services.host", "127.0.0.1"),
+                    PackPort = setup.Settings.GetInt("services.packPort"),
+                    AccountPort = setup.Settings.GetInt("services.accountPort"),
+                    PacksFolder = packs,
+                    DataFolder = Path.Combine(setup.Folders.DataDir, "services"),
+                    Log = (level, text) => { if (level >= Microsoft.Extensions.Logging.LogLevel.Warning) log.Warning(text); },
+                });
+            }
+            catch (Exception e) when (e is ServicesStartException or IOException or UnauthorizedAccessException)
+            {
+                log.Error($"The pack server could not start: {e.Message}");
+                return ("", "");
+            }
+            world.Services.Set(running);
+        }
+        return (running.PackBaseAddress.ToString(), running.PackIndexAddress.ToString());
+    }
+}

@@ -1,0 +1,37 @@
+using System.Net.Sockets;
+using Tintaloo.Engine.Core;
+
+namespace Tintaloo.Packs;
+
+/// <summary>
+/// Where the packs come from: the pack server's root and index addresses, and whether it can be reached.
+/// "No network" means this server does not answer (or the setting forces it off), never a guess.
+/// </summary>
+public sealed class PackServerInfo(string baseAddress, string indexAddress, bool forceNoNetwork = false)
+{
+    static readonly TimeSpan ConnectWait = TimeSpan.FromMilliseconds(400);
+
+    public string BaseAddress { get; } = baseAddress.Length == 0 || baseAddress.EndsWith('/') ? baseAddress : baseAddress + "/";
+    public string IndexAddress { get; } = indexAddress;
+    public bool ForceNoNetwork { get; set; } = forceNoNetwork;
+
+    public static PackServerInfo? Of(World world) => world.Services.TryGet<PackServerInfo>();
+
+    /// <summary>A prefix written relative to the pack server ("books/zoo-") becomes absolute; an absolute one stays.</summary>
+    public string Resolve(string address) =>
+        address.Contains("://", StringComparison.Ordinal) || BaseAddress.Length == 0 ? address : BaseAddress + address.TrimStart('/');
+
+    /// <summary>Whether the pack server accepts a connection now; a loopback server answers at once, a far one within a moment.</summary>
+    public bool IsReachable()
+    {
+        if (ForceNoNetwork) return false;
+        if (!Uri.TryCreate(BaseAddress.Length > 0 ? BaseAddress : IndexAddress, UriKind.Absolute, out var uri)) return false;
+        try
+        {
+            using var client = new TcpClient();
+            return client.ConnectAsync(uri.Host, uri.Port).Wait(ConnectWait) && client.Connected;
+        }
+        catch (AggregateException) { return false; }
+        catch (SocketException) { return false; }
+    }
+}

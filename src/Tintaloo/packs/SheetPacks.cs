@@ -1,0 +1,50 @@
+using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Render;
+using Tintaloo.Engine.UI;
+
+namespace Tintaloo.Packs;
+
+/// <summary>
+/// The three sheet packs built into the game: each "Get" saves one book's printable sheets into its own
+/// gallery album, and the success panel says so only when every sheet was saved.
+/// </summary>
+public sealed class SheetPacks : Behaviour
+{
+    public Texture[] AnimalSheets = [];
+    public Texture[] BirdSheets = [];
+    public Texture[] DinoSheets = [];
+    public Node? SuccessPanel;
+    public Text? SuccessMsg;
+    public Node? Canvas;
+    public string AnimalsMessage = "Wild Wanderers Coloring Sheet pack has been saved in device photo gallery successfully";
+    public string BirdsMessage = "Sky Painters Coloring Sheet pack has been saved in device photo gallery successfully";
+    public string DinosMessage = "Ancient Giants Coloring Sheet pack has been saved in device photo gallery successfully";
+    public string FailureMessage = "Some sheets could not be saved. Please check the space on this computer and try again.";
+
+    protected override void Start() => Canvas = World.FindWithTag("MainMenu") ?? Canvas;
+
+    public void SaveAnimalsPack() => SavePack(AnimalSheets, SheetGallery.Album + "/Animals", AnimalsMessage);
+    public void SaveBirdsPack() => SavePack(BirdSheets, SheetGallery.Album + "/Birds", BirdsMessage);
+    public void SaveDinosPack() => SavePack(DinoSheets, SheetGallery.Album + "/Dinos", DinosMessage);
+
+    public void SuccessPanelCloseBtn()
+    {
+        SuccessPanel?.SetActive(false);
+        MenuCalls.Call(Canvas, "CloseSound");
+    }
+
+    void SavePack(Texture[] sheets, string album, string success)
+    {
+        var saved = 0;
+        for (var i = 0; i < sheets.Length; i++)
+        {
+            sheets[i] = sheets[i].DeCompress();
+            if (SheetGallery.Save(World, sheets[i], album)) saved++;
+        }
+        var complete = saved == sheets.Length && sheets.Length > 0;
+        if (!complete) Log.Error($"{sheets.Length - saved} of {sheets.Length} sheets were not saved in {album}");
+        if (SuccessMsg != null) SuccessMsg.Content = complete ? success : FailureMessage;
+        SuccessPanel?.SetActive(true);
+        MenuCalls.Call(Canvas, complete ? "SuccessSoundPlay" : "FailSoundPlay");
+    }
+}

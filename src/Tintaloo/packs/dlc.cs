@@ -1,0 +1,50 @@
+using Tintaloo.Engine.Core;
+using System.Collections;
+using Tintaloo.Engine.Packs;
+using Tintaloo.Engine.UI;
+
+namespace Tintaloo.Packs;
+
+/// <summary>
+/// One downloadable book or game pack of the menu: offers the download (or the update after an app update),
+/// shows its progress, opens the pack from the cache on later launches and opens its scenes.
+/// </summary>
+public sealed class dlc : PackControllerBase
+{
+    public Text? Downloadmsg;
+
+    /// <summary>Start-up wakes the controller once per launch, after its version check.</summary>
+    public void AwakeNow()
+    {
+        Log.Info("Awaking Now");
+        Wake();
+    }
+
+    protected override string PackAddress(string prefix, string appVersion) => prefix + appVersion;
+
+    protected override void ShowConfirmation()
+    {
+        Downloadmsg = MessageText() ?? Downloadmsg;
+        if (Downloadmsg != null) Downloadmsg.Content = "Download Size: " + Size;
+    }
+
+    protected override void OnDownloadStart()
+    {
+        ContBtn?.SetActive(false);
+        Downloadmsg = MessageText() ?? Downloadmsg;
+        if (Downloadmsg != null) Downloadmsg.Content = UpdatingDownloadingMsg;
+    }
+
+    protected override IEnumerator OnDownloaded(OpenPack pack)
+    {
+        sceneNames = pack.ScenePaths.ToArray();
+        foreach (var path in sceneNames) Log.Info(path);
+        DLCBtn?.SetActive(false);
+        DownloadPanel?.SetActive(false);
+        ShowProgressBar(false);
+        SetBookUsable(true);
+        yield break;
+    }
+
+    Text? MessageText() => Child(DownloadPanel, 0, 0, 0, 3)?.GetComponent<Text>();
+}
