@@ -102,10 +102,30 @@ internal sealed class PointFollower(TrackerSettings settings)
         // A little blur forgives the last pixel of misfit.
         Cv2.GaussianBlur(a, a, new Size(0, 0), 1.0);
         Cv2.GaussianBlur(b, b, new Size(0, 0), 1.0);
-        using var score = new Mat();
-        Cv2.MatchTemplate(b, a, score, TemplateMatchModes.CCoeffNormed);
-        return score.At<float>(0, 0);
+        // Judged cell by cell, taking the median: frames and titles that a whole series shares fill only a few
+        // cells, so a sibling sheet cannot pass on them, while a hand over a few cells of the right one does not fail it.
+        var scores = new List<float>();
+        var size = a.Size();
+        for (var row = 0; row < AgreementRows; row++)
+        for (var col = 0; col < AgreementColumns; col++)
+        {
+            var cell = new Rect(col * size.Width / AgreementColumns, row * size.Height / AgreementRows, size.Width / AgreementColumns, size.Height / AgreementRows);
+            if (cell.Width < 4 || cell.Height < 4) continue;
+            using var ca = new Mat(a, cell);
+            using var cb = new Mat(b, cell);
+            Cv2.MeanStdDev(ca, out _, out var spread);
+            if (spread.Val0 < 1) continue;
+            using var score = new Mat();
+            Cv2.MatchTemplate(cb, ca, score, TemplateMatchModes.CCoeffNormed);
+            var v = score.At<float>(0, 0);
+            scores.Add(float.IsFinite(v) ? v : 0);
+        }
+        if (scores.Count == 0) return 0;
+        scores.Sort();
+        return scores[scores.Count / 2];
     }
+
+    const int AgreementColumns = 4, AgreementRows = 5;
 
     // The level is picked by the most squeezed side, so a tilted picture is never shrunk past its thin lines.
     static int LevelFor(TargetFeatures features, Homography toFrame, bool coarser = false)
