@@ -93,9 +93,9 @@ public sealed class Tracker : IDisposable
             _attemptsLeft = MaxAttemptsPerFrame;
             var byOutline = Confirm(_outlines.Find(gray, wantedIndexes, taken).Select(c => (c.Target, c.ToFrame)), lines, restart);
             // Feature matching is the slower second stage, for sheets whose outline is broken (a hand over an edge, a busy table);
-            // every other search is enough for it, since a sheet wholly in view is the outline stage's to find.
+            // every fourth search is enough for it, since a sheet wholly in view is the outline stage's to find.
             // While something is followed, the scheduled look for other targets uses outlines alone.
-            if (byOutline == 0 && followedNow == 0 && _searches++ % 2 == 0) Confirm(_search.Find(gray, wantedIndexes), lines, restart);
+            if (byOutline == 0 && followedNow == 0 && _searches++ % 4 == 0) Confirm(_search.Find(gray, wantedIndexes), lines, restart);
         }
         foreach (var track in _tracks) HoldOrDrop(track, seconds, gray.Size(), searchNow);
 
