@@ -11,7 +11,7 @@ public sealed class ScenesStep : IContentStep
     public string Name => "scenes";
     public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data"];
     /// <summary>Scenes name pictures, fonts and sounds, which must exist when the scenes are written.</summary>
-    public IReadOnlyList<string> After => ["ui", "fonts", "icons", "pictures"];
+    public IReadOnlyList<string> After => ["ui", "fonts", "icons", "pictures", "anim", "sounds", "music", "mascot", "texts", "creatures"];
 
     public static IReadOnlyList<ISceneDefinition> Definitions() =>
         typeof(ScenesStep).Assembly.GetTypes()
@@ -44,7 +44,8 @@ public sealed class ScenesStep : IContentStep
                 }
                 catch (Exception e) when (e is not ContentBuildException)
                 {
-                    throw new ContentBuildException(d.Path, e.Message, e);
+                    var cause = e is TargetInvocationException { InnerException: { } inner } ? inner : e;
+                    throw new ContentBuildException(d.Path, cause.Message, cause);
                 }
             }
             if (!AssetLibrary.IsSafeName(d.Path)) throw new ContentBuildException(d.Path, "a scene path must stay inside the scenes folder");

@@ -17,6 +17,10 @@ public sealed class UiAnimations : IContentStep
     public const string Pop = "anim/pop";
     public const string SlideIn = "anim/slide";
     public const string Swoosh = "anim/swoosh";
+    public const string GlimmoIdle = "anim/glimmo_idle";
+    public const string WandSparkle = "anim/wand_sparkle";
+    public const string HeadTilt = "anim/head_tilt";
+    public const string GlimmoHop = "anim/glimmo_hop";
 
     public static IReadOnlyDictionary<string, AnimatorController> All() => new Dictionary<string, AnimatorController>
     {
@@ -24,6 +28,10 @@ public sealed class UiAnimations : IContentStep
         [Pop] = PopInOut(),
         [SlideIn] = Drawer(),
         [Swoosh] = SwooshAcross(),
+        [GlimmoIdle] = MascotAnimations.Idle(),
+        [WandSparkle] = MascotAnimations.Sparkle(),
+        [HeadTilt] = MascotAnimations.Tilt(),
+        [GlimmoHop] = MascotAnimations.Hop(),
     };
 
     public void Build(ContentContext context)
