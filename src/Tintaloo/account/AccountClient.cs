@@ -40,7 +40,7 @@ public sealed class AccountClient(WebClient web, string v3Base, string v1Base, s
     }
 
     void Post<TBody, TReply>(string url, TBody body, Action<AccountReply<TReply>>? done, TimeSpan timeout) where TReply : class =>
-        web.PostJson(url, JsonSerializer.Serialize(body), response => done?.Invoke(AccountReply<TReply>.From(response)), timeout);
+        web.PostJson(url, JsonSerializer.Serialize(body), response => done?.Invoke(AccountReply<TReply>.From(response)), timeout, WebClient.DefaultMaxBytes);
 
     /// <summary>A reply whose content is not read: only success or failure counts.</summary>
     public sealed class Empty;
