@@ -79,6 +79,7 @@ public sealed class Registration : IDisposable
     /// <summary>Opens the verification link of the newest e-mail to the address, as a parent's browser would.</summary>
     public void FollowLink(string address)
     {
+        Until(() => Tintaloo.Services.Mail.Outbox.Latest(Outbox, address) != null);
         var mail = Tintaloo.Services.Mail.Outbox.Latest(Outbox, address) ?? throw new Xunit.Sdk.XunitException($"no e-mail to {address}");
         using var http = new HttpClient();
         var page = http.GetAsync(mail.VerificationLink).Result;
@@ -90,7 +91,7 @@ public sealed class Registration : IDisposable
     public string SentEmail(int index = 0) =>
         JsonDocument.Parse(Line.Calls.Where(c => c.Call == "signupNewUser").ElementAt(index).Body).RootElement.GetProperty("email").GetString()!;
 
-    public int Plays(string clip) => Game.Sounds.Count(s => s == clip);
+    public int Plays(string clip) => Game.Sounds.Count(s => s == clip || s.EndsWith("/" + clip, StringComparison.Ordinal));
 
     public void Dispose() => Game.Dispose();
 }
