@@ -64,6 +64,16 @@ public sealed class Registration : IDisposable
     /// Plays frames until the condition holds, giving the service real time to answer between them
     /// (its replies come in real time while the game's clock is simulated).
     /// </summary>
+    /// <summary>Plays simulated seconds at a pace the service can answer within.</summary>
+    public void Play(double seconds)
+    {
+        for (var i = 0; i < seconds * 60; i++)
+        {
+            Game.Frames(1);
+            Thread.Sleep(2);
+        }
+    }
+
     public bool Until(Func<bool> condition, double realSeconds = 10)
     {
         var deadline = DateTime.UtcNow.AddSeconds(realSeconds);

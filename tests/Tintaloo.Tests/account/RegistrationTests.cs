@@ -66,7 +66,7 @@ public class RegistrationTests
         Assert.Equal(2, r.Line.Count("signupNewUser"));
 
         var before = r.Line.Count("verifyPassword");
-        r.Game.Wait(10);
+        r.Play(10);
         var polls = r.Line.Count("verifyPassword") - before;
         Assert.InRange(polls, 4, 6);
 
