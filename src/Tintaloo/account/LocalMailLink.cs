@@ -17,6 +17,7 @@ public sealed class LocalMailLink : Behaviour
     string? Outbox => World.Services.TryGet<ServiceEndpoints>()?.OutboxFolder;
     Menu? TheMenu => Canvas?.GetComponent<Menu>();
 
+    // Sits on its own button, which only the built-in service's outbox makes useful.
     protected override void Start()
     {
         if (Outbox == null) Node.SetActive(false);

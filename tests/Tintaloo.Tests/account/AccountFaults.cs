@@ -15,12 +15,15 @@ public sealed class AccountFaults : DelegatingHandler
     public delegate Task<HttpResponseMessage>? Fault(string call, string body);
 
     readonly ConcurrentQueue<(string Call, string Body)> calls = new();
+    readonly ConcurrentQueue<string> queries = new();
     readonly TaskCompletionSource release = new(TaskCreationOptions.RunContinuationsAsynchronously);
     volatile Fault? fault;
 
     /// <summary>Calls seen so far, by the last segment of their path ("signupNewUser", "accounts:delete").</summary>
     public IReadOnlyList<(string Call, string Body)> Calls => calls.ToArray();
     public int Count(string call) => calls.Count(c => c.Call == call);
+    /// <summary>The query of every call, as sent.</summary>
+    public IReadOnlyList<string> Queries => queries.ToArray();
 
     public void Play(Fault? f) => fault = f;
 
@@ -45,6 +48,7 @@ public sealed class AccountFaults : DelegatingHandler
         var body = request.Content == null ? "" : await request.Content.ReadAsStringAsync(cancel);
         var call = request.RequestUri!.AbsolutePath.Split('/').Last();
         calls.Enqueue((call, body));
+        queries.Enqueue(request.RequestUri.Query);
         if (held.ContainsKey(call)) await release.Task.WaitAsync(cancel);
         if (fault?.Invoke(call, body) is { } played) return await played;
         return await base.SendAsync(request, cancel);

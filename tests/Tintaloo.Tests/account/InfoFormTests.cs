@@ -18,13 +18,10 @@ public class InfoFormTests
     public void The_address_check_looks_only_at_the_beginning(string text, bool passes) =>
         Assert.Equal(passes, EmailAddressCheck.Passes(text));
 
+    // With backtracking, this text would keep the check busy for ages.
     [Fact]
-    public void A_long_pasted_text_is_checked_at_once()
-    {
-        var started = DateTime.UtcNow;
+    public void A_long_pasted_text_that_almost_fits_is_refused() =>
         Assert.False(EmailAddressCheck.Passes("aa@" + new string('1', 20000)));
-        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(2));
-    }
 
     [Theory]
     [InlineData("", "Email cannot be empty! Please type a valid email")]

@@ -24,10 +24,10 @@ public sealed class Registration : IDisposable
     public readonly AccountFaults Line = new();
     public readonly string DataDir;
 
-    public Registration(string? dataDir = null)
+    public Registration(string? dataDir = null, bool services = true, string? settingsJson = null)
     {
         DataDir = dataDir ?? Temp.Folder();
-        Game = TestGame.StartAt("start", dataDir: DataDir, services: true);
+        Game = TestGame.StartAt("start", dataDir: DataDir, services: services, settingsJson: settingsJson);
         Game.World.Services.Set(new WebClient(Game.World.Post, Line));
         Game.Wait(Menu.SplashSeconds + 0.1);
     }

@@ -170,6 +170,46 @@ public class RegistrationFaultTests
     }
 
     [Fact]
+    public void Without_a_reachable_service_the_form_still_opens_and_a_sign_up_shows_the_sign_up_message()
+    {
+        using var r = new Registration(services: false);
+        Assert.True(r.Game.IsShown(Registration.Panel));
+        r.Submit(Parent);
+        Assert.True(r.WaitForMessage(Refused));
+    }
+
+    [Fact]
+    public void A_hosted_service_gets_the_settings_key_and_password_and_the_waiting_form_offers_no_local_e_mail()
+    {
+        const string key = "AIzaHostedKey0123456789abcdefghijklmnop", password = "Hosted-Sign-Up-Pa55word";
+        using var r = new Registration(services: false, settingsJson: $$"""
+            { "account": { "v3Base": "http://127.0.0.1:9/identitytoolkit/v3/relyingparty/", "v1Base": "http://127.0.0.1:9",
+                           "webApiKey": "{{key}}", "signUpPassword": "{{password}}" } }
+            """);
+        r.Line.Answer("signupNewUser", HttpStatusCode.OK, "{\"idToken\":\"t0k3n-of-the-service\",\"localId\":\"l1\"}");
+        r.SignUp(Parent);
+        Assert.False(r.Game.IsShown(Registration.MailHere));
+        Assert.Equal("?key=" + key, r.Line.Queries[0]);
+        Assert.Contains(password, r.Line.Calls[0].Body);
+        Assert.True(r.Until(() => r.Game.Logged("Email verification check failed")));
+        Assert.DoesNotContain(r.Game.Log.Recent, l => l.Text.Contains(key) || l.Text.Contains(password) || l.Text.Contains("t0k3n"));
+    }
+
+    [Fact]
+    public void A_sign_up_that_finishes_after_cancel_is_removed_again()
+    {
+        using var r = new Registration();
+        r.Line.Hold("signupNewUser");
+        r.Submit(Parent);
+        Assert.True(r.Until(() => r.Line.Count("signupNewUser") == 1));
+        r.Game.Tap(Registration.Cancel);
+        r.Line.Release();
+        Assert.True(r.Until(() => r.Game.Logged("A registration that finished after cancel was removed")));
+        Assert.Equal(0, r.Line.Count("verifyPassword"));
+        Assert.Equal(0, r.Mails(Parent));
+    }
+
+    [Fact]
     public void The_app_closed_while_waiting_starts_at_idle_next_launch()
     {
         var dataDir = Harness.Temp.Folder();

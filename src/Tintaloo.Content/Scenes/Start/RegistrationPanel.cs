@@ -48,12 +48,12 @@ public static class RegistrationPanel
         input.OnValueChanged.BindDynamic(form, nameof(InfoForm.emailIFOnValueChanged));
         form.ErrorMsgTxt = UiKit.Label(card, "ErrorMsgTxt", "", 36, new Vector2(1000, 70), new Vector2(120, 590), UiKit.Top, color: Error);
 
-        var gate = Shared.ParentalGatePanel.Add(panel, "MailGatePanel", panel.AddComponent<LocalMailLink>(), nameof(LocalMailLink.MailGateBack));
-        var link = panel.GetComponent<LocalMailLink>()!;
-        link.Gate = gate;
+        var mailHere = UiKit.Button(verification.Node, "OpenMailHereBtn", "magic", new Vector2(620, 110), new Vector2(0, 250), UiKit.Top,
+            label: t["openMailHere"], icon: "icons/mail");
+        var link = mailHere.Node.AddComponent<LocalMailLink>();
+        mailHere.OnClick.Bind(link, nameof(LocalMailLink.OpenMailHereBtn));
+        link.Gate = Shared.ParentalGatePanel.Add(panel, "MailGatePanel", link, nameof(LocalMailLink.MailGateBack));
         link.Canvas = mainMenu;
-        UiKit.Button(verification.Node, "OpenMailHereBtn", "magic", new Vector2(620, 110), new Vector2(0, 250), UiKit.Top,
-            label: t["openMailHere"], icon: "icons/mail", target: link, method: nameof(LocalMailLink.OpenMailHereBtn));
 
         account.SubmitBtn = UiKit.Button(card, "SubmitBtn", "success", new Vector2(400, 130), new Vector2(190, -40), UiKit.Bottom,
             label: t["submit"], target: form, method: nameof(InfoForm.SubmitBtn));
