@@ -59,15 +59,29 @@ public class RegistrationFaultTests
         Assert.Equal(300, r.SentEmail().Length);
     }
 
-    [Fact]
-    public void A_dropped_line_while_waiting_shows_the_poll_message_and_the_polling_goes_on_until_verified()
+    public static TheoryData<HttpStatusCode, string> PollFaults => new()
+    {
+        { HttpStatusCode.BadRequest, AccountFaults.ProtocolError("INVALID_PASSWORD") },
+        { HttpStatusCode.BadRequest, AccountFaults.ProtocolError("EMAIL_NOT_FOUND") },
+        { HttpStatusCode.BadRequest, AccountFaults.ProtocolError("TOO_MANY_ATTEMPTS_TRY_LATER : Try again later") },
+        { HttpStatusCode.Forbidden, AccountFaults.ProtocolError("The request is missing a valid API key.", 403) },
+        { HttpStatusCode.InternalServerError, "<html>oops</html>" },
+        { HttpStatusCode.OK, "{\"idToken\":" },
+        { 0, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PollFaults))]
+    public void A_failed_poll_shows_the_poll_message_and_the_polling_goes_on_until_verified(HttpStatusCode status, string body)
     {
         using var r = new Registration();
         r.SignUp(Parent);
-        r.Line.Drop("verifyPassword");
+        if (status == 0) r.Line.Drop("verifyPassword");
+        else r.Line.Answer("verifyPassword", status, body);
         Assert.True(r.WaitForMessage(PollFailed));
         Assert.True(r.Game.Logged("Error"));
         Assert.True(r.Plays("fail") >= 1);
+        Assert.True(r.Game.IsShown(Registration.Instruction));
         r.Line.Play(null);
         r.FollowLink(Parent);
         Assert.True(r.Until(() => r.SubmissionDone == 1));

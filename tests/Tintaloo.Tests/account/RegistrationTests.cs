@@ -37,6 +37,8 @@ public class RegistrationTests
         var secrets = new[] { r.Game.Endpoints.WebApiKey, r.Game.Endpoints.SignUpPassword, r.Account.idToken };
         Assert.All(secrets, s => Assert.True(s.Length >= 6));
         Assert.DoesNotContain(r.Game.Log.Recent, l => secrets.Any(s => l.Text.Contains(s, StringComparison.Ordinal)));
+        var shown = r.Game.World.FindComponents<Tintaloo.Engine.UI.Text>().Select(t => t.Content).ToList();
+        Assert.DoesNotContain(shown, text => secrets.Any(s => text.Contains(s, StringComparison.Ordinal)));
     }
 
     [Fact]

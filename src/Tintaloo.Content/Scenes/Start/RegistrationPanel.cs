@@ -39,7 +39,7 @@ public static class RegistrationPanel
         var verification = UiKit.Label(card, "VerificationTxt", t["verificationText"], 42, textSize, textAt, UiKit.Top);
         verification.Node.SetActive(false);
         account.VerificationTxt = verification;
-        account.Email_SpamTxt = UiKit.Label(card, "Email_SpamTxt", "", 46, new Vector2(1000, 80), new Vector2(120, 350), UiKit.Top, color: Color.FromHex("#7A3CFF"));
+        account.Email_SpamTxt = UiKit.Label(card, "Email_SpamTxt", "", 42, new Vector2(1000, 90), new Vector2(120, 350), UiKit.Top, color: Color.FromHex("#7A3CFF"));
 
         var (input, typed) = EmailInput(card, t["emailPlaceholder"]);
         form.EmailIF = input;
@@ -82,9 +82,9 @@ public static class RegistrationPanel
         input.Transition = Transition.ColorTint;
         input.KeyboardType = KeyboardType.EmailAddress;
         input.CharacterLimit = 320;
-        var typed = UiKit.Label(field, "Text", "", 46, new Vector2(880, 100), align: TextAnchor.MiddleLeft);
+        var typed = UiKit.Label(field, "Text", "", 46, new Vector2(860, 100), align: TextAnchor.MiddleLeft);
         input.TextComponent = typed;
-        input.Placeholder = UiKit.Label(field, "Placeholder", placeholder, 46, new Vector2(880, 100), align: TextAnchor.MiddleLeft, color: Grey);
+        input.Placeholder = UiKit.Label(field, "Placeholder", placeholder, 46, new Vector2(860, 100), align: TextAnchor.MiddleLeft, color: Grey);
         return (input, typed);
     }
 
