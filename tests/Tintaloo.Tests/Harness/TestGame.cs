@@ -25,8 +25,12 @@ public sealed class TestGame : IDisposable
     /// <summary>The pack server and account service addresses (embedded ones when started with services: true).</summary>
     public ServiceEndpoints Endpoints => World.Services.Get<ServiceEndpoints>();
 
-    /// <summary>Starts the game and loads a scene of the build table (by name), after <paramref name="prepare"/> has seen the data folder.</summary>
-    public static TestGame StartAt(string scene, string? dataDir = null, Action<string>? prepare = null, string? settingsJson = null, double dt = 1.0 / 60.0, bool services = false)
+    /// <summary>
+    /// Starts the game and loads a scene of the build table (by name), after <paramref name="prepare"/> has seen the data folder
+    /// and <paramref name="configure"/> the world (screen size, stand-in services, extra scenes).
+    /// </summary>
+    public static TestGame StartAt(string scene, string? dataDir = null, Action<string>? prepare = null, string? settingsJson = null, double dt = 1.0 / 60.0, bool services = false,
+        Action<World>? configure = null)
     {
         dataDir ??= Temp.Folder();
         prepare?.Invoke(dataDir);
@@ -45,6 +49,7 @@ public sealed class TestGame : IDisposable
             StartServices = services,
         });
         var game = new TestGame(host);
+        configure?.Invoke(host.World);
         host.World.Scenes.Load(scene);
         host.Step();
         return game;
@@ -72,6 +77,9 @@ public sealed class TestGame : IDisposable
     }
 
     public bool Logged(string text) => Log.Contains(text);
+
+    /// <summary>What the text control on a node shows.</summary>
+    public string TextOf(string path) => Node(path).GetComponent<Tintaloo.Engine.UI.Text>()?.Content ?? throw new Xunit.Sdk.XunitException($"{path} has no text");
 
     public void Dispose() => Host.Dispose();
 }
