@@ -29,7 +29,7 @@ public static class MainPage
             for (var i = 0; i < Ways.Length; i++)
             {
                 var w = Ways[i];
-                MenuStyle.Tile(main, w.Name, w.Style, new Vector2(330, 430), new Vector2(-330 + i * 360, 90), w.Icon, page.Texts[w.Text], menu, w.Method);
+                MenuStyle.Tile(main, w.Name, w.Style, new Vector2(330, 400), new Vector2(-330 + i * 360, 150), w.Icon, page.Texts[w.Text], menu, w.Method);
             }
         }
         else
