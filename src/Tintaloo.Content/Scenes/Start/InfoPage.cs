@@ -32,7 +32,7 @@ public static class InfoPage
         for (var i = 0; i < Links.Length; i++)
         {
             var l = Links[i];
-            UiKit.Button(card, l.Name, l.Style, new Vector2(500, 116), new Vector2(left, -220 + i * 132), label: t[l.Text], icon: l.Icon, target: menu, method: l.Name);
+            UiKit.Button(card, l.Name, l.Style, new Vector2(480, 104), new Vector2(left, -240 + i * 118), label: t[l.Text], icon: l.Icon, target: menu, method: l.Name);
         }
 
         var credits = UiKit.Box(card, "Credits", new Vector2(phone ? 860 : 780, 560), new Vector2(phone ? 290 : 260, 20));
@@ -49,8 +49,8 @@ public static class InfoPage
         content.Node.AddComponent<CreditsText>();
         scroll.Content = UiKit.Rect(content.Node);
 
-        var version = UiKit.Label(card, "Version", "", 30, new Vector2(700, 50), new Vector2(0, -34), UiKit.Bottom, color: UiKit.Ink with { A = 0.7f });
-        UiKit.Button(card, "SettingsDoneBtn", "success", new Vector2(360, 120), new Vector2(left, -90), UiKit.Bottom, label: t["done"], icon: "icons/check",
+        var version = UiKit.Label(card, "Version", "", 30, new Vector2(700, 50), new Vector2(phone ? 290 : 260, -36), UiKit.Bottom, color: UiKit.Ink with { A = 0.7f });
+        UiKit.Button(card, "SettingsDoneBtn", "success", new Vector2(360, 110), new Vector2(left, phone ? 355 : 375), label: t["done"], icon: "icons/check",
             target: menu, method: nameof(Menu.SettingsDoneBtn));
         if (phone) { menu.infoPanelMobile = info; menu.AppVersionMobile = version; }
         else { menu.infoPanel = info; menu.AppVersion = version; }
