@@ -46,12 +46,13 @@ public static class ColoringPages
         var dx = phone ? 460f : 390f;
         var canvas = UiKit.Button(coloring, "ColorOnScreenBtn", "magic", row, new Vector2(x0, y), label: t["colorOnScreen"], icon: "icons/brush",
             target: menu, method: nameof(Menu.ColoringBookScene), argument: 0);
+        canvas.Node.Find("Label")!.GetComponent<Engine.UI.Text>()!.FontSize = 36;
         MenuStyle.Soon(canvas, GameScenes.ColoringCanvas, menu, t["soon"], bindTap: false);
         UiKit.Button(coloring, "FreeSheetBtn", "sunny", row, new Vector2(x0 + dx, y), label: t["menuFreeSheets"], icon: "icons/star",
             target: menu, method: nameof(Menu.FreeSheetBtn));
         UiKit.Button(coloring, "OpenPdf", "secondary", row, new Vector2(x0 + 2 * dx, y), label: t["printBook"], icon: "icons/print",
             target: menu, method: nameof(Menu.OpenPdf));
-        UiKit.Button(coloring, "SheetPacksBtn", "neutral", row, new Vector2(x0 + 3 * dx, y), label: t["menuSheetPacks"], icon: "icons/lock",
+        UiKit.Button(coloring, "SheetPacksBtn", "success", row, new Vector2(x0 + 3 * dx, y), label: t["menuSheetPacks"], icon: "icons/lock",
             target: menu, method: nameof(Menu.SheetPacksBtn));
 
         var panels = Books.Select(b => SelectionPanel(page, root, b.Panel, t[b.Text], b.Back, b.Creatures, phone)).ToArray();
@@ -80,7 +81,7 @@ public static class ColoringPages
         UiKit.Label(card, "Title", title, 56, new Vector2(700, 100), new Vector2(0, -44), UiKit.Top, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
         UiKit.Label(card, "Hint", page.Texts["chooseAnimal"], 36, new Vector2(900, 56), new Vector2(0, 96), UiKit.Top);
         var columns = creatures.Length > 9 ? 6 : creatures.Length > 5 ? 5 : creatures.Length;
-        var cell = new Vector2(phone ? 230 : 215, phone ? 190 : 200);
+        var cell = new Vector2(phone ? 232 : 215, phone ? 215 : 220);
         var rows = (creatures.Length + columns - 1) / columns;
         for (var i = 0; i < creatures.Length; i++)
         {

@@ -32,7 +32,7 @@ public static class InfoPage
         for (var i = 0; i < Links.Length; i++)
         {
             var l = Links[i];
-            UiKit.Button(card, l.Name, l.Style, new Vector2(480, 104), new Vector2(left, -240 + i * 118), label: t[l.Text], icon: l.Icon, target: menu, method: l.Name);
+            UiKit.Button(card, l.Name, l.Style, new Vector2(480, 120), new Vector2(left, -270 + i * 126), label: t[l.Text], icon: l.Icon, target: menu, method: l.Name);
         }
 
         var credits = UiKit.Box(card, "Credits", new Vector2(phone ? 860 : 780, 560), new Vector2(phone ? 290 : 260, 20));
@@ -50,7 +50,7 @@ public static class InfoPage
         scroll.Content = UiKit.Rect(content.Node);
 
         var version = UiKit.Label(card, "Version", "", 30, new Vector2(700, 50), new Vector2(phone ? 290 : 260, -36), UiKit.Bottom, color: UiKit.Ink with { A = 0.7f });
-        UiKit.Button(card, "SettingsDoneBtn", "success", new Vector2(360, 110), new Vector2(left, phone ? 355 : 375), label: t["done"], icon: "icons/check",
+        UiKit.Button(card, "SettingsDoneBtn", "success", new Vector2(360, 120), new Vector2(left, phone ? 362 : 380), label: t["done"], icon: "icons/check",
             target: menu, method: nameof(Menu.SettingsDoneBtn));
         if (phone) { menu.infoPanelMobile = info; menu.AppVersionMobile = version; }
         else { menu.infoPanel = info; menu.AppVersion = version; }
