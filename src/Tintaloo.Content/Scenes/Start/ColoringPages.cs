@@ -40,19 +40,18 @@ public static class ColoringPages
             UiKit.Label(book.Node, "Label", t[b.Text], 44, new Vector2(bookSize.X - 30, 90), new Vector2(0, -26), UiKit.Bottom, color: UiKit.Paper, font: UiKit.RoundFont, outline: 2);
         }
 
-        var row = new Vector2(phone ? 430 : 370, 120);
-        var y = 300f;
-        var x0 = phone ? -690f : -585f;
-        var dx = phone ? 460f : 390f;
-        var canvas = UiKit.Button(coloring, "ColorOnScreenBtn", "magic", row, new Vector2(x0, y), label: t["colorOnScreen"], icon: "icons/brush",
+        // Phones line the four up; tablets stack them two by two.
+        var row = phone ? new Vector2(430, 120) : new Vector2(560, 116);
+        Vector2 At(int i) => phone ? new Vector2(-690 + i * 460, 300) : new Vector2((i % 2 - 0.5f) * 600, 280 + i / 2 * 136);
+        var canvas = UiKit.Button(coloring, "ColorOnScreenBtn", "magic", row, At(0), label: t["colorOnScreen"], icon: "icons/brush",
             target: menu, method: nameof(Menu.ColoringBookScene), argument: 0);
-        canvas.Node.Find("Label")!.GetComponent<Engine.UI.Text>()!.FontSize = 36;
+        if (phone) canvas.Node.Find("Label")!.GetComponent<Engine.UI.Text>()!.FontSize = 36;
         MenuStyle.Soon(canvas, GameScenes.ColoringCanvas, menu, t["soon"], bindTap: false);
-        UiKit.Button(coloring, "FreeSheetBtn", "sunny", row, new Vector2(x0 + dx, y), label: t["menuFreeSheets"], icon: "icons/star",
+        UiKit.Button(coloring, "FreeSheetBtn", "sunny", row, At(1), label: t["menuFreeSheets"], icon: "icons/star",
             target: menu, method: nameof(Menu.FreeSheetBtn));
-        UiKit.Button(coloring, "OpenPdf", "secondary", row, new Vector2(x0 + 2 * dx, y), label: t["printBook"], icon: "icons/print",
+        UiKit.Button(coloring, "OpenPdf", "secondary", row, At(2), label: t["printBook"], icon: "icons/print",
             target: menu, method: nameof(Menu.OpenPdf));
-        UiKit.Button(coloring, "SheetPacksBtn", "success", row, new Vector2(x0 + 3 * dx, y), label: t["menuSheetPacks"], icon: "icons/lock",
+        UiKit.Button(coloring, "SheetPacksBtn", "success", row, At(3), label: t["menuSheetPacks"], icon: "icons/lock",
             target: menu, method: nameof(Menu.SheetPacksBtn));
 
         var panels = Books.Select(b => SelectionPanel(page, root, b.Panel, t[b.Text], b.Back, b.Creatures, phone)).ToArray();

@@ -34,7 +34,7 @@ public static class MainPage
         }
         else
         {
-            UiKit.Image(main, "Logo", "ui/logo", new Vector2(800, 247), new Vector2(120, 20), UiKit.Top);
+            UiKit.Image(main, "Logo", "ui/logo", new Vector2(620, 191), new Vector2(0, 30), UiKit.Top);
             var card = UiKit.Box(main, "Card", new Vector2(780, 640), new Vector2(150, 100));
             UiKit.Picture(card, "ui/panel");
             for (var i = 0; i < Ways.Length; i++)

@@ -53,9 +53,11 @@ public static class MenuStyle
         var size = UiKit.Rect(button.Node).SizeDelta;
         // Wide buttons wear the ribbon on their corner, tiles on their top edge.
         var wide = size.X > size.Y * 2;
-        var badge = UiKit.Box(button.Node, "Soon", new Vector2(Math.Min(200, size.X * 0.8f), 60), wide ? new Vector2(14, -22) : new Vector2(0, -14), wide ? UiKit.TopRight : UiKit.Top);
+        var badge = wide
+            ? UiKit.Box(button.Node, "Soon", new Vector2(150, 52), new Vector2(24, -34), UiKit.TopRight)
+            : UiKit.Box(button.Node, "Soon", new Vector2(Math.Min(200, size.X * 0.8f), 60), new Vector2(0, -14), UiKit.Top);
         UiKit.Picture(badge, "ui/button_sunny", raycast: false);
-        UiKit.Label(badge, "Label", text, 30, new Vector2(200, 56), new Vector2(0, -3), color: UiKit.Ink, font: UiKit.RoundFont);
+        UiKit.Label(badge, "Label", text, wide ? 26 : 30, new Vector2(200, 56), new Vector2(0, -3), color: UiKit.Ink, font: UiKit.RoundFont);
         badge.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.Shake);
         var soon = button.Node.AddComponent<App.ComingSoon>();
         soon.scene = scene;
