@@ -132,4 +132,15 @@ public class GatedLinksTests
         if (panel != null) Assert.True(panel.ActiveInHierarchy);
         else Assert.True(game.Logged("The sheet packs are not ready yet"));
     }
+
+    [Fact]
+    public void The_printable_book_opens_in_the_document_viewer()
+    {
+        using var game = MenuGame.AtMenu();
+        game.Tap("MainMenu/MenuPanel/ColoringBtn");
+        game.Tap("MainMenu/ColouringWarningPanel/Card/ColouringWarningPanelCloseBtn");
+        game.Tap("MainMenu/ColoringPanelMobile/OpenPdf");
+        var documents = (Tintaloo.Engine.Device.RecordingDocumentOpener)game.World.Services.Get<Tintaloo.Engine.Device.IDocumentOpener>();
+        Assert.Equal(["DigitalBooks/test.pdf"], documents.Opened);
+    }
 }
