@@ -74,10 +74,7 @@ public static class ColoringPages
     static Node SelectionPanel(MenuPage page, Node root, string name, string title, string back, string[] creatures, bool phone)
     {
         var panel = UiKit.Fill(root, MenuPage.Name(name, phone), active: false);
-        var card = UiKit.Box(panel, "Card", phone ? new Vector2(1500, 820) : new Vector2(1400, 860), new Vector2(0, 40));
-        UiKit.Picture(card, "ui/panel");
-        UiKit.Image(card, "Header", "ui/panel_header", new Vector2(760, 140), new Vector2(0, -60), UiKit.Top);
-        UiKit.Label(card, "Title", title, 56, new Vector2(700, 100), new Vector2(0, -44), UiKit.Top, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
+        var card = MenuStyle.Card(panel, phone ? new Vector2(1500, 820) : new Vector2(1400, 860), new Vector2(0, 40), title);
         UiKit.Label(card, "Hint", page.Texts["chooseAnimal"], 36, new Vector2(900, 56), new Vector2(0, 96), UiKit.Top);
         var columns = creatures.Length > 9 ? 6 : creatures.Length > 5 ? 5 : creatures.Length;
         var cell = new Vector2(phone ? 232 : 215, phone ? 215 : 220);

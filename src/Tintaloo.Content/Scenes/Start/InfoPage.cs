@@ -23,10 +23,7 @@ public static class InfoPage
         var menu = page.Menu;
         var t = page.Texts;
         var info = UiKit.Fill(root, MenuPage.Name("infoPanel", phone), active: false);
-        var card = UiKit.Box(info, "Card", phone ? new Vector2(1560, 860) : new Vector2(1440, 900), new Vector2(0, 30));
-        UiKit.Picture(card, "ui/panel");
-        UiKit.Image(card, "Header", "ui/panel_header", new Vector2(760, 140), new Vector2(0, -60), UiKit.Top);
-        UiKit.Label(card, "Title", t["infoTitle"], 56, new Vector2(700, 100), new Vector2(0, -44), UiKit.Top, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
+        var card = MenuStyle.Card(info, phone ? new Vector2(1560, 860) : new Vector2(1440, 900), new Vector2(0, 30), t["infoTitle"]);
 
         var left = phone ? -470f : -420f;
         for (var i = 0; i < Links.Length; i++)

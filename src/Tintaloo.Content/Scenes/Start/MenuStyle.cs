@@ -16,6 +16,16 @@ public static class MenuStyle
         UiKit.Label(page, "Title", text, 64, new Vector2(700, 110), new Vector2(0, y + 14), UiKit.Top, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
     }
 
+    /// <summary>A card with a ribbon carrying its title over its top edge.</summary>
+    public static Node Card(Node parent, Vector2 size, Vector2 at, string title, float titleSize = 56)
+    {
+        var card = UiKit.Box(parent, "Card", size, at);
+        UiKit.Picture(card, "ui/panel");
+        UiKit.Image(card, "Header", "ui/panel_header", new Vector2(760, 140), new Vector2(0, -60), UiKit.Top);
+        UiKit.Label(card, "Title", title, titleSize, new Vector2(700, 100), new Vector2(0, -44), UiKit.Top, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
+        return card;
+    }
+
     /// <summary>The round back button in the top-left corner.</summary>
     public static Button Back(Node page, Component target, string method, string name = "BackBtn") =>
         UiKit.Button(page, name, "danger", new Vector2(140, 140), new Vector2(36, 36), UiKit.TopLeft, icon: "icons/back", round: true, target: target, method: method);
