@@ -92,4 +92,33 @@ public class SceneSwitchTests
         Assert.False(game.Node("MainMenu/GamesMenuPanel/WordSearchBtn/Soon").ActiveSelf);
         Assert.True(game.Node("MainMenu/GamesMenuPanel/BalloonsBtn/Soon").ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void A_scene_that_stopped_the_music_brings_it_back_on_leaving_only_when_music_is_on(int music, bool playing)
+    {
+        using var game = MenuGame.AtMenu(configure: MenuGame.WithScene("wordsearch.json", world => new Node("Game")));
+        game.Prefs.SetInt("Music", music);
+        game.Menu().LoadGameScene(GameScenes.IndexOf("WordSearch"));
+        game.Wait(2.1);
+        var menu = SceneEntry.Enter(game.World, stopMusic: true);
+        var source = game.Node("MusicGo").GetComponent<Tintaloo.Engine.Audio.AudioSource>()!;
+        Assert.False(source.Enabled);
+        SceneEntry.LeaveHome(game.World, menu, restoreMusic: true);
+        game.Frames(2);
+        Assert.Equal(playing, source.Enabled);
+    }
+
+    [Fact]
+    public void Moving_on_inside_a_pack_shows_only_the_loading_panel_and_starting_over_shows_no_page()
+    {
+        using var game = MenuGame.AtMenu();
+        var root = game.Node("MainMenu");
+        SceneEntry.ShowLoadingForNext(game.World, root);
+        Assert.Equal(["LoadingPanel"], root.Children.Skip(1).Where(c => c.ActiveSelf).Select(c => c.Name));
+        SceneEntry.HideAllPages(game.World, root);
+        Assert.Empty(root.Children.Skip(1).Where(c => c.ActiveSelf));
+        Assert.True(root.ActiveSelf && root.GetChild(0).ActiveSelf);
+    }
 }
