@@ -119,8 +119,8 @@ public static class GameBoot
         s.Set<IGallerySaver>(new FolderGallerySaver(galleryRoot, log));
         s.Set<IAppExit>(new HostAppExit(host));
         s.Set<ISystemInfo>(new LinuxSystemInfo());
-        s.Set(new QualityLevels());
-        var assetFolder = setup.ContentDir != null ? Path.Combine(setup.ContentDir, "assets") : Path.Combine(setup.Folders.DataDir, "assets");
+        // The built content is the app's read-only asset folder (the printable book lies in its DigitalBooks/).
+        var assetFolder = setup.ContentDir ?? Path.Combine(setup.Folders.DataDir, "assets");
         if (setup.RecordDevices)
         {
             s.Set<IUrlOpener>(new RecordingUrlOpener());
