@@ -81,6 +81,7 @@ public abstract class PackControllerBase : Behaviour
         if (DownloadPanel != null && Parent != null)
         {
             DownloadPanel = NodeTemplate.Of(DownloadPanel, ComponentRegistry.Default).Instantiate(Parent) ?? DownloadPanel;
+            DownloadPanel.Name = DlcName + "DownloadPanel";
             DownloadPanel.SetActive(false);
         }
         if (Mobile)
