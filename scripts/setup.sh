@@ -6,6 +6,7 @@ TINTALOO_APT_PACKAGES=(
   espeak-ng flite festival festvox-kallpc16k festvox-us-slt-hts sox
   fonts-sil-andika fonts-quicksand
   xdg-utils libnotify-bin
+  poppler-utils
   nodejs npm
 )
 

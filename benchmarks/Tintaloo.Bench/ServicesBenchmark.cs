@@ -21,6 +21,7 @@ public sealed class ServicesBenchmark : IBenchmark
     private const double SignInP99GoalMs = 50;
     private const int PacedRate = 100;
     private static readonly TimeSpan Round = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan GetRound = TimeSpan.FromSeconds(1.5);
 
     public string Name => "services";
 
@@ -57,22 +58,21 @@ public sealed class ServicesBenchmark : IBenchmark
         var head = await Load(Clients, Round, () => Head(http, pack));
         context.Say($"HEAD: {head.Rate:0} requests/s, p99 {head.P99Ms:0.00} ms, {head.Failures} failed");
 
+        // Short rounds in the order plain, pack, pack, plain, ... so drift in the machine's load hits both alike.
         long packBytes = 0, plainBytes = 0;
         TimeSpan packTime = TimeSpan.Zero, plainTime = TimeSpan.Zero;
-        for (var round = 0; round < 2; round++)
+        for (var round = 0; round < 8; round++)
         {
-            var plain = await Load(Clients, Round, () => Get(http, baseline.Address));
-            var served = await Load(Clients, Round, () => Get(http, pack));
-            plainBytes += plain.Count * (long)PackBytes;
-            plainTime += plain.Elapsed;
-            packBytes += served.Count * (long)PackBytes;
-            packTime += served.Elapsed;
-            context.Say($"GET round {round + 1}: pack server {Rate(served.Count * (long)PackBytes, served.Elapsed):0} MB/s, plain {Rate(plain.Count * (long)PackBytes, plain.Elapsed):0} MB/s, {served.Failures + plain.Failures} failed");
-            if (served.Failures + plain.Failures > 0) serverErrors++;
+            var onPack = round % 4 is 1 or 2;
+            var measured = await Load(Clients, GetRound, () => Get(http, onPack ? pack : baseline.Address));
+            if (onPack) { packBytes += measured.Count * (long)PackBytes; packTime += measured.Elapsed; }
+            else { plainBytes += measured.Count * (long)PackBytes; plainTime += measured.Elapsed; }
+            if (measured.Failures > 0) serverErrors++;
         }
         var packRate = Rate(packBytes, packTime);
         var plainRate = Rate(plainBytes, plainTime);
         var ratio = packRate / plainRate;
+        context.Say($"GET: pack server {packRate:0} MB/s, plain file server {plainRate:0} MB/s, ratio {ratio:0.00}");
 
         var key = services.ReadApiKey();
         var signIn = new Uri(services.AccountV3Base + "verifyPassword?key=" + key);

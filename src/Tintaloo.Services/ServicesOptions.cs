@@ -34,8 +34,11 @@ public sealed record ServicesOptions
 /// <summary>Tuning of the account service; the defaults suit a home or a classroom.</summary>
 public sealed record AccountOptions
 {
-    /// <summary>PBKDF2 rounds of the stored password hash; stored hashes are upgraded at the next sign-in when this grows.</summary>
-    public int PasswordHashIterations { get; init; } = 25_000;
+    /// <summary>
+    /// PBKDF2-HMAC-SHA512 rounds of the stored password hashes (about 10 ms a sign-in here, so 100 sign-ins a
+    /// second stay far under 50 ms each); stored hashes are upgraded at the next sign-in when this grows.
+    /// </summary>
+    public int PasswordHashIterations { get; init; } = 15_000;
 
     public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromHours(1);
 

@@ -42,4 +42,21 @@ public sealed class ServeCommandTests
         Assert.Equal(exitCode, code);
         Assert.Contains(reason, output);
     }
+
+    [Fact]
+    public async Task Serve_plays_the_pack_faults_it_is_given_on_the_paths_it_is_given()
+    {
+        using var folder = new TempFolder();
+        var packs = folder.Sub("packs");
+        File.WriteAllBytes(Path.Combine(packs, "zoo-1.0"), [1, 2, 3]);
+        File.WriteAllBytes(Path.Combine(packs, "farm-1.0"), [4, 5, 6]);
+        using var serve = await ServeProcess.StartAsync("--port", "0", "--data", folder.Sub("data"), "--packs", packs, "--fault-status", "503", "--fault-path", "zoo");
+
+        using var zoo = await Http.GetAsync(new Uri(serve.PackBase, "zoo-1.0"));
+        using var farm = await Http.GetAsync(new Uri(serve.PackBase, "farm-1.0"));
+
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, zoo.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, farm.StatusCode);
+        Assert.Contains("Pack faults:     status 503, on paths with \"zoo\"", serve.Output);
+    }
 }

@@ -15,3 +15,25 @@ public class StartUpTests
         Assert.Equal("dummy", game.World.Scenes.Active!.Name);
     }
 }
+
+public class EmbeddedServicesTests
+{
+    [Fact]
+    public void The_game_starts_its_own_pack_server_and_account_service_and_stops_them_with_the_world()
+    {
+        Uri index;
+        using (var game = TestGame.StartAt("start", services: true))
+        {
+            var e = game.Endpoints;
+            Assert.StartsWith("http://127.0.0.1:", e.PackIndexAddress);
+            Assert.EndsWith("/identitytoolkit/v3/relyingparty/", e.AccountV3Base);
+            Assert.NotEmpty(e.WebApiKey);
+            Assert.True(game.Log.Recent.All(l => !l.Text.Contains(e.WebApiKey)));
+            index = new Uri(e.PackIndexAddress);
+            using var http = new HttpClient();
+            Assert.True(http.GetAsync(index).Result.IsSuccessStatusCode);
+        }
+        using var after = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+        Assert.ThrowsAny<Exception>(() => after.GetAsync(index).Result);
+    }
+}

@@ -31,6 +31,9 @@ public sealed class UiStep : IContentStep
             var file = sprite.Name + ".png";
             try { Png.Draw(Path.Combine(dir, file), sprite.Width, sprite.Height, sprite.Draw); }
             catch (Exception e) when (e is not ContentBuildException) { throw new ContentBuildException("ui/" + file, e.Message, e); }
+            // The engine reads a sliced sprite's borders from the file beside its picture.
+            if (sprite.Slice is { } borders)
+                File.WriteAllText(Path.Combine(dir, sprite.Name + ".sprite.json"), JsonSerializer.Serialize(new { border = borders }));
             lock (table)
             {
                 table[sprite.Name] = sprite.Slice is { } s

@@ -13,8 +13,8 @@ public static class AnimationModule
         world.AddSystem(system);
         world.Assets.RegisterLoader<AnimationClip>(new[] { ".anim.json" },
             (path, name) => Named(AnimationClip.FromJson(File.ReadAllText(path)), name), AnimationClip.Placeholder);
-        world.Assets.RegisterLoader<AnimatorController>(new[] { ".controller.json" },
-            (path, _) => AnimatorController.FromJson(File.ReadAllText(path)), AnimatorController.Placeholder);
+        world.Assets.RegisterLoader<AnimatorController>(new[] { ".controller.json", ".json" },
+            (path, name) => AnimatorController.FromJson(File.ReadAllText(path), name), AnimatorController.Placeholder);
         return system;
     }
 

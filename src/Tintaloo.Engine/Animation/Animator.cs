@@ -1,6 +1,5 @@
-using System.Globalization;
-using System.Reflection;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Data;
 
 namespace Tintaloo.Engine.Animation;
 
@@ -11,8 +10,6 @@ namespace Tintaloo.Engine.Animation;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    sealed record Bound(AnimationCurve Curve, PropertyBinding Binding);
-
     sealed class Blend
     {
         public required Dictionary<PropertyBinding, float[]> From { get; init; }
@@ -23,32 +20,32 @@ public sealed class Animator : Behaviour
     AnimatorController? controller;
     readonly Dictionary<string, float> values = new();
     readonly HashSet<string> triggers = new();
-    readonly Dictionary<AnimationClip, List<Bound>> bindings = new();
     readonly HashSet<string> reported = new();
     readonly List<string> triggerHistory = new();
-    readonly float[] scratch = new float[4];
+    ClipPose? pose;
     AnimatorState? state;
     AnimationClip? clip;
     float stateTime;
     bool freshState;
     Blend? blend;
 
+    [Saved]
     public AnimatorController? Controller
     {
         get => controller;
         set
         {
             controller = value;
-            bindings.Clear();
+            pose?.Forget();
             ResetState();
         }
     }
 
     /// <summary>Multiplies the speed of every state.</summary>
-    public float Speed { get; set; } = 1f;
+    [Saved] public float Speed { get; set; } = 1f;
     /// <summary>Runs on real time, for menus that move while the game is paused.</summary>
-    public bool UnscaledTime { get; set; }
-    public bool KeepStateOnDisable { get; set; }
+    [Saved] public bool UnscaledTime { get; set; }
+    [Saved] public bool KeepStateOnDisable { get; set; }
 
     public string? CurrentStateName => state?.Name;
     public bool IsInState(string name) => state?.Name == name;
@@ -60,6 +57,8 @@ public sealed class Animator : Behaviour
     /// <summary>The last trigger set, known to the controller or not.</summary>
     public string? LastTrigger => triggerHistory.Count == 0 ? null : triggerHistory[^1];
     public IReadOnlyList<string> TriggerHistory => triggerHistory;
+
+    ClipPose Pose => pose ??= new ClipPose(Node, ReportOnce);
 
     protected override void OnEnable()
     {
@@ -179,17 +178,7 @@ public sealed class Animator : Behaviour
     {
         var nextClip = ClipOf(next);
         blend = null;
-        if (duration > 0 && nextClip != null)
-        {
-            var from = new Dictionary<PropertyBinding, float[]>();
-            foreach (var b in BindingsOf(nextClip))
-            {
-                var v = new float[b.Binding.Width];
-                b.Binding.Read(v);
-                from[b.Binding] = v;
-            }
-            blend = new Blend { From = from, Duration = duration };
-        }
+        if (duration > 0 && nextClip != null) blend = new Blend { From = Pose.Snapshot(nextClip), Duration = duration };
         state = next;
         clip = nextClip;
         stateTime = 0;
@@ -202,20 +191,6 @@ public sealed class Animator : Behaviour
         if (s.Resolved != null) return s.Resolved;
         s.Resolved = controller!.Clips.FirstOrDefault(c => c.Name == s.Clip) ?? AnimationModule.LoadClip(World, s.Clip);
         return s.Resolved;
-    }
-
-    List<Bound> BindingsOf(AnimationClip c)
-    {
-        if (bindings.TryGetValue(c, out var list)) return list;
-        list = new List<Bound>();
-        foreach (var curve in c.Curves)
-        {
-            var b = PropertyBinding.Resolve(Node, curve.Path, curve.Property, out var error);
-            if (b == null) ReportOnce($"bind:{c.Name}:{curve.Path}:{curve.Property}", $"{Node.Path}: clip \"{c.Name}\": {error}");
-            else list.Add(new Bound(curve, b));
-        }
-        bindings[c] = list;
-        return list;
     }
 
     // ---- the frame ----
@@ -237,11 +212,13 @@ public sealed class Animator : Behaviour
             if (blend.Elapsed >= blend.Duration) blend = null;
         }
         if (clip != null) FireEvents(clip, from, stateTime);
-        if (state == before && blend == null) TakeTransition();
+        if (state != before) { Apply(); return; }
+        // The pose of this frame first, so a clip that ends as it hands over still shows its last key.
         Apply();
+        if (blend == null && TakeTransition()) Apply();
     }
 
-    void TakeTransition()
+    bool TakeTransition()
     {
         foreach (var t in controller!.Transitions)
         {
@@ -262,8 +239,9 @@ public sealed class Animator : Behaviour
             Enter(target, t.Duration);
             freshState = false;
             if (clip != null) FireEvents(clip, -1e-6f, 0);
-            return;
+            return true;
         }
+        return false;
     }
 
     bool Holds(AnimatorCondition c)
@@ -283,120 +261,18 @@ public sealed class Animator : Behaviour
         };
     }
 
-    float ClipTime(AnimationClip c)
-    {
-        var d = c.Duration;
-        if (d <= 0) return 0;
-        if (!c.Loop) return Math.Min(stateTime, d);
-        var t = stateTime % d;
-        return t < 0 ? t + d : t;
-    }
+    bool Loops(AnimationClip c) => state?.Loop ?? c.Loop;
 
     void Apply()
     {
         if (clip == null) return;
-        var t = ClipTime(clip);
         var w = blend == null ? 1f : Math.Clamp(blend.Elapsed / blend.Duration, 0f, 1f);
-        foreach (var b in BindingsOf(clip))
-        {
-            if (b.Binding.Target.IsDestroyed) continue;
-            var width = b.Binding.Width;
-            var v = scratch.AsSpan(0, width);
-            b.Curve.Sample(t, v, b.Binding.IsRotation, b.Binding.IsStep);
-            if (w < 1f && blend!.From.TryGetValue(b.Binding, out var start)) Mix(start, v, w, b.Binding.IsRotation);
-            b.Binding.Write(v);
-        }
+        Pose.Apply(clip, stateTime, Loops(clip), blend?.From, w);
     }
-
-    static void Mix(float[] start, Span<float> target, float w, bool rotation)
-    {
-        if (rotation)
-        {
-            var q = System.Numerics.Quaternion.Slerp(new(start[0], start[1], start[2], start[3]), new(target[0], target[1], target[2], target[3]), w);
-            target[0] = q.X; target[1] = q.Y; target[2] = q.Z; target[3] = q.W;
-            return;
-        }
-        for (var i = 0; i < target.Length; i++) target[i] = start[i] + (target[i] - start[i]) * w;
-    }
-
-    // ---- events ----
 
     void FireEvents(AnimationClip c, float from, float to)
     {
-        if (c.Events.Count == 0 || to <= from) return;
-        var d = c.Duration;
         var current = state;
-        foreach (var e in c.Events)
-        {
-            if (!c.Loop || d <= 0)
-            {
-                if (e.Time > from && e.Time <= to) Call(e);
-            }
-            else
-            {
-                var k = MathF.Ceiling((from - e.Time) / d);
-                if (e.Time + k * d <= from) k++;
-                for (var at = e.Time + k * d; at <= to; at += d) Call(e);
-            }
-            if (state != current || IsDestroyed) return;
-        }
-    }
-
-    void Call(AnimationEvent e)
-    {
-        var called = false;
-        foreach (var component in Node.Components.ToArray())
-        {
-            var m = EventMethods.Find(component.GetType(), e.Function);
-            if (m == null) continue;
-            called = true;
-            try { m.Invoke(component, EventMethods.Arguments(m, e)); }
-            catch (TargetInvocationException x)
-            {
-                World.Logger.Error($"{Node.Path}: animation event {e.Function} failed: {x.InnerException?.GetType().Name}: {x.InnerException?.Message}");
-            }
-            catch (Exception x) when (x is FormatException or ArgumentException)
-            {
-                World.Logger.Error($"{Node.Path}: animation event {e.Function} has an argument \"{e.Argument}\" it cannot take");
-            }
-        }
-        if (!called) ReportOnce("event:" + e.Function, $"{Node.Path}: no component has a public method \"{e.Function}\" for an animation event");
-    }
-}
-
-/// <summary>Which public methods animation events may call: instance methods with no argument or one simple one.</summary>
-static class EventMethods
-{
-    static readonly Dictionary<(Type, string), MethodInfo?> cache = new();
-
-    public static MethodInfo? Find(Type type, string name)
-    {
-        lock (cache)
-        {
-            if (cache.TryGetValue((type, name), out var m)) return m;
-            m = type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
-                .Where(x => x.Name == name && x.DeclaringType != typeof(object) && !x.IsSpecialName)
-                .Where(x => x.GetParameters() is var ps && (ps.Length == 0 || ps.Length == 1 && Simple(ps[0].ParameterType)))
-                .OrderBy(x => x.GetParameters().Length)
-                .FirstOrDefault();
-            cache[(type, name)] = m;
-            return m;
-        }
-    }
-
-    static bool Simple(Type p) => p == typeof(string) || p == typeof(float) || p == typeof(int) || p == typeof(bool) || p == typeof(AnimationEvent);
-
-    public static object?[] Arguments(MethodInfo m, AnimationEvent e)
-    {
-        var ps = m.GetParameters();
-        if (ps.Length == 0) return Array.Empty<object?>();
-        var t = ps[0].ParameterType;
-        var arg = e.Argument ?? "";
-        object? value = t == typeof(string) ? arg
-            : t == typeof(AnimationEvent) ? e
-            : t == typeof(float) ? (arg.Length == 0 ? 0f : float.Parse(arg, CultureInfo.InvariantCulture))
-            : t == typeof(int) ? (arg.Length == 0 ? 0 : int.Parse(arg, CultureInfo.InvariantCulture))
-            : arg.Length > 0 && bool.Parse(arg);
-        return new[] { value };
+        Pose.FireEvents(c, from, to, Loops(c), () => state == current && !IsDestroyed);
     }
 }

@@ -19,6 +19,8 @@ public sealed class AnimatorState
     public string Name { get; set; } = "";
     public string? Clip { get; set; }
     public float Speed { get; set; } = 1f;
+    /// <summary>Overrides the clip's own looping when set.</summary>
+    public bool? Loop { get; set; }
     [JsonIgnore] internal AnimationClip? Resolved { get; set; }
 }
 
@@ -92,8 +94,15 @@ public sealed class AnimatorController
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, AnimationJson.Options);
-    public static AnimatorController FromJson(string json) =>
-        JsonSerializer.Deserialize<AnimatorController>(json, AnimationJson.Options) ?? throw new InvalidDataException("empty controller");
+    /// <summary>Reads a controller, or the creature build's compact state graph.</summary>
+    public static AnimatorController FromJson(string json, string name = "")
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(json);
+        if (AnimatorGraphReader.Looks(root)) return AnimatorGraphReader.Read(root!.AsObject(), name);
+        var c = root.Deserialize<AnimatorController>(AnimationJson.Options) ?? throw new InvalidDataException("empty controller");
+        if (c.Name.Length == 0) c.Name = name;
+        return c;
+    }
 
     public static AnimatorController Placeholder(string name) => new(name) { IsPlaceholder = true };
 }

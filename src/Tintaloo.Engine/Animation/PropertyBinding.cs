@@ -32,7 +32,7 @@ public abstract class PropertyBinding
         var parts = property.Split('.');
         object owner = target;
         var start = 0;
-        var component = target.Components.FirstOrDefault(c => c.GetType().Name == parts[0]);
+        var component = target.Components.FirstOrDefault(c => NamedAs(c.GetType(), parts[0]));
         if (component != null) { owner = component; start = 1; }
         if (start == parts.Length) { error = $"\"{property}\" names a component, not one of its values"; return null; }
 
@@ -48,6 +48,14 @@ public abstract class PropertyBinding
         if (!ReflectedBinding.Supports(type)) { error = $"\"{property}\" is a {type.Name}, which cannot be animated"; return null; }
         if (!Writable(chain)) { error = $"\"{property}\" on {target.Path} cannot be written"; return null; }
         return new ReflectedBinding(target, owner, chain, type);
+    }
+
+    // "Graphic.Color" reaches an Image's colour too: a component answers to its base types' names.
+    static bool NamedAs(Type? t, string name)
+    {
+        for (; t != null && t != typeof(Component); t = t.BaseType)
+            if (t.Name == name) return true;
+        return false;
     }
 
     // The leaf is written, and so is every struct on the way down, since a struct is changed as a copy.

@@ -1,8 +1,9 @@
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Hosting;
 
 namespace Tintaloo.Engine.Audio;
 
-/// <summary>Puts sound into a world: the clip loader for ".wav" and ".ogg" assets and the mixer; a sound device when asked.</summary>
+/// <summary>Puts sound into a world: the clip loader for ".wav" and ".ogg" assets, the mixer, and the sound card when the host has a window.</summary>
 public static class AudioModule
 {
     /// <summary>Safe to call more than once; audio sources call it themselves.</summary>
@@ -14,6 +15,7 @@ public static class AudioModule
         world.Services.Set(mixer);
         world.AddSystem(mixer);
         world.Assets.RegisterLoader<AudioClip>(new[] { ".wav", ".ogg" }, (path, name) => AudioClip.Load(path, name), AudioClip.Placeholder);
+        if (world.Services.TryGet<IHost>() is { HasWindow: true }) OpenDevice(world);
         return mixer;
     }
 
@@ -21,7 +23,7 @@ public static class AudioModule
 
     /// <summary>
     /// Sends the mix to the sound card when there is one. With no device this logs one line and the
-    /// software mix goes on as before. Only hosts with a window call this.
+    /// software mix goes on as before; the headless host never asks.
     /// </summary>
     public static bool OpenDevice(World world)
     {

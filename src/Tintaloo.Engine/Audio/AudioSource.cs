@@ -1,4 +1,5 @@
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Data;
 
 namespace Tintaloo.Engine.Audio;
 
@@ -10,14 +11,14 @@ public sealed class AudioSource : Behaviour
 {
     Voice? main;
 
-    public AudioClip? Clip { get; set; }
-    public float Volume { get; set; } = 1f;
+    [Saved] public AudioClip? Clip { get; set; }
+    [Saved] public float Volume { get; set; } = 1f;
     /// <summary>Playback speed; 2 plays an octave up in half the time.</summary>
-    public float Pitch { get; set; } = 1f;
-    public bool Loop { get; set; }
-    public bool Mute { get; set; }
+    [Saved] public float Pitch { get; set; } = 1f;
+    [Saved] public bool Loop { get; set; }
+    [Saved] public bool Mute { get; set; }
     /// <summary>Starts the clip whenever the source is enabled.</summary>
-    public bool PlayOnAwake { get; set; }
+    [Saved] public bool PlayOnAwake { get; set; }
 
     AudioMixer Mixer => AudioModule.Mixer(World);
 

@@ -17,7 +17,7 @@ public sealed class InputService : IEngineSystem
 
     readonly World world;
     readonly RawInput raw = new();
-    readonly HashSet<Key> held = new(), previousHeld = new(), down = new(), up = new();
+    readonly HashSet<Key> held = new(), previousHeld = new(), down = new(), up = new(), repeated = new();
     readonly List<Touch> touches = new();
     readonly Dictionary<int, Vector2> lastTouch = new();
     readonly List<IScreenLocator> locators = new();
@@ -88,6 +88,8 @@ public sealed class InputService : IEngineSystem
     public bool GetKey(Key key) => held.Contains(key);
     public bool GetKeyDown(Key key) => down.Contains(key);
     public bool GetKeyUp(Key key) => up.Contains(key);
+    /// <summary>Pressed this frame, or repeating because it is held (for editing keys).</summary>
+    public bool GetKeyDownOrRepeat(Key key) => down.Contains(key) || repeated.Contains(key);
     /// <summary>The back key (Escape on a desktop) was pressed this frame.</summary>
     public bool BackPressed => down.Contains(Key.Escape);
     public bool ShiftHeld => held.Contains(Key.LeftShift) || held.Contains(Key.RightShift);
@@ -145,6 +147,8 @@ public sealed class InputService : IEngineSystem
         up.Clear();
         foreach (var k in held) if (!previousHeld.Contains(k)) down.Add(k);
         foreach (var k in raw.KeysPressed) down.Add(k);
+        repeated.Clear();
+        repeated.UnionWith(raw.KeysRepeated);
         foreach (var k in previousHeld) if (!held.Contains(k)) up.Add(k);
         TypedText = raw.Typed;
         WheelDelta = raw.Wheel;

@@ -16,6 +16,8 @@ public sealed class RawInput
     public readonly HashSet<Key> KeysHeld = new();
     /// <summary>Keys pressed since the last poll, even when already released again.</summary>
     public readonly HashSet<Key> KeysPressed = new();
+    /// <summary>Keys held long enough for the system to repeat them (Backspace held down).</summary>
+    public readonly HashSet<Key> KeysRepeated = new();
     public string Typed = "";
 
     internal void ClearTransient()
@@ -23,6 +25,7 @@ public sealed class RawInput
         MousePressed = MouseReleased = false;
         Wheel = 0;
         KeysPressed.Clear();
+        KeysRepeated.Clear();
         Typed = "";
     }
 }

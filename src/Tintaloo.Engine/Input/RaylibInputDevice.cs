@@ -42,6 +42,7 @@ public sealed class RaylibInputDevice : IInputDevice, IClipboard
         {
             if (Raylib.IsKeyDown(rk)) frame.KeysHeld.Add(key);
             if (Raylib.IsKeyPressed(rk)) frame.KeysPressed.Add(key);
+            if (Raylib.IsKeyPressedRepeat(rk)) frame.KeysRepeated.Add(key);
         }
 
         var typed = new System.Text.StringBuilder();

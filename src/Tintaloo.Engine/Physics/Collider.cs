@@ -1,5 +1,7 @@
 using System.Numerics;
+using Ray = Tintaloo.Engine.Render.Ray;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Data;
 
 namespace Tintaloo.Engine.Physics;
 
@@ -11,11 +13,16 @@ namespace Tintaloo.Engine.Physics;
 public abstract class Collider : Behaviour
 {
     internal readonly WorldShape Shape = new();
+    /// <summary>How far the shape moved during the last step, for catching fast things that pass right through.</summary>
+    internal Vector3 Sweep;
+    internal Vector3 LastCentre;
+    internal bool HasLastCentre;
+    internal Vector3 SweptMin, SweptMax;
 
-    public bool IsTrigger { get; set; }
+    [Saved] public bool IsTrigger { get; set; }
     /// <summary>0 keeps no speed along the contact normal, 1 keeps it all.</summary>
-    public float Bounciness { get; set; }
-    public float Friction { get; set; } = 0.4f;
+    [Saved] public float Bounciness { get; set; }
+    [Saved] public float Friction { get; set; } = 0.4f;
 
     public Rigidbody? AttachedRigidbody => Node.GetComponentInParent<Rigidbody>();
     public int Layer => Node.Layer;
@@ -59,7 +66,11 @@ public abstract class Collider : Behaviour
         }
     }
 
-    protected override void OnEnable() => PhysicsModule.Install(World).Add(this);
+    protected override void OnEnable()
+    {
+        HasLastCentre = false;
+        PhysicsModule.Install(World).Add(this);
+    }
     protected override void OnDisable() => World.GetSystem<PhysicsWorld>()?.Remove(this);
 
     protected static float MaxAbs(Vector3 v) => Math.Max(Math.Abs(v.X), Math.Max(Math.Abs(v.Y), Math.Abs(v.Z)));
@@ -68,8 +79,8 @@ public abstract class Collider : Behaviour
 /// <summary>A box of Size around Center, in the node's space.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public Vector3 Size { get; set; } = Vector3.One;
+    [Saved] public Vector3 Center { get; set; }
+    [Saved] public Vector3 Size { get; set; } = Vector3.One;
 
     internal override void UpdateShape() =>
         Shape.SetBox(new WorldBox(Node.TransformPoint(Center), Node.Rotation, Vector3.Abs(Size * Node.LossyScale) / 2));
@@ -78,8 +89,8 @@ public sealed class BoxCollider : Collider
 /// <summary>A ball of Radius around Center; the node's largest scale scales it.</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public float Radius { get; set; } = 0.5f;
+    [Saved] public Vector3 Center { get; set; }
+    [Saved] public float Radius { get; set; } = 0.5f;
 
     internal override void UpdateShape() => Shape.SetSphere(Node.TransformPoint(Center), Radius * MaxAbs(Node.LossyScale));
 }
@@ -87,10 +98,10 @@ public sealed class SphereCollider : Collider
 /// <summary>A pill of Radius and total Height along the node's X (0), Y (1) or Z (2) axis.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
-    public int Direction { get; set; } = 1;
+    [Saved] public Vector3 Center { get; set; }
+    [Saved] public float Radius { get; set; } = 0.5f;
+    [Saved] public float Height { get; set; } = 2f;
+    [Saved] public int Direction { get; set; } = 1;
 
     internal override void UpdateShape()
     {
@@ -111,8 +122,8 @@ public sealed class CapsuleCollider : Collider
 /// </summary>
 public sealed class PlaneCollider : Collider
 {
-    public Vector2 Size { get; set; } = new(10, 10);
-    public float Thickness { get; set; } = 1f;
+    [Saved] public Vector2 Size { get; set; } = new(10, 10);
+    [Saved] public float Thickness { get; set; } = 1f;
 
     internal override void UpdateShape()
     {
@@ -129,10 +140,10 @@ public sealed class MeshCollider : Collider
     Vector3[] vertices = Array.Empty<Vector3>();
     int[] indices = Array.Empty<int>();
     TriangleMesh? mesh;
-    Matrix4x4 builtFor;
+    Matrix4x4? placedAt;
 
-    public Vector3[] Vertices { get => vertices; set { vertices = value; mesh = null; } }
-    public int[] Indices { get => indices; set { indices = value; mesh = null; } }
+    [Saved] public Vector3[] Vertices { get => vertices; set { vertices = value; mesh = null; } }
+    [Saved] public int[] Indices { get => indices; set { indices = value; mesh = null; } }
 
     /// <summary>Ground from a grid of heights (rows along z, columns along x) spanning width by depth around the node.</summary>
     public void SetHeights(float[,] heights, float width, float depth)
@@ -156,13 +167,18 @@ public sealed class MeshCollider : Collider
 
     internal override void UpdateShape()
     {
-        var m = Node.LocalToWorld;
-        if (mesh == null || m != builtFor)
+        if (mesh == null)
         {
             var valid = indices.Length % 3 == 0 && indices.All(x => x >= 0 && x < vertices.Length);
             if (!valid) World.Logger.Warning($"{Node.Path}: mesh collider indices do not fit its {vertices.Length} vertices; it is left empty");
-            mesh = valid ? new TriangleMesh(vertices, indices, m) : new TriangleMesh(Array.Empty<Vector3>(), Array.Empty<int>(), m);
-            builtFor = m;
+            mesh = valid ? new TriangleMesh(vertices, indices) : new TriangleMesh(Array.Empty<Vector3>(), Array.Empty<int>());
+            placedAt = null;
+        }
+        var m = Node.LocalToWorld;
+        if (placedAt != m)
+        {
+            mesh.Place(m);
+            placedAt = m;
         }
         Shape.SetMesh(mesh);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Data;
 
 namespace Tintaloo.Engine.Physics;
 
@@ -13,8 +14,8 @@ public abstract class Collider2D : Behaviour
     internal Vector2 Min, Max;
     internal float Depth;
 
-    public bool IsTrigger { get; set; }
-    public Vector2 Offset { get; set; }
+    [Saved] public bool IsTrigger { get; set; }
+    [Saved] public Vector2 Offset { get; set; }
     public int Layer => Node.Layer;
 
     internal abstract void UpdateShape();
@@ -67,7 +68,7 @@ public abstract class Collider2D : Behaviour
 /// <summary>A rectangle of Size around Offset.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 Size { get; set; } = Vector2.One;
+    [Saved] public Vector2 Size { get; set; } = Vector2.One;
 
     internal override void UpdateShape()
     {
@@ -79,7 +80,7 @@ public sealed class BoxCollider2D : Collider2D
 /// <summary>A disc of Radius around Offset; the node's larger x-y scale scales it.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
-    public float Radius { get; set; } = 0.5f;
+    [Saved] public float Radius { get; set; } = 0.5f;
 
     internal override void UpdateShape()
     {
@@ -91,7 +92,7 @@ public sealed class CircleCollider2D : Collider2D
 /// <summary>Any simple polygon, convex or not, given by its corners in order; it matches a drawn part exactly.</summary>
 public sealed class PolygonCollider2D : Collider2D
 {
-    public Vector2[] Points { get; set; } = Array.Empty<Vector2>();
+    [Saved] public Vector2[] Points { get; set; } = Array.Empty<Vector2>();
 
     internal override void UpdateShape() => SetPolygon(Points.Select(ToWorld).ToArray());
 }
@@ -100,8 +101,8 @@ public sealed class PolygonCollider2D : Collider2D
 public sealed class Rigidbody2D : Behaviour
 {
     public Vector2 Velocity { get; set; }
-    public float GravityScale { get; set; } = 1f;
-    public bool IsKinematic { get; set; }
+    [Saved] public float GravityScale { get; set; } = 1f;
+    [Saved] public bool IsKinematic { get; set; }
 
     protected override void OnEnable() => PhysicsModule.Install2D(World).Add(this);
     protected override void OnDisable() => World.GetSystem<Physics2DWorld>()?.Remove(this);

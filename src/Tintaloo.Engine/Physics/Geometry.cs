@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ray = Tintaloo.Engine.Render.Ray;
 
 namespace Tintaloo.Engine.Physics;
 
@@ -165,31 +166,34 @@ internal static class Geometry
         return hit;
     }
 
-    public static bool RayTriangle(Ray ray, Vector3 a, Vector3 b, Vector3 c, out float t)
+    /// <summary>Ray against a triangle; the direction need not be unit length, and t is in its units.</summary>
+    public static bool RayTriangle(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c, out float t)
     {
         t = 0;
         var e1 = b - a; var e2 = c - a;
-        var p = Vector3.Cross(ray.Direction, e2);
+        var p = Vector3.Cross(direction, e2);
         var det = Vector3.Dot(e1, p);
         if (MathF.Abs(det) < 1e-9f) return false;
         var inv = 1f / det;
-        var s = ray.Origin - a;
+        var s = origin - a;
         var u = Vector3.Dot(s, p) * inv;
         // A little slack, so rays along shared edges and through corners still land on one of the triangles.
         if (u < -1e-6f || u > 1 + 1e-6f) return false;
         var q = Vector3.Cross(s, e1);
-        var v = Vector3.Dot(ray.Direction, q) * inv;
+        var v = Vector3.Dot(direction, q) * inv;
         if (v < -1e-6f || u + v > 1 + 1e-6f) return false;
         t = Vector3.Dot(e2, q) * inv;
         return t >= 0;
     }
 
-    public static bool RayAabb(Ray ray, Vector3 min, Vector3 max, float maxDistance)
+    public static bool RayAabb(Ray ray, Vector3 min, Vector3 max, float maxDistance) => RayAabb(ray.Origin, ray.Direction, min, max, maxDistance);
+
+    public static bool RayAabb(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max, float maxDistance)
     {
         float tmin = 0, tmax = maxDistance;
         for (var i = 0; i < 3; i++)
         {
-            var o = Get(ray.Origin, i); var d = Get(ray.Direction, i);
+            var o = Get(origin, i); var d = Get(direction, i);
             if (MathF.Abs(d) < Epsilon)
             {
                 if (o < Get(min, i) || o > Get(max, i)) return false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ray = Tintaloo.Engine.Render.Ray;
 using Tintaloo.Engine.Core;
 
 namespace Tintaloo.Engine.Physics;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ray = Tintaloo.Engine.Render.Ray;
 using Tintaloo.Engine.Core;
 
 namespace Tintaloo.Engine.Physics;
@@ -15,6 +16,7 @@ public sealed class PhysicsWorld(World world) : IEngineSystem
     // Shapes closer than this count as touching, so contact reports do not flicker while one pushes another.
     public const float ContactOffset = 0.01f;
     const int Iterations = 4;
+    const float MaxSweepGrains = 8;
 
     readonly List<Collider> colliders = new();
     readonly List<Rigidbody> bodies = new();
@@ -48,25 +50,35 @@ public sealed class PhysicsWorld(World world) : IEngineSystem
     {
         if (dt <= 0) return;
         Integrate(dt);
-        foreach (var c in colliders.ToArray()) c.UpdateShape();
+        foreach (var c in colliders.ToArray())
+        {
+            c.UpdateShape();
+            c.Sweep = c.HasLastCentre && c.Shape.CanMove ? c.Shape.Centre - c.LastCentre : Vector3.Zero;
+            c.SweptMin = Vector3.Min(c.Shape.Min, c.Shape.Min - c.Sweep);
+            c.SweptMax = Vector3.Max(c.Shape.Max, c.Shape.Max - c.Sweep);
+        }
         var pairs = CandidatePairs();
         var nowTouching = new Dictionary<(Collider, Collider), Collision>();
         var nowInTrigger = new HashSet<(Collider, Collider)>();
         foreach (var (a, b) in pairs)
         {
-            if (a.IsTrigger || b.IsTrigger)
-            {
-                scratch.Clear();
-                NarrowPhase.Collide(a.Shape, b.Shape, scratch);
-                if (scratch.Count > 0) nowInTrigger.Add((a, b));
-            }
+            if ((a.IsTrigger || b.IsTrigger) && Meets(a, b)) nowInTrigger.Add((a, b));
         }
         for (var iteration = 0; iteration < Iterations; iteration++)
         {
             foreach (var (a, b) in pairs)
                 if (!a.IsTrigger && !b.IsTrigger) Solve(a, b, dt, nowTouching);
         }
+        foreach (var (a, b) in pairs)
+            if (!a.IsTrigger && !b.IsTrigger && !nowTouching.ContainsKey((a, b)) && PassedThrough(a, b))
+                nowTouching[(a, b)] = new Collision(b, Array.Empty<ContactPoint>(), a.Sweep - b.Sweep);
         foreach (var b in bodies) { b.LastPosition = b.Node.Position; b.HasLastPosition = true; }
+        foreach (var c in colliders)
+        {
+            c.UpdateShape();
+            c.LastCentre = c.Shape.Centre;
+            c.HasLastCentre = true;
+        }
         Report(nowInTrigger, nowTouching);
     }
 
@@ -105,16 +117,16 @@ public sealed class PhysicsWorld(World world) : IEngineSystem
 
     List<(Collider, Collider)> CandidatePairs()
     {
-        var live = colliders.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Shape.Min.X).ToArray();
+        var live = colliders.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SweptMin.X).ToArray();
         var pairs = new List<(Collider, Collider)>();
         for (var i = 0; i < live.Length; i++)
         {
             var a = live[i];
             var bodyA = a.AttachedRigidbody;
-            for (var j = i + 1; j < live.Length && live[j].Shape.Min.X <= a.Shape.Max.X; j++)
+            for (var j = i + 1; j < live.Length && live[j].SweptMin.X <= a.SweptMax.X; j++)
             {
                 var b = live[j];
-                if (!a.Shape.Overlaps(b.Shape) || ignored[a.Layer & 31, b.Layer & 31]) continue;
+                if (!SweptOverlap(a, b) || ignored[a.Layer & 31, b.Layer & 31]) continue;
                 var bodyB = b.AttachedRigidbody;
                 if (bodyA != null && bodyA == bodyB) continue;
                 var anyTrigger = a.IsTrigger || b.IsTrigger;
@@ -132,6 +144,46 @@ public sealed class PhysicsWorld(World world) : IEngineSystem
                     (plane.IsTrigger || other.IsTrigger || other.AttachedRigidbody is { IsDynamic: true })) pairs.Add(key);
             }
         return pairs;
+    }
+
+    static bool SweptOverlap(Collider a, Collider b) =>
+        a.SweptMin.X <= b.SweptMax.X && a.SweptMax.X >= b.SweptMin.X && a.SweptMin.Y <= b.SweptMax.Y &&
+        a.SweptMax.Y >= b.SweptMin.Y && a.SweptMin.Z <= b.SweptMax.Z && a.SweptMax.Z >= b.SweptMin.Z;
+
+    readonly WorldShape probe = new();
+
+    /// <summary>The two shapes overlap now, or did somewhere along this step's motion.</summary>
+    bool Meets(Collider a, Collider b)
+    {
+        scratch.Clear();
+        NarrowPhase.Collide(a.Shape, b.Shape, scratch);
+        return scratch.Count > 0 || PassedThrough(a, b);
+    }
+
+    /// <summary>
+    /// Whether a fast shape went through another between two steps: the relative motion is tried at
+    /// points no further apart than half the thinner shape, so a letter flying at the runner is still caught.
+    /// </summary>
+    bool PassedThrough(Collider a, Collider b)
+    {
+        var relative = a.Sweep - b.Sweep;
+        var grain = Math.Min(a.Shape.Grain, b.Shape.Grain);
+        var distance = relative.Length();
+        // Further than a few of its own sizes in one step is a jump (a model put on the hook), not a flight.
+        if (distance <= grain || distance > MaxSweepGrains * grain) return false;
+        var moving = a.Shape.CanMove ? a : b;
+        var still = moving == a ? b : a;
+        var back = moving == a ? -relative : relative;
+        var samples = (int)MathF.Ceiling(distance / grain);
+        for (var i = 1; i < samples; i++)
+        {
+            probe.CopyFrom(moving.Shape);
+            probe.Translate(back * (1 - (float)i / samples));
+            scratch.Clear();
+            NarrowPhase.Collide(probe, still.Shape, scratch);
+            if (scratch.Count > 0) return true;
+        }
+        return false;
     }
 
     // A stable order per pair, so the same two colliders always make the same key.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Data;
 
 namespace Tintaloo.Engine.Physics;
 
@@ -37,16 +38,16 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 LastPosition;
     internal bool HasLastPosition;
 
-    public float Mass { get; set; } = 1f;
-    public bool UseGravity { get; set; } = true;
-    public bool IsKinematic { get; set; }
+    [Saved] public float Mass { get; set; } = 1f;
+    [Saved] public bool UseGravity { get; set; } = true;
+    [Saved] public bool IsKinematic { get; set; }
     /// <summary>Slows the body by this fraction of its speed per second.</summary>
-    public float Drag { get; set; }
-    public float AngularDrag { get; set; } = 0.05f;
+    [Saved] public float Drag { get; set; }
+    [Saved] public float AngularDrag { get; set; } = 0.05f;
     public Vector3 Velocity { get; set; }
     /// <summary>Radians per second about each world axis.</summary>
     public Vector3 AngularVelocity { get; set; }
-    public RigidbodyConstraints Constraints { get; set; }
+    [Saved] public RigidbodyConstraints Constraints { get; set; }
 
     public Vector3 Position => Node.Position;
     internal bool IsDynamic => !IsKinematic && Mass > 0;

@@ -1,42 +1,69 @@
 using System.Numerics;
+using Ray = Tintaloo.Engine.Render.Ray;
 
 namespace Tintaloo.Engine.Physics;
 
-/// <summary>World-space triangles with a bounding-volume tree, for mesh and height-grid colliders.</summary>
+/// <summary>
+/// Triangles with a bounding-volume tree built once in the mesh's own space; queries are carried into
+/// that space, so ground that moves with a tracked sheet costs nothing to rebuild.
+/// </summary>
 internal sealed class TriangleMesh
 {
     readonly Vector3[] a, b, c;
     readonly List<BvhNode> nodes = new();
     readonly int[] order;
+    readonly Stack<int> stack = new();
+    Matrix4x4 toWorld = Matrix4x4.Identity, toLocal = Matrix4x4.Identity;
 
     readonly record struct BvhNode(Vector3 Min, Vector3 Max, int Left, int Right, int Start, int Count);
 
-    public TriangleMesh(IReadOnlyList<Vector3> vertices, IReadOnlyList<int> indices, Matrix4x4 toWorld)
+    public TriangleMesh(IReadOnlyList<Vector3> vertices, IReadOnlyList<int> indices)
     {
         var n = indices.Count / 3;
         a = new Vector3[n]; b = new Vector3[n]; c = new Vector3[n];
         for (var i = 0; i < n; i++)
         {
-            a[i] = Vector3.Transform(vertices[indices[i * 3]], toWorld);
-            b[i] = Vector3.Transform(vertices[indices[i * 3 + 1]], toWorld);
-            c[i] = Vector3.Transform(vertices[indices[i * 3 + 2]], toWorld);
+            a[i] = vertices[indices[i * 3]];
+            b[i] = vertices[indices[i * 3 + 1]];
+            c[i] = vertices[indices[i * 3 + 2]];
         }
         order = Enumerable.Range(0, n).ToArray();
         if (n > 0) Build(0, n);
-        Min = n > 0 ? nodes[0].Min : Vector3.Zero;
-        Max = n > 0 ? nodes[0].Max : Vector3.Zero;
     }
 
     public int Count => a.Length;
-    public Vector3 Min { get; }
-    public Vector3 Max { get; }
+    public Vector3 Min { get; private set; }
+    public Vector3 Max { get; private set; }
 
-    public (Vector3 a, Vector3 b, Vector3 c) Triangle(int i) => (a[i], b[i], c[i]);
+    /// <summary>Places the mesh in the world.</summary>
+    public void Place(Matrix4x4 localToWorld)
+    {
+        toWorld = localToWorld;
+        toLocal = Matrix4x4.Invert(localToWorld, out var inv) ? inv : Matrix4x4.Identity;
+        if (nodes.Count == 0) { Min = Max = localToWorld.Translation; return; }
+        (Min, Max) = Transformed(nodes[0].Min, nodes[0].Max, toWorld);
+    }
+
+    public (Vector3 a, Vector3 b, Vector3 c) Triangle(int i) =>
+        (Vector3.Transform(a[i], toWorld), Vector3.Transform(b[i], toWorld), Vector3.Transform(c[i], toWorld));
 
     public static Vector3 NormalOf(Vector3 a, Vector3 b, Vector3 c)
     {
         var n = Vector3.Cross(b - a, c - a);
         return n.LengthSquared() < 1e-20f ? Vector3.UnitY : Vector3.Normalize(n);
+    }
+
+    static (Vector3, Vector3) Transformed(Vector3 min, Vector3 max, Matrix4x4 m)
+    {
+        var lo = new Vector3(float.PositiveInfinity);
+        var hi = new Vector3(float.NegativeInfinity);
+        for (var i = 0; i < 8; i++)
+        {
+            var p = Vector3.Transform(new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z), m);
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
+        }
+        return (lo, hi);
     }
 
     int Build(int start, int count)
@@ -67,11 +94,12 @@ internal sealed class TriangleMesh
         return index;
     }
 
-    /// <summary>Triangles whose bounds meet the box.</summary>
-    public void Query(Vector3 min, Vector3 max, List<int> found)
+    /// <summary>Triangles whose bounds meet the world box.</summary>
+    public void Query(Vector3 worldMin, Vector3 worldMax, List<int> found)
     {
         if (nodes.Count == 0) return;
-        var stack = new Stack<int>();
+        var (min, max) = Transformed(worldMin, worldMax, toLocal);
+        stack.Clear();
         stack.Push(0);
         while (stack.Count > 0)
         {
@@ -90,24 +118,29 @@ internal sealed class TriangleMesh
     public bool Raycast(Ray ray, float maxDistance, out float distance, out Vector3 normal)
     {
         distance = maxDistance; normal = default;
-        var hit = false;
         if (nodes.Count == 0) return false;
-        var stack = new Stack<int>();
+        // In the mesh's space the direction is not unit length, so distances along it stay world distances.
+        var origin = Vector3.Transform(ray.Origin, toLocal);
+        var direction = Vector3.Transform(ray.Origin + ray.Direction, toLocal) - origin;
+        var best = -1;
+        stack.Clear();
         stack.Push(0);
         while (stack.Count > 0)
         {
             var n = nodes[stack.Pop()];
-            if (!Geometry.RayAabb(ray, n.Min, n.Max, distance)) continue;
+            if (!Geometry.RayAabb(origin, direction, n.Min, n.Max, distance)) continue;
             if (n.Left >= 0) { stack.Push(n.Left); stack.Push(n.Right); continue; }
             for (var i = n.Start; i < n.Start + n.Count; i++)
             {
                 var t = order[i];
-                if (!Geometry.RayTriangle(ray, a[t], b[t], c[t], out var d) || d > distance) continue;
-                distance = d; hit = true;
-                normal = NormalOf(a[t], b[t], c[t]);
-                if (Vector3.Dot(normal, ray.Direction) > 0) normal = -normal;
+                if (!Geometry.RayTriangle(origin, direction, a[t], b[t], c[t], out var d) || d > distance) continue;
+                distance = d; best = t;
             }
         }
-        return hit;
+        if (best < 0) return false;
+        var (p, q, r) = Triangle(best);
+        normal = NormalOf(p, q, r);
+        if (Vector3.Dot(normal, ray.Direction) > 0) normal = -normal;
+        return true;
     }
 }

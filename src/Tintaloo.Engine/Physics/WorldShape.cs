@@ -101,6 +101,26 @@ internal sealed class WorldShape
         Max += new Vector3(margin);
     }
 
+    /// <summary>Moves a round shape or a box; static kinds stay where they are.</summary>
+    public void Translate(Vector3 offset)
+    {
+        if (IsRound) { A += offset; B += offset; }
+        else if (Kind == ShapeKind.Box) Box = Box with { Centre = Box.Centre + offset };
+        else return;
+        Min += offset;
+        Max += offset;
+    }
+
+    public bool CanMove => IsRound || Kind == ShapeKind.Box;
+
+    /// <summary>Half the shape's thinnest extent: how far it may move in one step before a thin thing could slip past.</summary>
+    public float Grain => CanMove ? Math.Max(1e-4f, Math.Min(Max.X - Min.X, Math.Min(Max.Y - Min.Y, Max.Z - Min.Z)) / 2) : float.PositiveInfinity;
+
+    public void CopyFrom(WorldShape o)
+    {
+        Kind = o.Kind; A = o.A; B = o.B; Radius = o.Radius; Box = o.Box; Normal = o.Normal; Mesh = o.Mesh; Min = o.Min; Max = o.Max;
+    }
+
     public bool Overlaps(WorldShape other) =>
         Min.X <= other.Max.X && Max.X >= other.Min.X && Min.Y <= other.Max.Y && Max.Y >= other.Min.Y && Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
 }

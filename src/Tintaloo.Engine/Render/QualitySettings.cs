@@ -13,8 +13,8 @@ public sealed class QualitySettings
 {
     public static readonly IReadOnlyList<QualityLevel> Levels = new[]
     {
-        new QualityLevel("High", LightShadows.Soft, 2048, 4, 1f, 2000),
-        new QualityLevel("Mid", LightShadows.Hard, 1024, 2, 1f, 1000),
+        new QualityLevel("High", LightShadows.Soft, 1024, 4, 1f, 2000),
+        new QualityLevel("Mid", LightShadows.Hard, 512, 0, 1f, 1000),
         new QualityLevel("Low", LightShadows.None, 512, 0, 0.75f, 400),
     };
 

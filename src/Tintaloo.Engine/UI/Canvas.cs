@@ -25,6 +25,8 @@ public sealed class Canvas : Behaviour
 
     internal bool LayoutDirty = true;
     internal readonly List<Graphic> DrawOrder = new();
+    /// <summary>The rects the last layout placed, in order.</summary>
+    internal readonly List<RectTransform> Laid = new();
     internal Vector2 LastScreen;
 
     [Saved]

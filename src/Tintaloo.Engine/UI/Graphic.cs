@@ -28,7 +28,7 @@ public abstract class Graphic : UIBehaviour
     /// <summary>The tint a control's transition puts over the colour.</summary>
     public Color Tint => tint;
     /// <summary>The texture the triangles sample; null draws plain colour.</summary>
-    public virtual Texture? MainTexture => null;
+    public virtual ITexture? MainTexture => null;
 
     /// <summary>The screen rect of the masks above it, as of the last layout; null when nothing clips it.</summary>
     public Rect? ClipRect { get; internal set; }

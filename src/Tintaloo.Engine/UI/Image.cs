@@ -44,7 +44,7 @@ public class Image : Graphic, ILayoutElement
     [Saved]
     public float BorderScale { get => borderScale; set { borderScale = Math.Max(0.01f, value); SetMeshDirty(); } }
 
-    public override Texture? MainTexture => sprite?.Texture;
+    public override ITexture? MainTexture => sprite?.Texture;
 
     public Vector2 GetPreferredSize(float width) => sprite?.NativeSize ?? Vector2.Zero;
 

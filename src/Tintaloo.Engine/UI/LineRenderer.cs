@@ -8,7 +8,7 @@ namespace Tintaloo.Engine.UI;
 /// <summary>
 /// A line through points with a width and a colour from start to end, with rounded ends and joints.
 /// Under a canvas it is drawn with the UI (world points of an overlay canvas are screen pixels); elsewhere
-/// it is data the scene renderer draws.
+/// it is drawn through the main camera over the scene, before the canvases.
 /// </summary>
 public sealed class LineRenderer : Graphic
 {
@@ -68,7 +68,7 @@ public sealed class LineRenderer : Graphic
     }
 
     /// <summary>A line in a 3D scene does not become a UI rect.</summary>
-    protected override void Awake() { }
+    protected override void Awake() => UISystem.Of(World);
 
     /// <summary>Lines take no taps.</summary>
     public override bool HitTest(Vector2 local) => false;
@@ -83,20 +83,43 @@ public sealed class LineRenderer : Graphic
         if (positions.Count < 2) return;
         var inv = Node.WorldToLocal;
         var pts = positions.Select(p => useWorldSpace ? Vector3.Transform(p, inv) : p).Select(p => new Vector2(p.X, p.Y)).ToList();
-        if (loop) pts.Add(pts[0]);
-        var alpha = GroupAlpha;
+        var widths = pts.Select((_, i) => WidthAt((float)i / (pts.Count - 1))).ToList();
+        Build(mesh, pts, widths, GroupAlpha);
+    }
+
+    /// <summary>The line as seen by a camera, in screen pixels; its width shrinks with distance. Empty when it is behind the camera.</summary>
+    public void BuildOnScreen(UIMesh mesh, Camera camera)
+    {
+        mesh.Clear();
+        if (positions.Count < 2) return;
+        var (_, height) = camera.TargetSize;
+        var pts = new List<Vector2>();
+        var widths = new List<float>();
+        for (var i = 0; i < positions.Count; i++)
+        {
+            var world = useWorldSpace ? positions[i] : Node.TransformPoint(positions[i]);
+            var p = camera.WorldToScreenPoint(world);
+            if (p.Z <= camera.NearClip) return;
+            var pixelsPerUnit = camera.Orthographic
+                ? height / (2 * camera.OrthographicSize)
+                : height / (2 * p.Z * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+            pts.Add(new Vector2(p.X, p.Y));
+            widths.Add(WidthAt((float)i / (positions.Count - 1)) * pixelsPerUnit);
+        }
+        Build(mesh, pts, widths, 1);
+    }
+
+    void Build(UIMesh mesh, List<Vector2> pts, List<float> widths, float alpha)
+    {
+        if (loop) { pts.Add(pts[0]); widths.Add(widths[0]); }
         var n = pts.Count;
         for (var i = 0; i < n - 1; i++)
         {
             float t0 = (float)i / (n - 1), t1 = (float)(i + 1) / (n - 1);
-            Segment(mesh, pts[i], pts[i + 1], WidthAt(t0), WidthAt(t1), ColorAt(t0, alpha), ColorAt(t1, alpha));
+            Segment(mesh, pts[i], pts[i + 1], widths[i], widths[i + 1], ColorAt(t0, alpha), ColorAt(t1, alpha));
         }
         if (roundCaps)
-            for (var i = 0; i < n; i++)
-            {
-                var t = (float)i / (n - 1);
-                Disc(mesh, pts[i], WidthAt(t) / 2, ColorAt(t, alpha));
-            }
+            for (var i = 0; i < n; i++) Disc(mesh, pts[i], widths[i] / 2, ColorAt((float)i / (n - 1), alpha));
     }
 
     float WidthAt(float t) => startWidth + (endWidth - startWidth) * t;

@@ -10,7 +10,11 @@ public abstract class UIBehaviour : Behaviour
     public RectTransform RectTransform => rect is { IsDestroyed: false } ? rect : rect = Node.GetComponent<RectTransform>() ?? Node.AddComponent<RectTransform>();
     public Canvas? Canvas => RectTransform.Canvas;
 
-    protected override void Awake() => _ = RectTransform;
+    protected override void Awake()
+    {
+        UISystem.Of(World);
+        _ = RectTransform;
+    }
     protected override void OnEnable() => SetDirty();
     protected override void OnDisable() => SetDirty();
 

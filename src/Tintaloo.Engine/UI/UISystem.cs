@@ -3,6 +3,7 @@ using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Hosting;
 using Tintaloo.Engine.Hosting.Automation;
 using Tintaloo.Engine.Input;
+using Tintaloo.Engine.Render;
 
 namespace Tintaloo.Engine.UI;
 
@@ -43,7 +44,7 @@ public sealed class UISystem : IEngineSystem
         Font.RegisterLoader(world.Assets);
         Sprite.RegisterLoader(world.Assets);
         ShownText.Of(world).Add(new TextProbe());
-        if (world.Services.TryGet<IHost>() is { HasWindow: true }) world.AddSystem(new UIRenderer(world));
+        if (world.Services.TryGet<IHost>() is { HasWindow: true }) ScreenOverlays.Of(world).Add(new UIRenderer(world));
         return ui;
     }
 
@@ -93,7 +94,7 @@ public sealed class UISystem : IEngineSystem
         foreach (var c in Canvases)
         {
             if (!c.IsActiveAndEnabled) continue;
-            if (resized || c.LayoutDirty || c.LastScreen != screen || layout.ChangedOutside(c))
+            if (resized || c.LayoutDirty || c.LastScreen != screen || CanvasLayout.ChangedOutside(c))
             {
                 var scaleBefore = c.ScaleFactor;
                 layout.Run(c, screen);

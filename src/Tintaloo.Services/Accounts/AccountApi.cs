@@ -12,18 +12,20 @@ internal sealed class AccountApi(AccountCalls calls, string apiKey, int maxBodyB
 
     private static readonly JsonSerializerOptions Replies = new() { DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull };
 
-    private static readonly Dictionary<string, string> Calls = new(StringComparer.Ordinal)
+    private delegate object Call(AccountCalls calls, AccountRequest request, string client);
+
+    private static readonly Dictionary<string, Call> Calls = new(StringComparer.Ordinal)
     {
-        [V3Path + "signupNewUser"] = "signUp",
-        [V3Path + "getOobConfirmationCode"] = "sendCode",
-        [V3Path + "verifyPassword"] = "signIn",
-        [V3Path + "getAccountInfo"] = "info",
-        [V3Path + "deleteAccount"] = "delete",
-        ["/v1/accounts:signUp"] = "signUp",
-        ["/v1/accounts:sendOobCode"] = "sendCode",
-        ["/v1/accounts:signInWithPassword"] = "signIn",
-        ["/v1/accounts:lookup"] = "info",
-        ["/v1/accounts:delete"] = "delete",
+        [V3Path + "signupNewUser"] = (c, r, _) => c.SignUp(r),
+        [V3Path + "getOobConfirmationCode"] = (c, r, _) => c.SendVerification(r),
+        [V3Path + "verifyPassword"] = (c, r, client) => c.SignIn(r, client),
+        [V3Path + "getAccountInfo"] = (c, r, _) => c.AccountInfo(r),
+        [V3Path + "deleteAccount"] = (c, r, _) => c.Delete(r),
+        ["/v1/accounts:signUp"] = (c, r, _) => c.SignUp(r),
+        ["/v1/accounts:sendOobCode"] = (c, r, _) => c.SendVerification(r),
+        ["/v1/accounts:signInWithPassword"] = (c, r, client) => c.SignIn(r, client),
+        ["/v1/accounts:lookup"] = (c, r, _) => c.AccountInfo(r),
+        ["/v1/accounts:delete"] = (c, r, _) => c.Delete(r),
     };
 
     public async Task HandleAsync(HttpContext context)
@@ -41,14 +43,7 @@ internal sealed class AccountApi(AccountCalls calls, string apiKey, int maxBodyB
             CheckKey(context.Request.Query["key"]);
             var request = await AccountRequest.ReadAsync(context.Request, maxBodyBytes);
             var client = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-            var reply = call switch
-            {
-                "signUp" => calls.SignUp(request),
-                "sendCode" => calls.SendVerification(request),
-                "signIn" => calls.SignIn(request, client),
-                "info" => calls.AccountInfo(request),
-                _ => calls.Delete(request),
-            };
+            var reply = call(calls, request, client);
             context.Response.ContentType = "application/json; charset=UTF-8";
             await context.Response.WriteAsync(JsonSerializer.Serialize(reply, Replies));
         }

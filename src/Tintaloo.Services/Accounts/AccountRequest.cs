@@ -6,7 +6,8 @@ namespace Tintaloo.Services.Accounts;
 /// <summary>The JSON object of one account call, read with a size limit and checked field by field.</summary>
 internal sealed class AccountRequest
 {
-    private static readonly JsonDocumentOptions Parsing = new() { MaxDepth = 16 };
+    // A field named twice would mean one thing here and maybe another to a proxy in front; it is refused.
+    private static readonly JsonDocumentOptions Parsing = new() { MaxDepth = 16, AllowDuplicateProperties = false };
     private readonly JsonElement _root;
 
     private AccountRequest(JsonElement root) => _root = root;
@@ -45,7 +46,15 @@ internal sealed class AccountRequest
         if (!_root.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null) return null;
         if (value.ValueKind != JsonValueKind.String)
             throw AccountError.InvalidArgument($"Invalid value at '{name}' (TYPE_STRING)");
-        return value.GetString();
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            // Broken UTF-8 or half a surrogate pair: not text at all.
+            throw AccountError.InvalidArgument($"Invalid value at '{name}' (TYPE_STRING): not valid text");
+        }
     }
 
     public bool Bool(string name)

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Tintaloo.Services.Hosting;
@@ -21,6 +22,8 @@ internal static class ServiceHost
             if (maxRequestBodyBytes is { } max) kestrel.Limits.MaxRequestBodySize = max;
             Listen(kestrel, host, port);
         });
+        // Quitting the game must not wait for a slow download to finish.
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(LogLevel.Information);
         // Framework request logs carry full URLs, and the Web API key travels in the query.

@@ -6,7 +6,8 @@ using Microsoft.Extensions.Primitives;
 namespace Tintaloo.Services.Packs;
 
 /// <summary>
-/// The files of one folder and nothing else: no hidden files, no directories, no link that leads outside.
+/// The files of one folder and nothing else: nothing hidden (no name or folder starting with "."), no directories,
+/// no link that leads outside.
 /// A folder that does not exist yet serves nothing until it appears.
 /// </summary>
 internal sealed class ContainedFileProvider(string root) : IFileProvider, IDisposable
@@ -17,7 +18,9 @@ internal sealed class ContainedFileProvider(string root) : IFileProvider, IDispo
 
     public IFileInfo GetFileInfo(string subpath)
     {
-        if (subpath.Contains('\\') || subpath.Contains('\0') || Inner() is not { } inner) return new NotFoundFileInfo(subpath);
+        if (subpath.Contains('\\') || subpath.Contains('\0') || subpath.Contains("/.", StringComparison.Ordinal) || subpath.StartsWith('.')
+            || Inner() is not { } inner)
+            return new NotFoundFileInfo(subpath);
         var file = inner.GetFileInfo(subpath);
         if (!file.Exists || file.IsDirectory || file.PhysicalPath is null) return new NotFoundFileInfo(subpath);
         var real = RealPath(file.PhysicalPath);

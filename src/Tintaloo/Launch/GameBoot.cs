@@ -5,6 +5,7 @@ using Tintaloo.Engine.Device;
 using Tintaloo.Engine.Hosting;
 using Tintaloo.Engine.Input;
 using Tintaloo.Engine.Storage;
+using Tintaloo.Services;
 
 namespace Tintaloo.Launch;
 
@@ -39,6 +40,8 @@ public static class GameBoot
         if (setup.ContentDir != null) world.Assets.AddFolder(setup.ContentDir);
         else log.Warning("No built content was found: pictures and sounds show as placeholders");
 
+        world.Services.Set(StartServices(world, setup));
+
         world.Scenes.Build = GameScenes.Table();
         SceneData.Install(world, setup.ContentDir != null ? Path.Combine(setup.ContentDir, "scenes") : null, Registry);
         Packs.PackBoot.Install(world, setup);
@@ -47,6 +50,61 @@ public static class GameBoot
     /// <summary>Engine and game components: the only types scene files may create.</summary>
     public static ComponentRegistry Registry { get; } =
         ComponentRegistry.CreateWithEngineTypes().RegisterAssembly(typeof(GameBoot).Assembly);
+
+    /// <summary>
+    /// Starts the embedded pack server and account service unless the settings name hosted ones; the
+    /// world stops them when it ends.
+    /// </summary>
+    static ServiceEndpoints StartServices(World world, GameSetup setup)
+    {
+        var s = setup.Settings;
+        var log = world.Logger;
+        var hostedPacks = s.GetString("packs.indexAddress");
+        var hostedAccounts = s.GetString("account.v3Base");
+        RunningServices? embedded = null;
+        var wantEmbedded = setup.StartServices && s.GetBool("services.embedded", true) && (hostedPacks.Length == 0 || hostedAccounts.Length == 0);
+        if (wantEmbedded)
+        {
+            var packs = setup.ContentDir != null ? Path.Combine(setup.ContentDir, "packs") : Path.Combine(setup.Folders.DataDir, "packs");
+            try
+            {
+                embedded = EmbeddedServices.Start(new ServicesOptions
+                {
+                    Host = s.GetString("services.host", "127.0.0.1"),
+                    PackPort = s.GetInt("services.packPort"),
+                    AccountPort = s.GetInt("services.accountPort"),
+                    PacksFolder = packs,
+                    DataFolder = Path.Combine(setup.Folders.DataDir, "services"),
+                    // The log is safe to write from the servers' threads.
+                    Log = (level, text) => log.Write(level switch
+                    {
+                        Microsoft.Extensions.Logging.LogLevel.Error or Microsoft.Extensions.Logging.LogLevel.Critical => Engine.Core.LogLevel.Error,
+                        Microsoft.Extensions.Logging.LogLevel.Warning => Engine.Core.LogLevel.Warning,
+                        _ => Engine.Core.LogLevel.Info,
+                    }, text),
+                });
+                world.Services.Set(embedded);
+            }
+            catch (ServicesStartException e)
+            {
+                log.Error($"The built-in pack and account services did not start: {e.Message}");
+            }
+        }
+        var key = hostedAccounts.Length > 0 ? s.GetString("account.webApiKey") : embedded?.ReadApiKey() ?? "";
+        log.AddSecret(key);
+        return new ServiceEndpoints
+        {
+            PackIndexAddress = hostedPacks.Length > 0 ? hostedPacks : embedded?.PackIndexAddress.ToString() ?? "",
+            PackBaseAddress = hostedPacks.Length > 0
+                ? Uri.TryCreate(hostedPacks, UriKind.Absolute, out var index) ? new Uri(index, ".").ToString() : ""
+                : embedded?.PackBaseAddress.ToString() ?? "",
+            AccountV3Base = hostedAccounts.Length > 0 ? hostedAccounts : embedded?.AccountV3Base ?? "",
+            AccountV1Base = hostedAccounts.Length > 0 ? s.GetString("account.v1Base") : embedded?.AccountV1Base ?? "",
+            WebApiKey = key,
+            OutboxFolder = hostedAccounts.Length > 0 ? null : embedded?.OutboxFolder,
+            Embedded = embedded,
+        };
+    }
 
     static void InstallDevices(IHost host, GameSetup setup)
     {

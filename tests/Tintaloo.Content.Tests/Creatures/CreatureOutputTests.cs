@@ -1,5 +1,8 @@
+using System.Numerics;
 using System.Text.Json;
 using SharpGLTF.Schema2;
+using Tintaloo.Engine.Animation;
+using Tintaloo.Engine.Hosting;
 using Tintaloo.Content.Creatures.Build;
 using Tintaloo.Content.Creatures.Drawing;
 using Tintaloo.Content.Creatures.Model;
@@ -24,32 +27,80 @@ public class CreatureOutputTests : IClassFixture<CreatureOutputTests.BuiltLion>
     {
         var model = ModelRoot.Load(Path.Combine(_folder, "model.glb"));
         var top = model.DefaultScene.VisualChildren.Single();
-        var coloured = top.VisualChildren.Single(n => n.Name == GlbWriter.ColoredRig);
-        var textured = top.VisualChildren.Single(n => n.Name == GlbWriter.TexturedRig);
-        string[] Parts(Node rig) => rig.VisualChildren.Where(n => n.Mesh != null).Select(n => n.Name).ToArray();
-
-        Assert.Equal(Parts(coloured), Parts(textured));
-        Assert.Contains("mane", Parts(coloured));
-        Assert.All(coloured.VisualChildren.Where(n => n.Mesh != null), n => Assert.Equal("Colored", n.Mesh.Primitives[0].Material.Name));
-        Assert.All(textured.VisualChildren.Where(n => n.Mesh != null), n => Assert.Equal("Textured", n.Mesh.Primitives[0].Material.Name));
+        var rigs = top.VisualChildren.ToList();
+        Assert.Equal([GlbWriter.ColoredRig, GlbWriter.TexturedRig], rigs.Select(r => r.Name));
+        foreach (var rig in rigs)
+        {
+            var children = rig.VisualChildren.ToList();
+            Assert.Equal(GlbWriter.Armature, children[0].Name);
+            Assert.NotNull(children[1].Skin);
+        }
+        var coloured = rigs[0].VisualChildren.ElementAt(1).Mesh.Primitives;
+        var textured = rigs[1].VisualChildren.ElementAt(1).Mesh.Primitives;
+        Assert.Equal(CreatureFixtures.Design("lion").Parts.Count, coloured.Count);
+        Assert.Equal(coloured.Count, textured.Count);
+        for (var i = 0; i < coloured.Count; i++)
+        {
+            Assert.Same(coloured[i].GetVertexAccessor("POSITION"), textured[i].GetVertexAccessor("POSITION"));
+            Assert.Equal("Colored", coloured[i].Material.Name);
+            Assert.Equal("Textured", textured[i].Material.Name);
+        }
         Assert.Superset(new[] { "RestPose", "idle", "walk", "roar", "attack", "eat", "jump", "run", "die", "down" }.ToHashSet(),
             model.LogicalAnimations.Select(a => a.Name).ToHashSet());
         Assert.DoesNotContain("fly", model.LogicalAnimations.Select(a => a.Name));
     }
 
-    [Fact]
-    public void The_animator_answers_the_triggers_and_bools_the_game_sends()
+    /// <summary>The rig as the game would have it: nodes named like the glb's, the animator read from animator.controller.json on the rig node.</summary>
+    (HeadlessHost Host, Animator Animator, Tintaloo.Engine.Core.Node Head) AnimatedRig()
     {
-        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(_folder, "animator.json")));
-        var parameters = json.RootElement.GetProperty("parameters");
-        foreach (var trigger in new[] { "Down", "roar", "attack", "eat", "run", "jump", "die" })
-            Assert.Equal("trigger", parameters.GetProperty(trigger).GetString());
-        Assert.Equal("bool", parameters.GetProperty("walk").GetString());
-        var states = json.RootElement.GetProperty("states").EnumerateArray().Select(s => s.GetProperty("name").GetString()).ToList();
-        Assert.Contains("RestPose", states);
-        var targets = json.RootElement.GetProperty("transitions").EnumerateArray()
-            .Select(t => t.GetProperty("to").GetString()).ToHashSet();
-        Assert.Subset(states.ToHashSet()!, targets!);
+        var glb = ModelRoot.Load(Path.Combine(_folder, "model.glb"));
+        var rig = glb.DefaultScene.VisualChildren.Single().VisualChildren.Single(n => n.Name == GlbWriter.ColoredRig);
+        var host = new HeadlessHost(0.02);
+        var rigNode = new Tintaloo.Engine.Core.Node(rig.Name);
+        void Copy(SharpGLTF.Schema2.Node from, Tintaloo.Engine.Core.Node parent)
+        {
+            foreach (var child in from.VisualChildren.Where(c => c.Mesh == null))
+                Copy(child, new Tintaloo.Engine.Core.Node(child.Name, parent) { LocalPosition = child.LocalTransform.Translation });
+        }
+        Copy(rig, rigNode);
+        var animator = rigNode.AddComponent<Animator>();
+        animator.Controller = AnimatorController.FromJson(File.ReadAllText(Path.Combine(_folder, "animator.controller.json")));
+        host.Step();
+        return (host, animator, rigNode.Find("Armature/hips/neck/head")!);
+    }
+
+    [Fact]
+    public void The_animator_plays_the_clips_the_game_asks_for_and_comes_back_to_idle()
+    {
+        var (host, animator, head) = AnimatedRig();
+        using var _ = host;
+        Assert.Equal("idle", animator.CurrentStateName);
+
+        animator.SetTrigger("roar");
+        host.RunFrames(20);
+        Assert.Equal("roar", animator.CurrentStateName);
+        Assert.True(Quaternion.Dot(head.LocalRotation, Quaternion.Identity) < 0.995f, "the head lifts in the roar");
+        host.RunFrames(100);
+        Assert.Equal("idle", animator.CurrentStateName);
+
+        // What the game sends, how long it then waits (frames of 20 ms), and the state it expects.
+        (Action Send, int Frames, string State)[] script =
+        [
+            (() => animator.SetBool("walk", true), 5, "walk"),
+            (() => { animator.SetBool("walk", false); animator.SetTrigger("Down"); }, 5, "down"),
+            (() => { }, 60, "idle"),
+            (() => animator.SetTrigger("run"), 5, "run"),
+            (() => animator.SetTrigger("jump"), 5, "jump"),
+            (() => { }, 70, "run"),
+            (() => animator.SetTrigger("trunleft"), 3, "turnleft"),
+            (() => { }, 40, "run"),
+        ];
+        foreach (var (send, frames, state) in script)
+        {
+            send();
+            host.RunFrames(frames);
+            Assert.Equal(state, animator.CurrentStateName);
+        }
     }
 
     [Fact]

@@ -141,4 +141,27 @@ public class ClipTests
         Assert.Equal(new[] { 0f, 0f, 40f }, curve.Keys[1].Value);
         Assert.Equal(new AnimationEvent(0.75f, "Say", "hello"), Assert.Single(back.Events));
     }
+
+    [Fact]
+    public void A_clip_animation_plays_its_first_clip_at_the_speed_it_is_given_and_stops_after_a_one_off()
+    {
+        using var host = new HeadlessHost(0.1);
+        var node = new Node("Butterfly");
+        var player = node.AddComponent<ClipAnimation>()
+            .AddClip(new AnimationClip("ButterFlyAnim", 1, loop: true).Curve("", "LocalPosition.y", new Keyframe(0, 0), new Keyframe(1, 10)))
+            .AddClip(new AnimationClip("land", 0.5f).Curve("", "LocalPosition.y", new Keyframe(0, 5), new Keyframe(0.5f, 0)));
+        player["ButterFlyAnim"]!.Speed = 0.3f;
+
+        host.RunFrames(11);
+        Assert.Equal("ButterFlyAnim", player.CurrentClip);
+        Assert.Equal(3f, node.LocalPosition.Y, 3);
+
+        Assert.True(player.Play("land"));
+        host.RunFrames(8);
+        Assert.False(player.IsPlaying);
+        Assert.Equal(0f, node.LocalPosition.Y);
+        Assert.False(player.Play("fly"));
+        Assert.Null(player["fly"]);
+        Assert.Single(host.World.Logger.Recent, l => l.Text.Contains("\"fly\""));
+    }
 }

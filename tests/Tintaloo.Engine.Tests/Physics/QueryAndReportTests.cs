@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Physics;
+using Tintaloo.Engine.Render;
 using static Tintaloo.Engine.Tests.Physics.PhysicsFixture;
 using PhysicsApi = Tintaloo.Engine.Physics.Physics;
 
@@ -59,6 +60,27 @@ public class QueryAndReportTests
         Assert.Equal(distance, hit.Distance, 3);
         Assert.True(Vector3.Distance(point, hit.Point) < 1e-3f, $"point {hit.Point}");
         Assert.True(Vector3.Distance(normal, hit.Normal) < 1e-3f, $"normal {hit.Normal}");
+    }
+
+    [Fact]
+    public void A_tap_through_the_camera_finds_the_animal_before_the_ground_behind_it()
+    {
+        using var host = Host();
+        var eye = new Node("Main Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 5, -10) };
+        eye.LookAt(Vector3.Zero);
+        var camera = eye.AddComponent<Camera>();
+        MakeGround(Ground.Plane);
+        var animal = new Node("Lion") { Tag = "Animal", LocalPosition = new Vector3(0, 0.5f, 0) };
+        animal.AddComponent<CapsuleCollider>();
+        var centre = new System.Numerics.Vector2(camera.PixelRect.Width / 2, camera.PixelRect.Height / 2);
+
+        Assert.True(PhysicsApi.Raycast(camera.ScreenPointToRay(centre), out var onAnimal));
+        Assert.Equal("Animal", onAnimal.Node.Tag);
+
+        animal.SetActive(false);
+        Assert.True(PhysicsApi.Raycast(camera.ScreenPointToRay(centre), out var onGround));
+        Assert.Equal("Ground", onGround.Node.Tag);
+        Assert.True(onGround.Point.Length() < 1e-3f, $"hit {onGround.Point}");
     }
 
     [Fact]
@@ -141,6 +163,48 @@ public class QueryAndReportTests
         Assert.DoesNotContain("left Rock", log.Events);
         Assert.True(runner.Node.Position.X < -0.5f, "the rock pushed the runner along");
         Assert.Equal(0.75f, runner.Node.Position.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_letter_flying_faster_than_its_size_per_step_is_still_caught(bool letterIsTrigger)
+    {
+        using var host = Host();
+        var (runner, _, _) = MakeBody(Shape.Sphere, new Vector3(0, 0.5f, 0), "Runner");
+        runner.UseGravity = false;
+        runner.Node.LocalScale = new Vector3(0.2f, 0.2f, 0.2f);
+        var letter = new Node("G") { Tag = "alphabet", LocalPosition = new Vector3(-3.25f, 0.5f, 0), LocalScale = new Vector3(0.15f, 0.15f, 0.15f) };
+        letter.AddComponent<BoxCollider>().IsTrigger = letterIsTrigger;
+        letter.AddComponent<Rigidbody>().IsKinematic = true;
+        host.Step();
+
+        // 25 units a second is half a unit a step: more than the letter and the runner together.
+        for (var i = 0; i < 12; i++)
+        {
+            letter.LocalPosition += new Vector3(0.5f, 0, 0);
+            host.Step();
+        }
+
+        var log = runner.Node.GetComponent<Recorder>()!.Events;
+        Assert.Single(log, e => e == (letterIsTrigger ? "enter G" : "hit G"));
+    }
+
+    [Fact]
+    public void A_body_put_somewhere_else_at_once_does_not_touch_what_lies_between()
+    {
+        using var host = Host();
+        var gate = new Node("Gate") { LocalPosition = new Vector3(5, 0, 0) };
+        gate.AddComponent<BoxCollider>().IsTrigger = true;
+        var (body, _, _) = MakeBody(Shape.Sphere, Vector3.Zero, "Model");
+        body.UseGravity = false;
+        body.Node.LocalScale = new Vector3(0.2f, 0.2f, 0.2f);
+        host.Step();
+
+        body.Node.LocalPosition = new Vector3(10, 0, 0);
+        host.RunFrames(3);
+
+        Assert.Empty(body.Node.GetComponent<Recorder>()!.Events);
     }
 
     [Fact]

@@ -31,17 +31,18 @@ public sealed class MailServerTests
     }
 
     [Fact]
-    public async Task An_unreachable_mail_server_leaves_the_e_mail_in_the_outbox_and_one_warning()
+    public async Task A_mail_server_that_hangs_up_leaves_the_e_mail_in_the_outbox_and_one_warning()
     {
-        int closedPort;
-        using (var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0))
+        using var rude = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        rude.Start();
+        _ = Task.Run(async () =>
         {
-            probe.Start();
-            closedPort = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        }
+            try { while (true) (await rude.AcceptTcpClientAsync()).Dispose(); }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException) { }
+        });
         await using var services = await TestServices.StartAsync(o => o with
         {
-            Accounts = o.Accounts with { Smtp = new SmtpOptions { Host = "127.0.0.1", Port = closedPort, Security = "none" } },
+            Accounts = o.Accounts with { Smtp = new SmtpOptions { Host = "127.0.0.1", Port = ((System.Net.IPEndPoint)rude.LocalEndpoint).Port, Security = "none" } },
         });
 
         var token = await services.Accounts.NewAccountAsync("parent@example.com");

@@ -34,6 +34,9 @@ public sealed class ProtocolTests : ServicesTest
     [InlineData("{\"email\":{\"nested\":true},\"password\":\"secret123\"}")]
     [InlineData("{\"email\":\"a@b.c\",\"password\":\"secret123\",\"returnSecureToken\":\"yes\"}")]
     [InlineData("\u0000\u0001\u0002")]
+    [InlineData("{\"email\":\"a\\ud800@b.c\",\"password\":\"secret123\"}")]
+    [InlineData("{\"email\":\"a@b.c\",\"password\":\"secret\\udc00123\"}")]
+    [InlineData("{\"email\":\"a@b.c\",\"email\":\"c@d.e\",\"password\":\"secret123\"}")]
     public async Task Garbage_bodies_get_a_clear_400_never_a_500(string body)
     {
         var reply = await Accounts.PostRawAsync(Accounts.Address("signupNewUser", Accounts.Key), body);
@@ -41,6 +44,18 @@ public sealed class ProtocolTests : ServicesTest
         Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
         Assert.Equal("INVALID_ARGUMENT", reply.Body.GetProperty("error").GetProperty("status").GetString());
         Assert.NotEmpty(reply.Error);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0xff, 0xfe, (byte)'{', (byte)'}' })]
+    [InlineData(new byte[] { (byte)'{', (byte)'"', (byte)'e', (byte)'m', (byte)'a', (byte)'i', (byte)'l', (byte)'"', (byte)':', (byte)'"', 0xc3, (byte)'"', (byte)'}' })]
+    public async Task Bodies_that_are_not_utf8_get_a_clear_400(byte[] body)
+    {
+        using var response = await Services.Http.PostAsync(Accounts.Address("signupNewUser", Accounts.Key), new ByteArrayContent(body));
+        var reply = await Reply.ReadAsync(response);
+
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        Assert.Equal("INVALID_ARGUMENT", reply.Body.GetProperty("error").GetProperty("status").GetString());
     }
 
     [Fact]

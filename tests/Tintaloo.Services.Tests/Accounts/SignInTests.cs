@@ -77,4 +77,31 @@ public sealed class SignInTests : ServicesTest
             Clock.Advance(TimeSpan.FromSeconds(2));
         }
     }
+
+    [Fact]
+    public async Task A_hash_made_with_fewer_rounds_is_upgraded_at_the_next_sign_in()
+    {
+        using var folder = new TempFolder();
+        await using (var old = await TestServices.StartAsync(o => o with { Accounts = o.Accounts with { PasswordHashIterations = 1000 } }, folder))
+            await old.Accounts.NewAccountAsync("parent@example.com");
+        var before = StoredHash(folder);
+
+        await using var services = await TestServices.StartAsync(o => o with { Accounts = o.Accounts with { PasswordHashIterations = 3000 } }, folder);
+        Assert.Equal(HttpStatusCode.OK, (await services.Accounts.SignInAsync("parent@example.com")).Status);
+        var after = StoredHash(folder);
+
+        Assert.NotEqual(before, after);
+        Assert.Equal(HttpStatusCode.OK, (await services.Accounts.SignInAsync("parent@example.com")).Status);
+        Assert.Equal("INVALID_PASSWORD", (await services.Accounts.SignInAsync("parent@example.com", "not-it-at-all")).Error);
+        Assert.Equal(after, StoredHash(folder));
+    }
+
+    private static string StoredHash(TempFolder folder)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder.Path, "data", "accounts.db")};Pooling=False");
+        db.Open();
+        using var read = db.CreateCommand();
+        read.CommandText = "SELECT password_hash FROM accounts";
+        return (string)read.ExecuteScalar()!;
+    }
 }

@@ -110,11 +110,16 @@ public sealed class PackFaultTests : ServicesTest
         Assert.Equal(HttpStatusCode.OK, zoo.StatusCode);
     }
 
-    [Fact]
-    public async Task Stopping_the_server_ends_a_stalled_request()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1000)]
+    public async Task Stopping_the_server_ends_stalled_and_slow_downloads_at_once(long stallAfter)
     {
-        Services.Running.PackFaults = new PackFaults { StallAfterBytes = 0 };
+        // Sparse and far larger than what loopback sockets can buffer for a reader that never reads.
+        using (var big = File.Create(Path.Combine(Services.PacksFolder, "big-1.0"))) big.SetLength(256L * 1024 * 1024);
+        Services.Running.PackFaults = new PackFaults { StallAfterBytes = stallAfter, PathContains = "zoo" };
         var waiting = Services.Http.GetAsync(Services.Pack("zoo-1.0"));
+        var slow = await Services.Http.GetAsync(Services.Pack("big-1.0"), HttpCompletionOption.ResponseHeadersRead);
         await Task.Delay(200);
         var clock = Stopwatch.StartNew();
 
@@ -122,5 +127,7 @@ public sealed class PackFaultTests : ServicesTest
 
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"stopping took {clock.ElapsedMilliseconds} ms");
         await Assert.ThrowsAnyAsync<Exception>(() => waiting);
+        await Assert.ThrowsAnyAsync<IOException>(async () => await (await slow.Content.ReadAsStreamAsync()).CopyToAsync(Stream.Null));
+        slow.Dispose();
     }
 }

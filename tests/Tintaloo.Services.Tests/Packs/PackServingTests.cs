@@ -119,6 +119,7 @@ public sealed class PackServingTests : ServicesTest
     [InlineData("/%2fetc/passwd")]
     [InlineData("//etc/passwd")]
     [InlineData("/.hidden")]
+    [InlineData("/.git/config")]
     [InlineData("/link-out")]
     [InlineData("/")]
     [InlineData("/sub")]
@@ -130,6 +131,7 @@ public sealed class PackServingTests : ServicesTest
         File.WriteAllText(outside, "secret");
         Services.WritePack("sub/inner-1.0", [1, 2, 3]);
         Services.WritePack(".hidden", [1]);
+        Services.WritePack(".git/config", [1]);
         File.CreateSymbolicLink(Path.Combine(Services.PacksFolder, "link-out"), outside);
 
         using var client = new System.Net.Sockets.TcpClient();

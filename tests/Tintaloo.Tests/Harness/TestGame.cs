@@ -22,9 +22,11 @@ public sealed class TestGame : IDisposable
     public RecordingUrlOpener Links => (RecordingUrlOpener)World.Services.Get<IUrlOpener>();
     public RecordingShareService Shares => (RecordingShareService)World.Services.Get<IShareService>();
     public RecordingNotificationService Reminders => (RecordingNotificationService)World.Services.Get<INotificationService>();
+    /// <summary>The pack server and account service addresses (embedded ones when started with services: true).</summary>
+    public ServiceEndpoints Endpoints => World.Services.Get<ServiceEndpoints>();
 
     /// <summary>Starts the game and loads a scene of the build table (by name), after <paramref name="prepare"/> has seen the data folder.</summary>
-    public static TestGame StartAt(string scene, string? dataDir = null, Action<string>? prepare = null, string? settingsJson = null, double dt = 1.0 / 60.0)
+    public static TestGame StartAt(string scene, string? dataDir = null, Action<string>? prepare = null, string? settingsJson = null, double dt = 1.0 / 60.0, bool services = false)
     {
         dataDir ??= Temp.Folder();
         prepare?.Invoke(dataDir);
@@ -40,7 +42,7 @@ public sealed class TestGame : IDisposable
             ContentDir = GameSetup.FindContent(),
             RecordDevices = true,
             LogToConsole = false,
-            StartServices = false,
+            StartServices = services,
         });
         var game = new TestGame(host);
         host.World.Scenes.Load(scene);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.Json;
 using Tintaloo.Content.Creatures.Design;
 using Tintaloo.Content.Creatures.Drawing;
 using Tintaloo.Content.Creatures.Model;
@@ -29,7 +28,7 @@ public static class CreatureBuilder
         var model = new CreatureModel(drawing);
         var clips = ClipLibrary.For(design);
         GlbWriter.Write(Path.Combine(folder, "model.glb"), model, clips, blankPng, texturePng);
-        File.WriteAllText(Path.Combine(folder, "animator.json"), JsonSerializer.Serialize(AnimatorGraph.For(clips), new JsonSerializerOptions { WriteIndented = true }));
+        File.WriteAllText(Path.Combine(folder, "animator.controller.json"), AnimatorGraph.For(model.Rig, clips).ToJson());
         using (var views = PreviewSheet.Render(model, texture, clips))
             File.WriteAllBytes(Path.Combine(folder, "views.png"), TextureWriter.Png(views));
         return new Built(design.Id, design.Name, design.Kind, model.TriangleCount, model.Parts.Select(p => p.Name).ToList(), clips.Select(c => c.Name).ToList(), watch.Elapsed.TotalSeconds);

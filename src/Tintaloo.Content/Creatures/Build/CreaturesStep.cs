@@ -50,7 +50,7 @@ public sealed class CreaturesStep : IContentStep
             {
                 id = b.Id, name = b.Name, kind = b.Kind, triangles = b.Triangles, parts = b.Parts, clips = b.Clips,
                 buildSeconds = Math.Round(b.Seconds, 3),
-                files = new { sheetPdf = $"{b.Id}/sheet.pdf", sheetPng = $"{b.Id}/sheet.png", sheet = $"{b.Id}/sheet.json", drawing = $"{b.Id}/drawing.json", texture = $"{b.Id}/texture.png", blank = $"{b.Id}/blank.png", model = $"{b.Id}/model.glb", animator = $"{b.Id}/animator.json" },
+                files = new { sheetPdf = $"{b.Id}/sheet.pdf", sheetPng = $"{b.Id}/sheet.png", sheet = $"{b.Id}/sheet.json", drawing = $"{b.Id}/drawing.json", texture = $"{b.Id}/texture.png", blank = $"{b.Id}/blank.png", model = $"{b.Id}/model.glb", animator = $"{b.Id}/animator.controller.json" },
             }),
         };
         File.WriteAllText(Path.Combine(output, "index.json"), JsonSerializer.Serialize(index, new JsonSerializerOptions { WriteIndented = true }));

@@ -27,6 +27,8 @@ public static class ClipLibrary
             new("jump", 1.0f, false, Jump),
             new("down", 0.8f, false, Down),
             new("die", 1.4f, false, Die),
+            new("turnleft", 0.5f, false, (j, u) => Lean(j, u, 1)),
+            new("turnright", 0.5f, false, (j, u) => Lean(j, u, -1)),
         };
         if (flies) clips.Add(new Clip("fly", 0.8f, true, Fly));
         return clips;
@@ -153,11 +155,20 @@ public static class ClipLibrary
         return new JointPose(0);
     }
 
+    /// <summary>A lane change while running: the body leans into the turn and comes back, the legs keep running.</summary>
+    static JointPose Lean(JointDesign j, float u, float side)
+    {
+        var lean = MathF.Sin(u * MathF.PI);
+        if (IsRoot(j)) return new JointPose(0, Roll: side * 14 * lean, Shift: new Vector3(0, 0.02f * MathF.Abs(Wave(u)), 0));
+        return Gait(j, u, 34, 0, trot: false);
+    }
+
     static JointPose Fly(JointDesign j, float u)
     {
         var beat = Wave(u, 2);
-        if (IsRoot(j)) return new JointPose(4 * Wave(u, 1), Shift: new Vector3(0, 0.12f + 0.012f * Wave(u, 2, 1.6f), 0));
-        if (Is(j, "wing")) return new JointPose(18 + 12 * beat, Flap: 25 + 45 * beat);
+        // Leaning into the flight, the wings beating wide open and closed, so it reads from across the room.
+        if (IsRoot(j)) return new JointPose(-18 + 4 * Wave(u, 1), Shift: new Vector3(0, 0.12f + 0.012f * Wave(u, 2, 1.6f), 0));
+        if (Is(j, "wing")) return new JointPose(30 + 25 * beat, Flap: 30 + 55 * beat);
         if (Is(j, "leg")) return new JointPose(-45);
         if (Is(j, "tail")) return new JointPose(6 * Wave(u, 2, 0.7f));
         if (Is(j, "head")) return new JointPose(-3 * beat);

@@ -6,10 +6,12 @@ using Tintaloo.Content.Creatures.Design;
 
 namespace Tintaloo.Content.Creatures.Model;
 
-/// <summary>Writes the creature as glTF binary: a coloured rig and a textured rig, paired part by part, sharing the clips.</summary>
+/// <summary>Writes the creature as glTF binary: a coloured rig and a textured rig, each its armature (child 0) and one
+/// skinned body (child 1) whose primitives pair part by part, sharing the clips.</summary>
 public static class GlbWriter
 {
-    public const string ColoredRig = "ColoredRig", TexturedRig = "TexturedRig";
+    public const string ColoredRig = "ColoredRig", TexturedRig = "TexturedRig", Armature = "Armature";
+    public const string ColoredBody = "ColoredBody", TexturedBody = "TexturedBody";
 
     public static void Write(string file, CreatureModel model, IReadOnlyList<Clip> clips, byte[] blankPng, byte[] texturePng)
     {
@@ -74,7 +76,7 @@ public static class GlbWriter
     static Node[] BuildRig(ModelRoot root, Node top, string name, Material material, CreatureModel model, List<PartAccessors> shared)
     {
         var rigNode = top.CreateNode(name);
-        var armature = rigNode.CreateNode("Armature");
+        var armature = rigNode.CreateNode(Armature);
         var nodes = new Node[model.Rig.Joints.Count];
         for (var i = 0; i < nodes.Length; i++)
         {
@@ -85,9 +87,11 @@ public static class GlbWriter
         }
         var skin = root.CreateSkin(name + "Skin");
         skin.BindJoints(nodes);
+        // One skinned body per rig, one primitive per part in the design's order: the runners swap whole bodies,
+        // and primitive i of one body pairs with primitive i of the other.
+        var mesh = root.CreateMesh(name + "Body");
         for (var p = 0; p < model.Parts.Count; p++)
         {
-            var mesh = root.CreateMesh(name + "/" + model.Parts[p].Name);
             var primitive = mesh.CreatePrimitive();
             var a = shared[p];
             primitive.SetVertexAccessor("POSITION", a.Positions);
@@ -97,33 +101,28 @@ public static class GlbWriter
             primitive.SetVertexAccessor("WEIGHTS_0", a.Weights);
             primitive.SetIndexAccessor(a.Indices);
             primitive.Material = material;
-            var partNode = rigNode.CreateNode(model.Parts[p].Name);
-            partNode.Mesh = mesh;
-            partNode.Skin = skin;
         }
+        var body = rigNode.CreateNode(name == ColoredRig ? ColoredBody : TexturedBody);
+        body.Mesh = mesh;
+        body.Skin = skin;
         return nodes;
     }
 
     static void Animate(ModelRoot root, Clip clip, Rig rig, List<Node[]> rigs)
     {
         var animation = root.CreateAnimation(clip.Name);
-        var steps = Math.Max(1, (int)MathF.Ceiling(clip.Length * 20));
         for (var j = 0; j < rig.Joints.Count; j++)
         {
             var joint = rig.Joints[j];
             var rotations = new Dictionary<float, Quaternion>();
             var translations = new Dictionary<float, Vector3>();
             var scales = new Dictionary<float, Vector3>();
-            for (var s = 0; s <= steps; s++)
+            foreach (var t in ClipSampler.KeyTimes(clip))
             {
-                var u = s / (float)steps;
-                var pose = clip.Pose(joint, clip.Loop && s == steps ? 0 : u);
-                var flapSign = joint.Role.EndsWith(".far") ? 1 : -1;
-                rotations[u * clip.Length] = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Radians(pose.Roll))
-                    * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Radians(pose.Turn))
-                    * Quaternion.CreateFromAxisAngle(Vector3.UnitX, Radians(flapSign * pose.Flap));
-                translations[u * clip.Length] = rig.LocalOf(joint) + pose.Shift;
-                scales[u * clip.Length] = new Vector3(1 / MathF.Sqrt(pose.Squash), pose.Squash, 1 / MathF.Sqrt(pose.Squash));
+                var local = ClipSampler.At(rig, joint, clip, t);
+                rotations[t] = local.Rotation;
+                translations[t] = local.Translation;
+                scales[t] = local.Scale;
             }
             foreach (var nodes in rigs)
             {
@@ -134,6 +133,4 @@ public static class GlbWriter
             }
         }
     }
-
-    static float Radians(float degrees) => degrees * MathF.PI / 180;
 }

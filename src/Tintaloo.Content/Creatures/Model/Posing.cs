@@ -16,15 +16,7 @@ public static class Posing
             var parent = joint.Parent == null ? -1 : rig.IndexOf(joint.Parent);
             var local = Matrix4x4.CreateTranslation(rig.LocalOf(joint));
             bind[i] = parent < 0 ? local : local * bind[parent];
-            var pose = clip == null ? new JointPose(0) : clip.Pose(joint, clip.Length <= 0 ? 0 : Math.Clamp(time / clip.Length, 0, 1));
-            var flapSign = joint.Role.EndsWith(".far") ? 1 : -1;
-            var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pose.Roll * MathF.PI / 180)
-                * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, pose.Turn * MathF.PI / 180)
-                * Quaternion.CreateFromAxisAngle(Vector3.UnitX, flapSign * pose.Flap * MathF.PI / 180);
-            var squash = pose.Squash;
-            var m = Matrix4x4.CreateScale(1 / MathF.Sqrt(squash), squash, 1 / MathF.Sqrt(squash))
-                * Matrix4x4.CreateFromQuaternion(rotation)
-                * Matrix4x4.CreateTranslation(rig.LocalOf(joint) + pose.Shift);
+            var m = ClipSampler.At(rig, joint, clip, time).Matrix;
             posed[i] = parent < 0 ? m : m * posed[parent];
         }
         return model.Parts.Select(part =>

@@ -41,5 +41,15 @@ public sealed class Rig
         return parent == null ? WorldOf(joint) : WorldOf(joint) - WorldOf(parent);
     }
 
+    /// <summary>The joint's node path below a rig node: "Armature/hips/neck/head".</summary>
+    public string PathOf(JointDesign joint)
+    {
+        var names = new List<string>();
+        for (var j = joint; j != null; j = j.Parent == null ? null : Joints.First(p => p.Name == j.Parent)) names.Add(j.Name);
+        names.Add(GlbWriter.Armature);
+        names.Reverse();
+        return string.Join('/', names);
+    }
+
     const float CreatureDrawingCentre = Drawing.CreatureDrawing.Width / 2;
 }

@@ -6,14 +6,14 @@ namespace Tintaloo.Content.Creatures.Sheet;
 public static class SheetLayout
 {
     public const float PageWidth = 841.89f, PageHeight = 595.28f;
-    public const float Margin = 18, Band = 38;
+    public const float Margin = 14, Band = 48;
     public const float PngDpi = 150;
     public const float MillimetresPerPoint = 25.4f / 72;
 
     public static SKRect Page => new(0, 0, PageWidth, PageHeight);
     /// <summary>The inner edge of the tracking border.</summary>
     public static SKRect Inside => SKRect.Inflate(Page, -(Margin + Band), -(Margin + Band));
-    public static SKRect TitleStrip => new(Inside.Left + 8, Inside.Top + 6, Inside.Right - 8, Inside.Top + 72);
+    public static SKRect TitleStrip => new(Inside.Left + 8, Inside.Top + 4, Inside.Right - 8, Inside.Top + 64);
 
     /// <summary>The region the AR scene films and the model's texture covers; 1.6 wide for 1 high.</summary>
     public static SKRect DrawingArea

@@ -18,16 +18,13 @@ public static class TrackingBorder
         using var paper = new SKPaint { Color = new SKColor(0xFF, 0xFB, 0xEE), IsAntialias = true };
         canvas.DrawRoundRect(outer, 10, 10, paper);
 
-        const float cell = SheetLayout.Band / 2;
+        // One bold glyph per band-sized cell: the tracker looks at the sheet about 512 pixels across, where smaller marks blur away.
+        const float cell = SheetLayout.Band;
         using var ink = new SKPaint { IsAntialias = true };
-        for (var y = outer.Top; y < outer.Bottom - 0.1f; y += cell)
-        for (var x = outer.Left; x < outer.Right - 0.1f; x += cell)
+        foreach (var centre in Cells(outer, cell))
         {
-            var centre = new SKPoint(x + cell / 2, y + cell / 2);
-            if (inner.Contains(centre)) continue;
-            if (InCorner(centre, outer)) continue;
             ink.Color = Inks[rng.Next(Inks.Length)];
-            Glyph(canvas, ink, centre, cell * (0.32f + 0.16f * (float)rng.NextDouble()), rng.Next(8), (float)(rng.NextDouble() * 360));
+            Glyph(canvas, ink, centre, cell * (0.27f + 0.15f * (float)rng.NextDouble()), rng.Next(8), (float)(rng.NextDouble() * 360));
         }
         // Four different corner marks, so no turn of the sheet looks like another.
         var b = SheetLayout.Band;
@@ -41,12 +38,26 @@ public static class TrackingBorder
         canvas.DrawRect(inner, edge);
     }
 
-    static bool InCorner(SKPoint p, SKRect outer)
+    /// <summary>Cell centres along the four sides of the band, corners left out, spread evenly over each side.</summary>
+    static IEnumerable<SKPoint> Cells(SKRect outer, float cell)
     {
-        var b = SheetLayout.Band;
-        var nearX = p.X < outer.Left + b || p.X > outer.Right - b;
-        var nearY = p.Y < outer.Top + b || p.Y > outer.Bottom - b;
-        return nearX && nearY;
+        var half = cell / 2;
+        var across = (int)((outer.Width - 2 * cell) / cell);
+        var step = (outer.Width - 2 * cell) / across;
+        for (var i = 0; i < across; i++)
+        {
+            var x = outer.Left + cell + step * (i + 0.5f);
+            yield return new SKPoint(x, outer.Top + half);
+            yield return new SKPoint(x, outer.Bottom - half);
+        }
+        var down = (int)((outer.Height - 2 * cell) / cell);
+        step = (outer.Height - 2 * cell) / down;
+        for (var i = 0; i < down; i++)
+        {
+            var y = outer.Top + cell + step * (i + 0.5f);
+            yield return new SKPoint(outer.Left + half, y);
+            yield return new SKPoint(outer.Right - half, y);
+        }
     }
 
     static void Corner(SKCanvas canvas, SKRect box, int which)

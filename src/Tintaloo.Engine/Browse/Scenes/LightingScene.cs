@@ -42,7 +42,7 @@ public sealed class LightingScene : IBrowseScene
 
     sealed class SunCircle : Behaviour
     {
-        float angle = -30;
+        float angle = 100;
 
         protected override void Update()
         {

@@ -13,8 +13,8 @@ public sealed record WindowOptions
     /// <summary>Steps of exactly this many seconds with no waiting, or null for real time at the target frame rate.</summary>
     public double? FixedDt { get; init; }
     public int Seed { get; init; } = 1234;
-    /// <summary>Multisampling asked of the window; 0 for none.</summary>
-    public int AntiAliasing { get; init; } = 4;
+    /// <summary>4 asks the window for 4x multisampling (a quality level's AntiAliasing); 0, the default, for none, as it doubles the cost of software GL.</summary>
+    public int AntiAliasing { get; init; }
 
     /// <summary>Reads "--size WxH" from the arguments; other arguments are left alone.</summary>
     public static WindowOptions FromArgs(IReadOnlyList<string> args, WindowOptions? defaults = null)

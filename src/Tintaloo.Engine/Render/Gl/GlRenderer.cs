@@ -17,12 +17,15 @@ namespace Tintaloo.Engine.Render.Gl;
 public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
 {
     readonly World world;
-    readonly GlProgram surface;
+    readonly GlProgram opaqueSurface;
+    readonly GlProgram cutoutSurface;
+    GlProgram surface;
     readonly GlProgram depth;
     readonly GlPostProcessor post;
     readonly GlShadowMap shadows = new();
     readonly List<Renderer> visible = new();
     readonly List<(Renderer Renderer, float Distance)> blended = new();
+    readonly List<(Renderer Renderer, float Distance)> opaque = new();
     readonly List<WorldQuad> quads = new();
     readonly ConditionalWeakTable<SkinnedMeshRenderer, Mesh> skinCopies = new();
     readonly HashSet<SkinnedMeshRenderer> skinnedThisFrame = new();
@@ -33,7 +36,9 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
     public GlRenderer(World world)
     {
         this.world = world;
-        surface = new GlProgram(GlShaders.SurfaceVertex, GlShaders.SurfaceFragment);
+        opaqueSurface = new GlProgram(GlShaders.SurfaceVertex, GlShaders.SurfaceFragment);
+        cutoutSurface = new GlProgram(GlShaders.SurfaceVertex, GlShaders.WithAlphaTest(GlShaders.SurfaceFragment));
+        surface = opaqueSurface;
         depth = new GlProgram(GlShaders.DepthVertex, GlShaders.DepthFragment);
         post = new GlPostProcessor();
     }
@@ -104,15 +109,16 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
     {
         var focus = cameras.LastOrDefault(c => c.TargetTexture == null) ?? cameras.LastOrDefault();
         Bounds? area = null;
+        // The map covers the casters only: what casts nothing needs no shadow texels.
         foreach (var r in visible)
         {
-            if (r is QuadRenderer) continue;
+            if (r is QuadRenderer || !r.CastShadows || (sun.CullingMask & (1 << r.Node.Layer)) == 0) continue;
             if (focus != null && !focus.Films(r.Node.Layer)) continue;
             var b = r.WorldBounds;
             area = area == null ? b : area.Value.Encapsulate(b);
         }
         if (area == null) { shadowsOn = false; return; }
-        var radius = Math.Clamp(area.Value.Extents.Length(), 1f, 40f);
+        var radius = Math.Clamp(area.Value.Extents.Length() * 1.1f, 1f, 40f);
         var center = area.Value.Center;
         var dir = sun.Direction;
         var eye = center - dir * radius * 2;
@@ -126,7 +132,9 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
+        // Only the faces turned away from the sun go into the map: half the work, and no acne on lit faces.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
         foreach (var r in visible)
         {
             if (!r.CastShadows || r is QuadRenderer || (sun.CullingMask & (1 << r.Node.Layer)) == 0) continue;
@@ -165,17 +173,27 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         SetFrameUniforms(camera, sun);
 
         blended.Clear();
-        var opaque = new List<Renderer>();
+        opaque.Clear();
         var view = camera.ViewMatrix;
+        var frustum = new Frustum(camera.ViewProjection);
         foreach (var r in visible)
         {
             if (!camera.Films(r.Node.Layer)) continue;
+            var bounds = r.WorldBounds;
+            if (!frustum.Touches(bounds)) continue;
             var queue = r is QuadRenderer ? 3000 : (r.SharedMaterial ?? fallback).RenderQueue;
-            if (queue < 2500) opaque.Add(r);
-            else blended.Add((r, Vector3.Transform(r.WorldBounds.Center, view).Z));
+            var distance = Vector3.Transform(bounds.Center, view).Z;
+            if (queue < 2500) opaque.Add((r, distance));
+            else blended.Add((r, distance));
         }
-        opaque.Sort((a, b) => (a.SharedMaterial?.RenderQueue ?? 2000).CompareTo(b.SharedMaterial?.RenderQueue ?? 2000));
-        foreach (var r in opaque) DrawRenderer(r, camera);
+        // Near things first, so the depth test spares the pixels behind them.
+        opaque.Sort((a, b) =>
+        {
+            var qa = a.Renderer.SharedMaterial?.RenderQueue ?? 2000;
+            var qb = b.Renderer.SharedMaterial?.RenderQueue ?? 2000;
+            return qa != qb ? qa.CompareTo(qb) : a.Distance.CompareTo(b.Distance);
+        });
+        foreach (var (r, _) in opaque) DrawRenderer(r, camera);
         blended.Sort((a, b) =>
         {
             var qa = a.Renderer is QuadRenderer ? 3000 : a.Renderer.SharedMaterial?.RenderQueue ?? 3000;
@@ -250,6 +268,14 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
     internal static Raylib_cs.Color ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
     void SetFrameUniforms(Camera camera, Light? sun)
+    {
+        surface = cutoutSurface;
+        SetFrameUniformsOn(camera, sun);
+        surface = opaqueSurface;
+        SetFrameUniformsOn(camera, sun);
+    }
+
+    void SetFrameUniformsOn(Camera camera, Light? sun)
     {
         var settings = RenderSettings.Of(world);
         var ambient = settings.AmbientIntensity;
@@ -329,6 +355,7 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
 
     void ApplyMaterial(Material m, Renderer r)
     {
+        surface = m.AlphaTest ? cutoutSurface : opaqueSurface;
         var shader = m.Shader;
         surface.Set("u_lit", shader.Kind == ShaderKind.Lit ? 1 : 0);
         surface.Set("u_color", m.HasProperty("_Color") ? m.Color : Color.White);
@@ -438,7 +465,8 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
 
     public void Dispose()
     {
-        surface.Dispose();
+        opaqueSurface.Dispose();
+        cutoutSurface.Dispose();
         depth.Dispose();
         post.Dispose();
         shadows.Dispose();

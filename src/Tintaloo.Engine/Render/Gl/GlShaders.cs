@@ -67,19 +67,22 @@ static class GlShaders
             if (u_shadows == 1) {
                 lit = p.z - bias > texture(texture1, p.xy).r ? 0.0 : 1.0;
             } else {
-                for (int x = -2; x <= 2; x++)
-                    for (int y = -2; y <= 2; y++) {
-                        float d = texture(texture1, p.xy + vec2(x, y) * u_shadowTexel).r;
+                // Nine taps a texel and a half apart: soft edges at a price llvmpipe can pay.
+                for (int x = -1; x <= 1; x++)
+                    for (int y = -1; y <= 1; y++) {
+                        float d = texture(texture1, p.xy + vec2(x, y) * u_shadowTexel * 1.5).r;
                         lit += p.z - bias > d ? 0.0 : 1.0;
                     }
-                lit /= 25.0;
+                lit /= 9.0;
             }
             return mix(1.0 - u_shadowStrength, 1.0, lit);
         }
 
         void main() {
             vec4 c = texture(texture0, fragUV) * u_color * fragColor;
+        #ifdef ALPHA_TEST
             if (c.a < u_alphaCut) discard;
+        #endif
             if (u_lit == 1) {
                 vec3 n = normalize(fragNormal);
                 vec3 toLight = -u_lightDir;
@@ -98,6 +101,9 @@ static class GlShaders
             finalColor = c;
         }
         """;
+
+    /// <summary>The surface program with alpha testing; without it the depth test can run before shading.</summary>
+    public static string WithAlphaTest(string fragment) => fragment.Replace("#version 330\n", "#version 330\n#define ALPHA_TEST\n");
 
     public const string DepthVertex = """
         #version 330

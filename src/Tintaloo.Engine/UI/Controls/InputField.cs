@@ -202,12 +202,12 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
         }
         else if (input.TypedText.Length > 0) Insert(input.TypedText);
 
-        if (input.GetKeyDown(Key.Left)) MoveCaret(HasSelection && !shift ? SelectionStart : Step(-1), shift);
-        if (input.GetKeyDown(Key.Right)) MoveCaret(HasSelection && !shift ? SelectionEnd : Step(1), shift);
+        if (input.GetKeyDownOrRepeat(Key.Left)) MoveCaret(HasSelection && !shift ? SelectionStart : Step(-1), shift);
+        if (input.GetKeyDownOrRepeat(Key.Right)) MoveCaret(HasSelection && !shift ? SelectionEnd : Step(1), shift);
         if (input.GetKeyDown(Key.Home)) MoveCaret(0, shift);
         if (input.GetKeyDown(Key.End)) MoveCaret(content.Length, shift);
-        if (input.GetKeyDown(Key.Backspace)) Delete(false);
-        if (input.GetKeyDown(Key.Delete)) Delete(true);
+        if (input.GetKeyDownOrRepeat(Key.Backspace)) Delete(false);
+        if (input.GetKeyDownOrRepeat(Key.Delete)) Delete(true);
         if (input.GetKeyDown(Key.Enter)) { DeactivateInputField(); UISystem.Of(World).Events.ClearSelection(); }
         caret?.Blink();
     }

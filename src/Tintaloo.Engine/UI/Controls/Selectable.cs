@@ -74,9 +74,9 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
             for (var n = Node; n != null; n = n.Parent)
             {
                 var stop = false;
-                foreach (var g in n.GetComponents<CanvasGroup>())
+                foreach (var c in n.Components)
                 {
-                    if (!g.IsActiveAndEnabled) continue;
+                    if (c is not CanvasGroup { IsActiveAndEnabled: true } g) continue;
                     if (!g.Interactable) return false;
                     stop |= g.IgnoreParentGroups;
                 }
@@ -102,7 +102,7 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
     protected override void Awake()
     {
         base.Awake();
-        targetGraphic ??= Node.GetComponent<Graphic>();
+        targetGraphic ??= Node.GetComponents<Graphic>().FirstOrDefault(g => g is not DropShadow);
     }
 
     protected override void OnEnable()

@@ -12,7 +12,7 @@ public sealed class UIMesh
     public readonly List<UIVertex> Vertices = new();
     public readonly List<int> Indices = new();
     /// <summary>Texture switches: the triangles from index Start on sample Texture (until the next switch).</summary>
-    public readonly List<(int Start, Texture? Texture)> Parts = new();
+    public readonly List<(int Start, ITexture? Texture)> Parts = new();
 
     public void Clear()
     {
@@ -22,7 +22,7 @@ public sealed class UIMesh
     }
 
     /// <summary>The triangles added from now on sample this texture instead of the graphic's main one.</summary>
-    public void UseTexture(Texture? texture) => Parts.Add((Indices.Count, texture));
+    public void UseTexture(ITexture? texture) => Parts.Add((Indices.Count, texture));
 
     /// <summary>A quad given by its top-left and bottom-right corners and the texture corners that go with them.</summary>
     public void AddQuad(Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Color color)

@@ -7,20 +7,20 @@ using Tintaloo.Engine.Render.Gl;
 namespace Tintaloo.Engine.UI;
 
 /// <summary>
-/// Draws every canvas over the scene with Raylib, bottom canvas first, graphics in hierarchy order,
-/// batched by texture and clipped by masks. A window host adds it; the headless host never does.
+/// Draws every canvas over the cameras with Raylib, bottom canvas first, graphics in hierarchy order,
+/// batched by texture and clipped by masks. Worlds with a window get it; the headless host never does.
 /// </summary>
-public sealed class UIRenderer : IEngineSystem
+public sealed class UIRenderer : IScreenOverlay
 {
     readonly World world;
     Rect? scissor;
 
     public UIRenderer(World world) => this.world = world;
 
-    /// <summary>Late in the render phase, so the UI lands on top of the 3D scene.</summary>
-    public int Order => 1000;
+    /// <summary>Under the other overlays (the browser's title card).</summary>
+    public int OverlayOrder => 0;
 
-    public void Render() => Draw();
+    public void DrawOverlay() => Draw();
 
     /// <summary>Draws the UI into whatever target is bound (the window, or a render texture for screenshots).</summary>
     public void Draw()
@@ -29,6 +29,7 @@ public sealed class UIRenderer : IEngineSystem
         ui.UpdateLayout();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        DrawWorldLines();
         foreach (var canvas in ui.Canvases)
         {
             if (!canvas.IsActiveAndEnabled) continue;
@@ -39,7 +40,22 @@ public sealed class UIRenderer : IEngineSystem
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthTest();
+    }
+
+    readonly UIMesh lineMesh = new();
+
+    /// <summary>Lines outside any canvas are seen through the main camera.</summary>
+    void DrawWorldLines()
+    {
+        var camera = Camera.Main;
+        if (camera == null) return;
+        foreach (var line in world.FindComponents<LineRenderer>())
+        {
+            if (!line.IsActiveAndEnabled || line.Node.GetComponentInParent<Canvas>() != null) continue;
+            line.BuildOnScreen(lineMesh, camera);
+            SetScissor(null);
+            DrawTriangles(lineMesh, 0, lineMesh.Indices.Count, null, Matrix4x4.Identity);
+        }
     }
 
     void DrawGraphic(Graphic g)
@@ -60,18 +76,22 @@ public sealed class UIRenderer : IEngineSystem
         }
     }
 
-    void DrawTriangles(UIMesh mesh, int from, int to, Texture? texture, Matrix4x4 m)
+    void DrawTriangles(UIMesh mesh, int from, int to, ITexture? texture, Matrix4x4 m)
     {
         if (to <= from) return;
         Rlgl.CheckRenderBatchLimit(to - from);
-        Rlgl.SetTexture(GlResources.TextureOf(texture).Id);
+        var id = GlResources.TextureOf(texture).Id;
+        var flip = GlResources.IsFlipped(texture);
+        Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Triangles);
+        // Beginning a new kind of drawing falls back to the default texture, so it is set again.
+        Rlgl.SetTexture(id);
         for (var i = from; i < to; i++)
         {
             var v = mesh.Vertices[mesh.Indices[i]];
             var p = Vector3.Transform(new Vector3(v.Position, 0), m);
             Rlgl.Color4ub(v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8);
-            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            Rlgl.TexCoord2f(v.Uv.X, flip ? 1 - v.Uv.Y : v.Uv.Y);
             Rlgl.Vertex2f(p.X, p.Y);
         }
         Rlgl.End();

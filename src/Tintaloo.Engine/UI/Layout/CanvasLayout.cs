@@ -12,19 +12,13 @@ namespace Tintaloo.Engine.UI;
 sealed class CanvasLayout
 {
     int stamp;
-    readonly ConditionalWeakTable<RectTransform, Seen> seen = new();
-
-    sealed class Seen
-    {
-        public Node? Parent;
-        public int ChildrenHash;
-    }
 
     public void Run(Canvas canvas, Vector2 screen)
     {
         stamp++;
         canvas.PlaceOnScreen(screen);
         canvas.DrawOrder.Clear();
+        canvas.Laid.Clear();
         var rt = canvas.RectTransform;
         rt.OwnerCanvas = canvas;
         Remember(rt);
@@ -55,6 +49,7 @@ sealed class CanvasLayout
             if (group is { IsActiveAndEnabled: true }) group.Arrange(this);
             rect = rt.Rect;
             Remember(rt);
+            canvas.Laid.Add(rt);
         }
         (alpha, interactable, blocks) = GroupsOf(node, alpha, interactable, blocks);
         AddGraphics(canvas, node, alpha, interactable, blocks, clip);
@@ -64,9 +59,9 @@ sealed class CanvasLayout
 
     static (float, bool, bool) GroupsOf(Node node, float alpha, bool interactable, bool blocks)
     {
-        foreach (var g in node.GetComponents<CanvasGroup>())
+        foreach (var c in node.Components)
         {
-            if (!g.IsActiveAndEnabled) continue;
+            if (c is not CanvasGroup { IsActiveAndEnabled: true } g) continue;
             if (g.IgnoreParentGroups) { alpha = 1; interactable = true; blocks = true; }
             alpha *= g.Alpha;
             interactable &= g.Interactable;
@@ -117,6 +112,23 @@ sealed class CanvasLayout
         if (!fresh && rt.PreferredStamp == stamp) return rt.PreferredSize;
         Measure(rt);
         return rt.PreferredSize;
+    }
+
+    /// <summary>The height a node asks for when it is given <paramref name="width"/> (text wraps to it).</summary>
+    public float PreferredHeightAt(RectTransform rt, float width)
+    {
+        var node = rt.Node;
+        if (node.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true }) return PreferredOf(rt).Y;
+        if (node.GetComponent<LayoutElement>() is { IsActiveAndEnabled: true, PreferredHeight: >= 0 } le) return Math.Max(le.PreferredHeight, MinimumOf(rt).Y);
+        float h = 0;
+        var any = false;
+        foreach (var c in node.Components)
+            if (c is ILayoutElement e and Behaviour { IsActiveAndEnabled: true })
+            {
+                h = Math.Max(h, e.GetPreferredSize(width).Y);
+                any = true;
+            }
+        return any ? Math.Max(h, MinimumOf(rt).Y) : PreferredOf(rt).Y;
     }
 
     public Vector2 MinimumOf(RectTransform rt, bool fresh = false)
@@ -170,11 +182,10 @@ sealed class CanvasLayout
 
     // ---- noticing changes made from outside ----
 
-    void Remember(RectTransform rt)
+    static void Remember(RectTransform rt)
     {
-        var s = seen.GetOrCreateValue(rt);
-        s.Parent = rt.Node.Parent;
-        s.ChildrenHash = ChildrenHash(rt.Node);
+        rt.SeenParent = rt.Node.Parent;
+        rt.SeenChildren = ChildrenHash(rt.Node);
     }
 
     static int ChildrenHash(Node node)
@@ -189,18 +200,16 @@ sealed class CanvasLayout
     }
 
     /// <summary>True when nodes were moved, re-parented, re-ordered or switched on or off behind the layout's back.</summary>
-    public bool ChangedOutside(Canvas canvas) => Changed(canvas.Node);
-
-    bool Changed(Node node)
+    public static bool ChangedOutside(Canvas canvas)
     {
-        var rt = node.GetComponent<RectTransform>();
-        if (rt != null)
+        var root = canvas.RectTransform;
+        if (root.SeenChildren != ChildrenHash(canvas.Node)) return true;
+        foreach (var rt in canvas.Laid)
         {
-            if (rt.MovedOutside) return true;
-            if (!seen.TryGetValue(rt, out var s) || s.Parent != node.Parent || s.ChildrenHash != ChildrenHash(node)) return true;
+            var node = rt.Node;
+            if (rt.IsDestroyed || !node.ActiveInHierarchy || rt.MovedOutside) return true;
+            if (rt.SeenParent != node.Parent || rt.SeenChildren != ChildrenHash(node)) return true;
         }
-        foreach (var child in node.Children)
-            if (child.ActiveInHierarchy && Changed(child)) return true;
         return false;
     }
 }

@@ -31,18 +31,27 @@ public abstract class LinearLayoutGroup : LayoutGroup
     static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
     static Vector2 Make(int axis, float main, float cross) => axis == 0 ? new Vector2(main, cross) : new Vector2(cross, main);
 
-    (float Min, float Pref, float Flex) Sizes(CanvasLayout layout, RectTransform child, int axis)
+    /// <summary>Min, preferred and flexible size along an axis; heights may depend on the width the child gets.</summary>
+    (float Min, float Pref, float Flex) Sizes(CanvasLayout layout, RectTransform child, int axis, float width = -1)
     {
         float min, pref, flex;
         if (Control(axis))
         {
             min = Get(layout.MinimumOf(child), axis);
-            pref = Math.Max(min, Get(layout.PreferredOf(child), axis));
+            pref = axis == 1 && width >= 0 ? layout.PreferredHeightAt(child, width) : Get(layout.PreferredOf(child), axis);
+            pref = Math.Max(min, pref);
         }
         else min = pref = Get(child.SizeIn(RectTransform.Size), axis);
         flex = Get(layout.FlexibleOf(child), axis);
         if (Expand(axis)) flex = Math.Max(flex, 1);
         return (min, pref, flex);
+    }
+
+    float CrossSize(CanvasLayout layout, RectTransform child, float innerCross, float width)
+    {
+        var cross = 1 - MainAxis;
+        var (min, pref, flex) = Sizes(layout, child, cross, width);
+        return Control(cross) ? Math.Clamp(innerCross, min, Math.Max(min, flex > 0 ? innerCross : pref)) : pref;
     }
 
     internal override Vector2 Preferred(CanvasLayout layout) => Total(layout, useMin: false);
@@ -53,10 +62,22 @@ public abstract class LinearLayoutGroup : LayoutGroup
         var children = LaidOutChildren();
         int main = MainAxis, cross = 1 - main;
         float sumMain = 0, maxCross = 0;
+        var innerWidth = RectTransform.Size.X - Padding.Horizontal;
         foreach (var c in children)
         {
-            var m = Sizes(layout, c, main);
-            var x = Sizes(layout, c, cross);
+            float widthHint;
+            (float Min, float Pref, float Flex) m, x;
+            if (main == 1)
+            {
+                x = Sizes(layout, c, 0);
+                widthHint = Control(0) ? Math.Clamp(innerWidth, x.Min, Math.Max(x.Min, x.Flex > 0 ? innerWidth : x.Pref)) : x.Pref;
+                m = Sizes(layout, c, 1, widthHint);
+            }
+            else
+            {
+                m = Sizes(layout, c, 0);
+                x = Sizes(layout, c, 1, m.Pref);
+            }
             sumMain += useMin ? m.Min : m.Pref;
             maxCross = Math.Max(maxCross, useMin ? x.Min : x.Pref);
         }
@@ -77,7 +98,11 @@ public abstract class LinearLayoutGroup : LayoutGroup
         var innerCross = Get(inner, cross);
         var align = AlignmentFraction;
 
-        var sizes = children.Select(c => Sizes(layout, c, main)).ToArray();
+        // A column gives each child its width first, so text can wrap to it before its height is asked.
+        var crossSizes = new float[children.Count];
+        if (main == 1)
+            for (var i = 0; i < children.Count; i++) crossSizes[i] = CrossSize(layout, children[i], innerCross, -1);
+        var sizes = children.Select((c, i) => Sizes(layout, c, main, main == 1 ? crossSizes[i] : -1)).ToArray();
         float sumMin = sizes.Sum(s => s.Min), sumPref = sizes.Sum(s => s.Pref), sumFlex = sizes.Sum(s => s.Flex);
         var room = innerMain - spacing * (children.Count - 1);
         var cells = new float[children.Count];
@@ -98,8 +123,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
         for (var i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            var (cMin, cPref, cFlex) = Sizes(layout, c, cross);
-            var crossSize = Control(cross) ? Math.Clamp(innerCross, cMin, Math.Max(cMin, cFlex > 0 ? innerCross : cPref)) : cPref;
+            var crossSize = main == 1 ? crossSizes[i] : CrossSize(layout, c, innerCross, itemSizes[i]);
             var crossPos = crossStart + (innerCross - crossSize) * Get(align, cross);
             var mainPos = pos + (cells[i] - itemSizes[i]) * Get(align, main);
             c.SetDriven(rect, Make(main, mainPos, crossPos), Make(main, itemSizes[i], crossSize));

@@ -20,6 +20,9 @@ public sealed class RectTransform : Component
     internal int PreferredStamp;
     internal Vector2 PreferredSize, MinSize, FlexibleSize;
     internal Canvas? OwnerCanvas;
+    /// <summary>The parent and children as the last layout saw them, to notice changes made behind its back.</summary>
+    internal Node? SeenParent;
+    internal int SeenChildren = -1;
 
     [Saved]
 

@@ -24,6 +24,15 @@ public sealed class Font : IDisposable
         return new Font(SKTypeface.Default, "default");
     });
 
+    // The bundled Skia has no system font lookup, so the faces that fill gaps are named here.
+    static readonly string[] FallbackFiles =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/andika/Andika-Bold.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+    };
+    static readonly Lazy<SKTypeface[]> FallbackFaces = new(() => FallbackFiles.Where(File.Exists).Select(SKTypeface.FromFile).Where(t => t != null).ToArray());
+
     readonly SKFont measure;
     readonly Dictionary<int, float> advances = new();
     readonly Dictionary<(int, int), GlyphAtlas> atlases = new();
@@ -59,13 +68,40 @@ public sealed class Font : IDisposable
 
     internal static void RegisterLoader(AssetLibrary assets) => assets.RegisterLoader(new[] { ".ttf", ".otf" }, Load, Placeholder);
 
-    /// <summary>How far the pen moves for a character, per unit of font size.</summary>
-    public float Advance(Rune r)
+    readonly Dictionary<int, SKTypeface> fallbacks = new();
+
+    /// <summary>The face that draws a character: this one, or a system face that has it (stars, accents, other scripts).</summary>
+    public SKTypeface TypefaceFor(Rune r)
     {
         lock (gate)
         {
+            if (r.Value < 128 || Has(Typeface, r.Value)) return Typeface;
+            if (fallbacks.TryGetValue(r.Value, out var f)) return f;
+            f = FallbackFaces.Value.FirstOrDefault(face => Has(face, r.Value)) ?? Typeface;
+            fallbacks[r.Value] = f;
+            return f;
+        }
+    }
+
+    static bool Has(SKTypeface face, int codepoint)
+    {
+        using var f = new SKFont(face);
+        return f.GetGlyph(codepoint) != 0;
+    }
+
+    /// <summary>How far the pen moves for a character, per unit of font size.</summary>
+    public float Advance(Rune r)
+    {
+        var face = TypefaceFor(r);
+        lock (gate)
+        {
             if (advances.TryGetValue(r.Value, out var a)) return a;
-            a = measure.MeasureText(r.ToString()) / MeasureSize;
+            if (face == Typeface) a = measure.MeasureText(r.ToString()) / MeasureSize;
+            else
+            {
+                using var other = new SKFont(face, MeasureSize) { Subpixel = true };
+                a = other.MeasureText(r.ToString()) / MeasureSize;
+            }
             advances[r.Value] = a;
             return a;
         }

@@ -20,6 +20,7 @@ sealed class GlyphAtlas : IDisposable
     readonly SKBitmap bitmap;
     readonly SKCanvas canvas;
     readonly Dictionary<int, Glyph> glyphs = new();
+    readonly Dictionary<SKTypeface, SKFont> fallbackFonts = new();
     int penX = Padding, penY = Padding, rowHeight;
     bool changed;
 
@@ -50,7 +51,14 @@ sealed class GlyphAtlas : IDisposable
     {
         if (glyphs.TryGetValue(r.Value, out var g)) return g;
         var text = r.ToString();
-        skFont.MeasureText(text, out var bounds, paint);
+        var face = font.TypefaceFor(r);
+        var drawFont = skFont;
+        if (face != font.Typeface)
+        {
+            if (!fallbackFonts.TryGetValue(face, out var f)) fallbackFonts[face] = f = new SKFont(face, PixelSize) { Subpixel = true, Edging = SKFontEdging.Antialias };
+            drawFont = f;
+        }
+        drawFont.MeasureText(text, out var bounds, paint);
         var w = (int)MathF.Ceiling(bounds.Width) + 2;
         var h = (int)MathF.Ceiling(bounds.Height) + 2;
         if (w <= 2 || h <= 2)
@@ -63,7 +71,7 @@ sealed class GlyphAtlas : IDisposable
         if (penY + h + Padding > Size) Reset();
         var x = penX;
         var y = penY;
-        canvas.DrawText(text, x + 1 - bounds.Left, y + 1 - bounds.Top, SKTextAlign.Left, skFont, paint);
+        canvas.DrawText(text, x + 1 - bounds.Left, y + 1 - bounds.Top, SKTextAlign.Left, drawFont, paint);
         penX += w + Padding;
         rowHeight = Math.Max(rowHeight, h);
         g = new Glyph(new Rect(x, y, w, h), new Vector2(bounds.Left - 1, bounds.Top - 1));
@@ -100,6 +108,7 @@ sealed class GlyphAtlas : IDisposable
         bitmap.Dispose();
         paint.Dispose();
         skFont.Dispose();
+        foreach (var f in fallbackFonts.Values) f.Dispose();
         Texture.Dispose();
     }
 }

@@ -48,7 +48,7 @@ public class Text : Graphic, ILayoutElement
     public float OutlineWidth { get => outlineWidth; set { outlineWidth = Math.Max(0, value); SetMeshDirty(); } }
 
     public Font UsedFont => font ?? Font.Default;
-    public override Texture? MainTexture => FillAtlas.Texture;
+    public override ITexture? MainTexture => FillAtlas.Texture;
 
     void Changed()
     {
@@ -70,9 +70,17 @@ public class Text : Graphic, ILayoutElement
         return layout;
     }
 
+    TextLayout? unwrapped;
+    (string, Font, float, float) unwrappedKey;
+
     public Vector2 GetPreferredSize(float width)
     {
-        var unwrapped = TextLayout.Build(content, UsedFont, fontSize, lineSpacing, 0, false);
+        var key = (content, UsedFont, fontSize, lineSpacing);
+        if (unwrapped == null || unwrappedKey != key)
+        {
+            unwrapped = TextLayout.Build(content, UsedFont, fontSize, lineSpacing, 0, false);
+            unwrappedKey = key;
+        }
         var w = unwrapped.Width;
         var l = wrap && width > 0 && width < w ? LayoutFor(width) : unwrapped;
         return new Vector2(MathF.Ceiling(w), MathF.Ceiling(l.Height));

@@ -41,6 +41,8 @@ public sealed class ImageTargetBehaviour : Behaviour
     protected override void Start()
     {
         _camera = World.FindComponent<ArCamera>(includeInactive: true);
+        // Asking for the track first makes the camera's tracker, so the replacement event below is not raised mid-attach.
+        _camera?.FindTrack(TargetName);
         if (_camera is not null) _camera.TrackerReplaced += Attach;
         Attach();
         foreach (var handler in Node.GetComponents<ITargetStatusHandler>()) Register(handler);

@@ -9,7 +9,7 @@ namespace Tintaloo.Engine.Vision;
 /// </summary>
 internal static class LightBalance
 {
-    const int Side = 128;
+    const int Side = 256;
 
     public static Scalar Estimate(Mat frame, ImageTarget target, Homography fractionToImage, Vector2[] region)
     {
@@ -21,32 +21,48 @@ internal static class LightBalance
         using var seen = new Mat();
         using (var h = toImage.ToMat())
             Cv2.WarpPerspective(frame, seen, h, size, InterpolationFlags.Linear | InterpolationFlags.WarpInverseMap, BorderTypes.Replicate);
-        using var expected = new Mat();
-        printed.ConvertTo(expected, MatType.CV_32F);
-        Cv2.GaussianBlur(expected, expected, new Size(0, 0), 1.5);
-        using var seenF = new Mat();
-        seen.ConvertTo(seenF, MatType.CV_32FC3);
-        Cv2.GaussianBlur(seenF, seenF, new Size(0, 0), 1.5);
         var regionPixels = region.Select(c => new Point(c.X * size.Width, c.Y * size.Height)).ToArray();
-        using var outside = new Mat(size, MatType.CV_8U, Scalar.All(255));
-        Cv2.FillConvexPoly(outside, regionPixels, Scalar.All(0));
+        using var usable = new Mat(size, MatType.CV_8U, Scalar.All(255));
+        Cv2.FillConvexPoly(usable, regionPixels, Scalar.All(0));
+        // Printed white and printed flat greys, away from any edge, so a pixel of misfit does not matter.
+        using var flat = new Mat();
+        using (var lo = new Mat())
+        using (var hi = new Mat())
+        {
+            using var kernel = Cv2.GetStructuringElement(MorphShapes.Rect, new Size(3, 3));
+            Cv2.Erode(printed, lo, kernel);
+            Cv2.Dilate(printed, hi, kernel);
+            Cv2.Subtract(hi, lo, flat);
+        }
+        var white = new[] { new List<float>(), new List<float>(), new List<float>() };
+        var grey = new[] { new List<float>(), new List<float>(), new List<float>() };
+        for (var y = 0; y < size.Height; y++)
+        for (var x = 0; x < size.Width; x++)
+        {
+            if (usable.At<byte>(y, x) == 0 || flat.At<byte>(y, x) > 12) continue;
+            var t = printed.At<byte>(y, x);
+            var o = seen.At<Vec3b>(y, x);
+            for (var c = 0; c < 3; c++)
+            {
+                if (t >= 240) white[c].Add(o[c] * 255f / t);
+                else if (t is >= 50 and <= 200 && o[c] < 250) grey[c].Add((float)o[c] / t);
+            }
+        }
         var gains = new double[3];
         for (var c = 0; c < 3; c++)
         {
-            double num = 0, den = 0;
-            for (var y = 0; y < size.Height; y++)
-            for (var x = 0; x < size.Width; x++)
-            {
-                if (outside.At<byte>(y, x) == 0) continue;
-                var o = seenF.At<Vec3f>(y, x)[c];
-                var t = expected.At<float>(y, x);
-                if (o >= 250 || t < 20) continue;
-                num += o * t;
-                den += t * t;
-            }
-            gains[c] = den > 0 ? Math.Clamp(num / den, 0.2, 5) : 1;
+            var paper = white[c].Count >= 30 ? Percentile(white[c], 0.75) / 255 : 1;
+            // White paper at the top of the camera's range may be brighter still; printed greys then tell how much.
+            gains[c] = paper < 0.96 || grey[c].Count < 30 ? paper : Math.Max(paper, Percentile(grey[c], 0.5));
+            gains[c] = Math.Clamp(gains[c], 0.2, 5);
         }
         return new Scalar(gains[0], gains[1], gains[2]);
+    }
+
+    static double Percentile(List<float> values, double share)
+    {
+        values.Sort();
+        return values[Math.Clamp((int)(share * values.Count), 0, values.Count - 1)];
     }
 
     public static void Apply(Mat bgr, Scalar gains)

@@ -6,9 +6,13 @@ namespace Tintaloo.Engine.Vision;
 public sealed class TargetDatabase : IDisposable
 {
     public const int MaxTargets = 1000;
-    /// <summary>Fewer ORB keypoints than this cannot be found reliably under a cheap webcam.</summary>
-    public const int MinKeypoints = 120;
-    public const int MinTrackPoints = 24;
+    public const int MinKeypoints = 300;
+    public const int MinTrackPoints = 40;
+    /// <summary>
+    /// Keypoints must fall in at least this share of an 8x8 grid over the picture: a lone shape or a line of text leaves
+    /// most of the paper blank, and a target found on a small part of itself wobbles and is lost under a hand.
+    /// </summary>
+    public const double MinCoverage = 0.5;
     public const double DefaultLongerSideMetres = 0.297;
     static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg", ".bmp", ".webp"];
 
@@ -62,12 +66,14 @@ public sealed class TargetDatabase : IDisposable
         if (bgr.Cols < 32 || bgr.Rows < 32) throw new TargetRefusedException(name, $"Target \"{name}\" refused: its picture is {bgr.Cols}x{bgr.Rows}, too small to track.");
         var gray = FeatureExtractor.WorkingGray(bgr);
         var (keypoints, descriptors, trackPoints) = _cache.GetOrCompute(gray);
-        if (keypoints.Length < MinKeypoints || trackPoints.Length < MinTrackPoints)
+        var coverage = Coverage(keypoints, gray.Size());
+        if (keypoints.Length < MinKeypoints || trackPoints.Length < MinTrackPoints || coverage < MinCoverage)
         {
             gray.Dispose();
             descriptors.Dispose();
             throw new TargetRefusedException(name,
-                $"Target \"{name}\" refused: too few features to track ({keypoints.Length} keypoints and {trackPoints.Length} corners, at least {MinKeypoints} and {MinTrackPoints} needed). Use a picture with more drawn detail.");
+                $"Target \"{name}\" refused: too few features to track ({keypoints.Length} keypoints over {coverage:P0} of the picture and {trackPoints.Length} corners; " +
+                $"at least {MinKeypoints} over {MinCoverage:P0} and {MinTrackPoints} needed). Use a picture with more drawn detail all over.");
         }
         var scale = longerSideMetres / Math.Max(bgr.Cols, bgr.Rows);
         var target = new ImageTarget(name, _targets.Count, bgr.Cols * scale, bgr.Rows * scale,
@@ -76,6 +82,14 @@ public sealed class TargetDatabase : IDisposable
         _index?.Dispose();
         _index = null;
         return target;
+    }
+
+    static double Coverage(Point2f[] points, Size size)
+    {
+        var cells = new bool[64];
+        foreach (var p in points)
+            cells[Math.Clamp((int)(p.Y * 8 / size.Height), 0, 7) * 8 + Math.Clamp((int)(p.X * 8 / size.Width), 0, 7)] = true;
+        return cells.Count(c => c) / 64.0;
     }
 
     internal DescriptorIndex Index => _index ??= new DescriptorIndex(_targets);

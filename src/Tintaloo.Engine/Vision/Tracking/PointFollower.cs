@@ -5,25 +5,32 @@ namespace Tintaloo.Engine.Vision;
 /// <summary>Follows a target's points from frame to frame with pyramidal Lucas-Kanade flow and refits its homography; snaps the points back onto the target picture when asked.</summary>
 internal sealed class PointFollower(TrackerSettings settings)
 {
-    static readonly Size FlowWindow = new(21, 21);
+    static readonly Size FlowWindow = new(15, 15);
     static readonly TermCriteria FlowStop = new(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.03);
 
-    /// <summary>Moves the track's points into the new frame; false when too few of them still agree on one homography.</summary>
-    public bool Follow(TargetTrack track, Mat previous, Mat current)
+    /// <summary>Moves every followed target's points, and any extra points, from the last frame into this one in one flow pass.</summary>
+    public static (Point2f[] Next, byte[] Status, float[] Error) Flow(Mat previous, Mat current, Point2f[] points)
+    {
+        if (points.Length == 0) return ([], [], []);
+        var next = points.ToArray();
+        Cv2.CalcOpticalFlowPyrLK(previous, current, points, ref next, out var status, out var error,
+            FlowWindow, 3, FlowStop, OpticalFlowFlags.UseInitialFlow);
+        return (next, status, error);
+    }
+
+    /// <summary>Refits the track from its points' flowed positions (starting at <paramref name="offset"/>); false when too few still agree.</summary>
+    public bool Follow(TargetTrack track, (Point2f[] Next, byte[] Status, float[] Error) flow, int offset, Size frameSize)
     {
         if (track.FramePoints.Length < settings.MinFollowInliers) return false;
-        var next = track.FramePoints.ToArray();
-        Cv2.CalcOpticalFlowPyrLK(previous, current, track.FramePoints, ref next, out var status, out var error,
-            FlowWindow, 3, FlowStop, OpticalFlowFlags.UseInitialFlow);
         var from = new List<Point2f>();
         var to = new List<Point2f>();
-        for (var i = 0; i < next.Length; i++)
-            if (status[i] != 0 && error[i] < 30)
+        for (var i = 0; i < track.FramePoints.Length; i++)
+            if (flow.Status[offset + i] != 0 && flow.Error[offset + i] < 30)
             {
                 from.Add(track.TargetPoints[i]);
-                to.Add(next[i]);
+                to.Add(flow.Next[offset + i]);
             }
-        return Fit(track, from, to, 3.0, current.Size());
+        return Fit(track, from, to, 3.0, frameSize);
     }
 
     /// <summary>Projects the target's corners into the frame through the current homography and lets flow, on the line maps, pull each onto the real picture.</summary>

@@ -17,12 +17,13 @@ internal sealed class QuadSearch(TargetDatabase database)
     {
         var found = new List<(ImageTarget, Homography, float)>();
         if (wanted.Count == 0) return found;
-        var outlines = Outlines(gray);
-        if (outlines.Count == 0) return found;
         using var half = new Mat();
         using var quarter = new Mat();
         Cv2.PyrDown(gray, half);
         Cv2.PyrDown(half, quarter);
+        // Outlines are sought at half size, four times cheaper; the snap that confirms a find restores full accuracy.
+        var outlines = Outlines(half).Select(q => q.Select(p => new Point2f(p.X * 2, p.Y * 2)).ToArray()).ToList();
+        if (outlines.Count == 0) return found;
         Mat[] levels = [gray, half, quarter];
         var candidates = database.Targets.Where(t => wanted.Contains(t.Index)).ToList();
         var claimed = new HashSet<int>();
@@ -75,7 +76,7 @@ internal sealed class QuadSearch(TargetDatabase database)
     /// <summary>Convex four-sided outlines, largest first, clockwise on screen.</summary>
     internal static List<Point2f[]> Outlines(Mat gray)
     {
-        var minArea = Math.Max(900, gray.Rows * gray.Cols * 0.008);
+        var minArea = Math.Max(225, gray.Rows * gray.Cols * 0.008);
         var quads = new List<(Point2f[] Quad, double Area)>();
         using var blurred = new Mat();
         Cv2.GaussianBlur(gray, blurred, new Size(3, 3), 0);

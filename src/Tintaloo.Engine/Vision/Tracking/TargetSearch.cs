@@ -21,14 +21,15 @@ internal sealed class TargetSearch(TargetDatabase database, TrackerSettings sett
         if (keypoints.Length < settings.MinDetectInliers) return found;
         var matches = database.Index.Match(descriptors, wanted);
         var frameSize = gray.Size();
-        foreach (var target in database.Targets.Where(t => wanted.Contains(t.Index)).OrderByDescending(t => matches[t.Index].Count))
+        // Only the few targets with the most matches are worth a robust fit.
+        foreach (var target in database.Targets.Where(t => wanted.Contains(t.Index)).OrderByDescending(t => matches[t.Index].Count).Take(3))
         {
             var pairs = matches[target.Index];
             if (pairs.Count < settings.MinDetectInliers) break;
             var from = pairs.Select(p => target.Features.Keypoints[p.Target]).ToArray();
             var to = pairs.Select(p => keypoints[p.Frame].Pt).ToArray();
             using var mask = new Mat();
-            using var h = Cv2.FindHomography(InputArray.Create(from), InputArray.Create(to), HomographyMethods.Ransac, 5.0, mask, 2000, 0.995);
+            using var h = Cv2.FindHomography(InputArray.Create(from), InputArray.Create(to), HomographyMethods.Ransac, 5.0, mask, 500, 0.995);
             if (Homography.FromMat(h) is not { } toFrame) continue;
             var inliers = Inliers(mask, from);
             if (inliers.Length < settings.MinDetectInliers) continue;

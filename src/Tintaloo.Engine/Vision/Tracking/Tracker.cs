@@ -13,12 +13,13 @@ public sealed class Tracker : IDisposable
     readonly TargetSearch _search;
     readonly QuadSearch _outlines;
     readonly PointFollower _follower;
-    readonly ViewSteadiness _steadiness = new();
+    bool _steady;
     readonly List<TargetTrack> _tracks;
-    Mat[]? _previousPyramid;
-    Size _previousSize;
+    Mat? _previousGray;
     double _previousSeconds = double.NaN;
     long _frames;
+    long _searches;
+    readonly List<(int Target, Point2f[] Quad, long Frame)> _refused = [];
 
     public Tracker(TargetDatabase database, TrackerSettings? settings = null)
     {
@@ -50,7 +51,7 @@ public sealed class Tracker : IDisposable
     {
         foreach (var t in _tracks) t.Pending = TargetStatus.NoPose;
         Publish(0, 1, Intrinsics ?? CameraIntrinsics.FromFieldOfView(640, 480), false);
-        DropPyramid();
+        DropPrevious();
     }
 
     internal void Process(Mat bgr, double seconds)
@@ -68,19 +69,15 @@ public sealed class Tracker : IDisposable
         var shrink = longer > Settings.MaxWorkingSide ? (double)Settings.MaxWorkingSide / longer : 1;
         using var gray = WorkingGray(bgr, shrink);
         var lens = Intrinsics?.ScaledTo(bgr.Cols, bgr.Rows, bgr.Cols, bgr.Rows) ?? CameraIntrinsics.FromFieldOfView(bgr.Cols, bgr.Rows);
-        if (_previousPyramid is not null && _previousSize != gray.Size()) DropPyramid();
+        if (_previousGray is not null && _previousGray.Size() != gray.Size()) DropPrevious();
 
         var followed = Settings.SearchEveryFrame ? [] : _tracks.Where(t => t.IsFollowed).ToList();
         // The line map costs a little, so it is made only on frames that snap points back or search.
         using var lines = new LazyMat(() => LineMap.Of(gray));
-        Mat[]? pyramid = null;
-        if (!Settings.SearchEveryFrame)
-        {
-            Cv2.BuildOpticalFlowPyramid(gray, out pyramid, new Size(21, 21), 3);
-            _steadiness.Update(_previousPyramid?[0], pyramid[0],
-                _tracks.Where(t => t.RawToFrame is not null && t.Pending != TargetStatus.NoPose).Select(t => t.RawToFrame!.Value.Corners(t.Target.Features.Size)));
-            foreach (var track in followed) FollowOne(track, pyramid, lines);
-        }
+        _steady = false;
+        var holding = _tracks.Any(t => t.Pending == TargetStatus.ExtendedTracked);
+        if (!Settings.SearchEveryFrame && _previousGray is not null && (followed.Count > 0 || holding)) FollowAll(followed, gray, lines);
+        else foreach (var track in followed) LoseFeatures(track);
         _frames++;
         var restart = new HashSet<TargetTrack>();
         if (Settings.SearchEveryFrame) foreach (var t in _tracks) Drop(t);
@@ -93,14 +90,15 @@ public sealed class Tracker : IDisposable
             LastStepSearched = true;
             var wantedIndexes = wanted.Select(t => t.Target.Index).ToHashSet();
             var byOutline = Confirm(_outlines.Find(gray, wantedIndexes).Select(c => (c.Target, c.ToFrame)), lines, restart);
-            // Feature matching is the slower second stage, for sheets whose outline is broken (a hand over an edge, a busy table).
-            if (byOutline == 0) Confirm(_search.Find(gray, wantedIndexes), lines, restart);
+            // Feature matching is the slower second stage, for sheets whose outline is broken (a hand over an edge, a busy table);
+            // every other search is enough for it, since a sheet wholly in view is the outline stage's to find.
+            // While something is followed, the scheduled look for other targets uses outlines alone.
+            if (byOutline == 0 && followedNow == 0 && _searches++ % 2 == 0) Confirm(_search.Find(gray, wantedIndexes), lines, restart);
         }
         foreach (var track in _tracks) HoldOrDrop(track, seconds, gray.Size(), searchNow);
 
-        DropPyramid();
-        _previousPyramid = pyramid;
-        _previousSize = gray.Size();
+        DropPrevious();
+        _previousGray = gray.Clone();
         foreach (var track in _tracks) track.Publish(dt, 1 / shrink, lens, restart.Contains(track));
     }
 
@@ -111,10 +109,13 @@ public sealed class Tracker : IDisposable
     int Confirm(IEnumerable<(ImageTarget Target, Homography ToFrame)> candidates, LazyMat lines, HashSet<TargetTrack> restart)
     {
         var confirmed = 0;
+        _refused.RemoveAll(r => _frames - r.Frame > RefusalMemoryFrames);
         foreach (var (target, toFrame) in candidates)
         {
             var track = _tracks[target.Index];
             if (track.Pending == TargetStatus.Detected || _tracks.Count(t => t.IsFollowed) >= Settings.MaxSimultaneous) continue;
+            var quad = toFrame.Corners(target.Features.Size);
+            if (_refused.Any(r => r.Target == target.Index && SameQuad(r.Quad, quad))) continue;
             var wasLost = !track.IsFollowed || Settings.SearchEveryFrame;
             var (before, targetPoints, framePoints) = (track.RawToFrame, track.TargetPoints, track.FramePoints);
             track.RawToFrame = toFrame;
@@ -130,6 +131,7 @@ public sealed class Tracker : IDisposable
             if (agreement < MinAgreement)
             {
                 (track.RawToFrame, track.TargetPoints, track.FramePoints) = (before, targetPoints, framePoints);
+                _refused.Add((target.Index, quad, _frames));
                 continue;
             }
             if (wasLost) restart.Add(track);
@@ -139,12 +141,44 @@ public sealed class Tracker : IDisposable
         return confirmed;
     }
 
-    void FollowOne(TargetTrack track, Mat[] pyramid, LazyMat lines)
+    // One flow pass carries every followed target's points and the steadiness grid together.
+    /// <summary>A picture refused as a target is not checked again for this many frames while it stays where it was.</summary>
+    const int RefusalMemoryFrames = 15;
+
+    static bool SameQuad(Point2f[] a, Point2f[] b)
     {
-        if (_previousPyramid is null || !_follower.Follow(track, _previousPyramid[0], pyramid[0]))
+        for (var i = 0; i < 4; i++)
+            if (Math.Abs(a[i].X - b[i].X) + Math.Abs(a[i].Y - b[i].Y) > 12) return false;
+        return true;
+    }
+
+    void FollowAll(List<TargetTrack> followed, Mat gray, LazyMat lines)
+    {
+        var quads = _tracks.Where(t => t.RawToFrame is not null && t.Pending != TargetStatus.NoPose).Select(t => t.RawToFrame!.Value.Corners(t.Target.Features.Size));
+        var grid = ViewSteadiness.GridPoints(gray.Size(), quads);
+        var points = followed.SelectMany(t => t.FramePoints).Concat(grid).ToArray();
+        var flow = PointFollower.Flow(_previousGray!, gray, points);
+        var offset = 0;
+        foreach (var track in followed)
         {
-            track.Pending = TargetStatus.ExtendedTracked;
-            track.LostAt = _previousSeconds;
+            var count = track.FramePoints.Length;
+            FollowOne(track, flow, offset, gray.Size(), lines);
+            offset += count;
+        }
+        _steady = ViewSteadiness.IsSteady(grid, flow, offset);
+    }
+
+    void LoseFeatures(TargetTrack track)
+    {
+        track.Pending = TargetStatus.ExtendedTracked;
+        track.LostAt = _previousSeconds;
+    }
+
+    void FollowOne(TargetTrack track, (Point2f[] Next, byte[] Status, float[] Error) flow, int offset, Size frameSize, LazyMat lines)
+    {
+        if (!_follower.Follow(track, flow, offset, frameSize))
+        {
+            LoseFeatures(track);
             return;
         }
         track.FramesSinceAnchor++;
@@ -159,7 +193,7 @@ public sealed class Tracker : IDisposable
         if (track.Pending != TargetStatus.ExtendedTracked) return;
         var fresh = track.LostAt == seconds;
         var inView = track.RawToFrame is { } h && ShareInFrame(h.Corners(track.Target.Features.Size), frameSize) > 0.6;
-        var keep = _steadiness.Steady && inView && seconds - track.LostAt <= Settings.ExtendedHoldSeconds && (searched || fresh);
+        var keep = _steady && inView && seconds - track.LostAt <= Settings.ExtendedHoldSeconds && (searched || fresh);
         if (!keep) Drop(track);
     }
 
@@ -194,16 +228,15 @@ public sealed class Tracker : IDisposable
         foreach (var track in _tracks) track.Publish(dt, scale, lens, restart);
     }
 
-    void DropPyramid()
+    void DropPrevious()
     {
-        if (_previousPyramid is null) return;
-        foreach (var m in _previousPyramid) m.Dispose();
-        _previousPyramid = null;
+        _previousGray?.Dispose();
+        _previousGray = null;
     }
 
     public void Dispose()
     {
-        DropPyramid();
+        DropPrevious();
         _search.Dispose();
     }
 

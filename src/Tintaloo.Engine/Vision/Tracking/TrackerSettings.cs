@@ -12,7 +12,7 @@ public sealed record TrackerSettings
     /// <summary>Below this many agreeing points the target is only "limited".</summary>
     public int GoodFollowInliers { get; init; } = 14;
     /// <summary>Points followed per target.</summary>
-    public int FollowPoints { get; init; } = 110;
+    public int FollowPoints { get; init; } = 80;
     /// <summary>Every this many frames the followed points are snapped back onto the target picture, so they never drift.</summary>
     public int ReanchorEvery { get; init; } = 8;
     /// <summary>While something is followed, targets not yet found are searched for every this many frames.</summary>

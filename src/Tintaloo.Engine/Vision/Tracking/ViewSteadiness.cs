@@ -3,38 +3,40 @@ using OpenCvSharp;
 namespace Tintaloo.Engine.Vision;
 
 /// <summary>
-/// Tells whether the camera stands still: a grid of points away from the targets is followed from the last frame,
-/// and the view is steady when most of them stay put. A hand passing over part of the view does not move the grid's median.
+/// Tells whether the camera stands still: a grid of points away from the targets is followed from the last frame
+/// (in the same flow pass as the targets' points), and the view is steady when most of them stay put.
+/// A hand passing over part of the view does not move the grid's median.
 /// </summary>
-internal sealed class ViewSteadiness
+internal static class ViewSteadiness
 {
-    const int Columns = 10, Rows = 8;
+    const int Columns = 8, Rows = 5;
     const double StillPixels = 1.0;
 
-    public bool Steady { get; private set; }
-
-    public void Update(Mat? previous, Mat current, IEnumerable<Point2f[]> targetQuads)
+    public static Point2f[] GridPoints(Size size, IEnumerable<Point2f[]> targetQuads)
     {
-        Steady = false;
-        if (previous is null || previous.Size() != current.Size()) return;
         var quads = targetQuads.ToList();
         var points = new List<Point2f>();
         for (var r = 0; r < Rows; r++)
         for (var c = 0; c < Columns; c++)
         {
-            var p = new Point2f((c + 0.5f) * current.Cols / Columns, (r + 0.5f) * current.Rows / Rows);
+            var p = new Point2f((c + 0.5f) * size.Width / Columns, (r + 0.5f) * size.Height / Rows);
             if (quads.All(q => Cv2.PointPolygonTest(q, p, false) < 0)) points.Add(p);
         }
-        if (points.Count < Columns * Rows / 5) return;
-        var from = points.ToArray();
-        var to = from.ToArray();
-        Cv2.CalcOpticalFlowPyrLK(previous, current, from, ref to, out var status, out _, new Size(15, 15), 2,
-            new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, 10, 0.05), OpticalFlowFlags.UseInitialFlow);
+        return points.Count < Columns * Rows / 5 ? [] : points.ToArray();
+    }
+
+    public static bool IsSteady(Point2f[] from, (Point2f[] Next, byte[] Status, float[] Error) flow, int offset)
+    {
+        if (from.Length == 0) return false;
         var moves = new List<double>();
         for (var i = 0; i < from.Length; i++)
-            if (status[i] != 0) moves.Add(Math.Sqrt((to[i].X - from[i].X) * (to[i].X - from[i].X) + (to[i].Y - from[i].Y) * (to[i].Y - from[i].Y)));
-        if (moves.Count < from.Length / 3) return;
+        {
+            if (flow.Status[offset + i] == 0) continue;
+            var d = flow.Next[offset + i] - from[i];
+            moves.Add(Math.Sqrt(d.X * d.X + d.Y * d.Y));
+        }
+        if (moves.Count < from.Length / 3) return false;
         moves.Sort();
-        Steady = moves[moves.Count / 2] < StillPixels;
+        return moves[moves.Count / 2] < StillPixels;
     }
 }
