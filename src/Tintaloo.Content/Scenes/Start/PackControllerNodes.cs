@@ -45,12 +45,13 @@ public static class PackControllerNodes
         var slot = 0;
         foreach (var plan in plans)
         {
-            var node = new Node(plan.Name) { Tag = plan.Name };
+            // One node per screen layout; the one that does not fit the screen drops its controller on wake.
             var onShelf = Array.FindIndex(Shelf, s => s.Key == plan.Name);
             Node? downloadBtn = null, bookBtn = null;
+            var nodes = new[] { new Node(plan.Name + "Mobile") { Tag = plan.Name }, new Node(plan.Name) { Tag = plan.Name } };
             PackControllerBase[] controllers = plan.Versioned
-                ? [node.AddComponent<dlc>(), node.AddComponent<dlc>()]
-                : [node.AddComponent<dlcSheets>(), node.AddComponent<dlcSheets>()];
+                ? [nodes[0].AddComponent<dlc>(), nodes[1].AddComponent<dlc>()]
+                : [nodes[0].AddComponent<dlcSheets>(), nodes[1].AddComponent<dlcSheets>()];
             if (shelf != null && onShelf >= 0)
                 (downloadBtn, bookBtn) = ShelfCard(shelf, plan, Shelf[onShelf], slot++, controllers);
             for (var i = 0; i < controllers.Length; i++)
@@ -91,8 +92,9 @@ public static class PackControllerNodes
             foreach (var c in controllers) book.OnClick.Bind(c, nameof(PackControllerBase.LoadScene), 0);
         }
         // Its child "Text" carries the label that turns into "Update".
-        var download = UiKit.Button(card, "DLCBtn", look.Style, new Vector2(340, 110), new Vector2(0, -24), UiKit.Bottom, icon: "icons/download");
-        UiKit.Label(download.Node, "Text", "Download", 40, new Vector2(220, 90), new Vector2(40, -5), color: UiKit.Paper, font: UiKit.RoundFont, outline: 2);
+        var download = UiKit.Button(card, "DLCBtn", look.Style, new Vector2(340, 110), new Vector2(0, -24), UiKit.Bottom);
+        UiKit.Image(download.Node, "Icon", "icons/download", new Vector2(56, 56), new Vector2(-118, -5));
+        UiKit.Label(download.Node, "Text", "Download", 40, new Vector2(230, 90), new Vector2(30, -5), color: UiKit.Paper, font: UiKit.RoundFont, outline: 2);
         foreach (var c in controllers) download.OnClick.Bind(c, nameof(PackControllerBase.DownloadAssetBtn));
         return (download.Node, book?.Node);
     }
