@@ -3,6 +3,7 @@ using Tintaloo.Content.Scenes.Kit;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Render;
 using Tintaloo.Engine.UI;
+using Tintaloo.Packs;
 
 namespace Tintaloo.Content.Packs;
 
@@ -55,9 +56,10 @@ public static class PackPanels
     }
 
     /// <summary>The notice shown when the pack server cannot be reached.</summary>
-    public static Node NoNetPanel(Node parent, Component? closeTarget, string? closeMethod)
+    public static Node NoNetPanel(Node parent)
     {
         var panel = UiKit.Fill(parent, "NoNetPanel", active: false);
+        var closer = panel.AddComponent<PanelCloser>();
         UiKit.Picture(panel, "ui/dim");
         var board = UiKit.Fill(panel, "Board");
         var card = UiKit.Box(board, "Card", new Vector2(900, 560));
@@ -67,7 +69,7 @@ public static class PackPanels
         UiKit.Label(card, "Message", "The pack could not be reached. Please check the internet connection and try again.", 38,
             new Vector2(760, 150), new Vector2(0, 350), UiKit.Top);
         UiKit.Button(card, "NoNetPanelCloseBtn", "danger", new Vector2(120, 120), new Vector2(-10, 10), UiKit.TopRight, icon: "icons/close", round: true,
-            target: closeTarget, method: closeMethod);
+            target: closer, method: nameof(PanelCloser.CloseBtn));
         return panel;
     }
 }

@@ -34,7 +34,7 @@ public static class PackControllerNodes
         var overlay = UiKit.Canvas("PackPanels", sortOrder: 50);
         var parent = UiKit.Fill(overlay, "DownloadParent", active: false);
         var template = PackPanels.DownloadPanel(overlay, "DownloadPanelTemplate", out var title);
-        var noNet = FindUnder(mainMenu, "NoNetPanel") ?? PackPanels.NoNetPanel(overlay, null, null);
+        var noNet = FindUnder(mainMenu, "NoNetPanel") ?? PackPanels.NoNetPanel(overlay);
         var loading = FindUnder(mainMenu, "LoadingPanel");
         var menuPage = FindUnder(mainMenu, "MenuPanel");
         // A canvas of its own, so the shelf draws on the main page whatever the menu node is made of.
