@@ -40,7 +40,7 @@ public sealed class DlcTests : IDisposable
     [Fact]
     public void Opening_the_panel_twice_then_continuing_downloads_once_and_the_bar_only_moves_forward()
     {
-        shop.Put(PackShop.BookFile, PackFile(PackShop.Book().AddFile("noise.bin", Random.Shared.GetItems<byte>(new byte[256], 3 << 20))));
+        shop.Put(PackShop.BookFile, PackFile(PackShop.Book().AddFile("noise.bin", Noise(3 << 20))));
         using var game = PackSteps.Start(shop);
         game.Tap(PackSteps.DownloadBtn);
         game.Tap(PackSteps.CloseBtn);
@@ -70,6 +70,39 @@ public sealed class DlcTests : IDisposable
         Assert.False(game.IsShown(PackSteps.DownloadBtn));
         Assert.False(game.IsShown(PackSteps.Panel));
         Assert.Equal(2, game.Book().sceneNames.Length);
+    }
+
+    [Fact]
+    public void A_damaged_cache_entry_is_fetched_again_without_any_panel()
+    {
+        var data = Temp.Folder();
+        using (var first = PackSteps.Start(shop, data)) first.Download();
+        foreach (var entry in Directory.GetFiles(Path.Combine(data, "cache", "packs"), "*.pack"))
+            File.WriteAllBytes(entry, File.ReadAllBytes(entry)[..100]);
+
+        using var game = TestGame.StartAt("start", data, settingsJson: shop.Settings());
+        Assert.True(game.Settle(() => game.BookUsable()));
+        Assert.False(game.IsShown(PackSteps.Panel));
+        Assert.Equal(2, game.Book().sceneNames.Length);
+    }
+
+    [Fact]
+    public void A_failed_size_query_reads_0_0_MB_and_opening_the_panel_asks_again()
+    {
+        shop.Put(PackShop.BookFile, PackFile(PackShop.Book().AddFile("noise.bin", Noise(300_000))));
+        shop.Faults = new PackFaults { Status = 503, PathContains = PackShop.BookFile };
+        using var game = PackSteps.Start(shop);
+        Assert.True(game.Settle(() => game.Logged("Error While Getting Length: HTTP 503")));
+        Assert.Equal("0.0 MB", game.Book().Size);
+
+        shop.Faults = PackFaults.None;
+        game.Tap(PackSteps.DownloadBtn);
+        Assert.Equal("Download Size: 0.0 MB", game.TextOf(PackSteps.Message));
+        Assert.True(game.Settle(() => game.Book().Size != "0.0 MB"));
+        game.Tap(PackSteps.CloseBtn);
+        game.Tap(PackSteps.DownloadBtn);
+        Assert.Equal("Download Size: " + game.Book().Size, game.TextOf(PackSteps.Message));
+        Assert.Equal("0.3 MB", game.Book().Size);
     }
 
     [Fact]
@@ -162,6 +195,14 @@ public sealed class DlcTests : IDisposable
         game.Tap(PackSteps.NoNetPanel + "/Board/Card/NoNetPanelCloseBtn");
         game.Tap(PackSteps.DownloadBtn);
         Assert.True(game.Settle(() => game.Prefs.GetInt("WildWanderers") == 1), fault);
+    }
+
+    /// <summary>Bytes that do not compress, so the pack is as big as asked.</summary>
+    static byte[] Noise(int count)
+    {
+        var bytes = new byte[count];
+        new Random(count).NextBytes(bytes);
+        return bytes;
     }
 
     static byte[] PackFile(PackWriter writer)

@@ -36,7 +36,8 @@ public sealed class DownloadCacheTests : IDisposable
     /// <summary>A pack that does not compress, so its file is about as big as what it holds.</summary>
     static long Big(PackShop shop, string file, string scene, int megabytes)
     {
-        var noise = Random.Shared.GetItems<byte>(Enumerable.Range(0, 256).Select(i => (byte)i).ToArray(), megabytes << 20);
+        var noise = new byte[megabytes << 20];
+        Random.Shared.NextBytes(noise);
         new PackWriter("Big", "1.0.0").AddScene(scene, PackShop.Scene("BigRoot")).AddFile("noise.bin", noise).Save(Path.Combine(shop.Folder, file));
         return new FileInfo(Path.Combine(shop.Folder, file)).Length;
     }
