@@ -3,8 +3,10 @@ using System.Text.Json.Serialization;
 
 namespace Tintaloo.Engine.Animation;
 
+/// <summary>What kind of value an animator parameter holds.</summary>
 public enum ParameterType { Trigger, Bool, Float, Int }
 
+/// <summary>How a transition's condition tests its parameter.</summary>
 public enum ConditionMode { If, IfNot, Greater, Less, Equals, NotEqual }
 
 /// <summary>A named value the state machine reads; triggers stay set until a transition uses them.</summary>

@@ -10,6 +10,7 @@ namespace Tintaloo.Engine.Audio;
 public sealed class AudioSource : Behaviour
 {
     Voice? main;
+    bool toldInactive;
 
     [Saved] public AudioClip? Clip { get; set; }
     [Saved] public float Volume { get; set; } = 1f;
@@ -48,15 +49,23 @@ public sealed class AudioSource : Behaviour
             World.Logger.Warning($"{Node.Path}: AudioSource has no clip to play");
             return;
         }
-        if (!IsActiveAndEnabled) return;
+        if (!CanPlay()) return;
         main = Mixer.Schedule(this, Clip, seconds, oneShot: false, volumeScale: 1f);
     }
 
     /// <summary>Plays a clip over whatever this source is already playing.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
-        if (clip == null || !IsActiveAndEnabled) return;
+        if (clip == null || !CanPlay()) return;
         Mixer.Schedule(this, clip, 0, oneShot: true, volumeScale: volumeScale);
+    }
+
+    bool CanPlay()
+    {
+        if (IsActiveAndEnabled) return true;
+        if (!toldInactive && Node?.World != null) World.Logger.Warning($"{Node.Path}: a disabled or hidden AudioSource cannot play");
+        toldInactive = true;
+        return false;
     }
 
     public void Stop()

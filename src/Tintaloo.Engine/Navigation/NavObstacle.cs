@@ -4,6 +4,7 @@ using Tintaloo.Engine.Data;
 
 namespace Tintaloo.Engine.Navigation;
 
+/// <summary>The outline of an obstacle on the ground.</summary>
 public enum ObstacleShape { Circle, Box }
 
 /// <summary>Something agents walk round: a circle of Radius or a box of Size (x by z) around Center, turning with its node.</summary>

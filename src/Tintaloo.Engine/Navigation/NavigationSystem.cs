@@ -23,11 +23,25 @@ public sealed class NavigationSystem : IEngineSystem
     internal void Add(NavObstacle o) { if (!obstacles.Contains(o)) obstacles.Add(o); }
     internal void Remove(NavObstacle o) => obstacles.Remove(o);
 
-    /// <summary>The surface under a world point: the one whose area holds it, nearest in height; null when none does.</summary>
-    public NavSurface? SurfaceUnder(Vector3 world) =>
-        surfaces.Where(s => s.IsActiveAndEnabled && s.Contains(s.ToPlane(world)))
-            .OrderBy(s => MathF.Abs(s.HeightOf(world)) * s.Scale)
-            .FirstOrDefault();
+    /// <summary>
+    /// The surface a world point walks on: the one whose area holds it, nearest in height, else the one
+    /// whose edge is nearest (an animal that stepped off the sheet walks back onto it); null with none.
+    /// </summary>
+    public NavSurface? SurfaceUnder(Vector3 world)
+    {
+        NavSurface? best = null;
+        var bestScore = float.PositiveInfinity;
+        foreach (var s in surfaces)
+        {
+            if (!s.IsActiveAndEnabled) continue;
+            var p = s.ToPlane(world);
+            var outside = Vector2.Max(Vector2.Abs(p) - s.Size / 2, Vector2.Zero).Length();
+            // Being inside an area always wins over being near one.
+            var score = (outside > 0 ? 1e6f + outside : 0) + MathF.Abs(s.HeightOf(world)) * s.Scale;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        return best;
+    }
 
     /// <summary>A way in world space from <paramref name="from"/> to the reachable point nearest <paramref name="to"/>, on the surface or, with none, on the level plane through <paramref name="from"/>.</summary>
     public List<Vector3>? Plan(Vector3 from, Vector3 to, float radius, NavSurface? surface)

@@ -11,6 +11,7 @@ public abstract record PlaneObstacle
     public abstract Vector2 PushOut(Vector2 p);
 }
 
+/// <summary>A round blocked region.</summary>
 public sealed record CircleObstacle(Vector2 Centre, float Radius) : PlaneObstacle
 {
     public override bool Contains(Vector2 p) => Vector2.DistanceSquared(p, Centre) < Radius * Radius;

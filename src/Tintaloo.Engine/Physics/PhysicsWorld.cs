@@ -9,7 +9,7 @@ namespace Tintaloo.Engine.Physics;
 /// move under gravity and forces, are pushed out of what they touch with bounce and friction, and
 /// trigger and contact changes are reported to the behaviours on the nodes involved.
 /// </summary>
-public sealed class PhysicsWorld(World world) : IEngineSystem
+public sealed partial class PhysicsWorld(World world) : IEngineSystem
 {
     // Slower impacts than this do not bounce, so resting bodies settle instead of chattering.
     public const float BounceThreshold = 0.5f;
@@ -268,103 +268,4 @@ public sealed class PhysicsWorld(World world) : IEngineSystem
     }
 
     Vector3 VelocityOf(Rigidbody? b) => b == null ? Vector3.Zero : b.IsDynamic ? b.Velocity : kinematicVelocity.GetValueOrDefault(b);
-
-    // ---- reports ----
-
-    void Report(HashSet<(Collider, Collider)> nowInTrigger, Dictionary<(Collider, Collider), Collision> nowTouching)
-    {
-        var oldTriggers = inTrigger;
-        var oldTouching = touching;
-        inTrigger = nowInTrigger;
-        touching = nowTouching;
-        foreach (var p in nowInTrigger)
-        {
-            var entered = !oldTriggers.Contains(p);
-            Both(p, (h, other) => { if (entered) h.OnTriggerEnter(other); else h.OnTriggerStay(other); });
-        }
-        foreach (var p in oldTriggers)
-            if (!nowInTrigger.Contains(p)) Both(p, (h, other) => h.OnTriggerExit(other));
-        foreach (var (p, c) in nowTouching)
-        {
-            var entered = !oldTouching.ContainsKey(p);
-            BothCollision(p, c, (h, seen) => { if (entered) h.OnCollisionEnter(seen); else h.OnCollisionStay(seen); });
-        }
-        foreach (var (p, c) in oldTouching)
-            if (!nowTouching.ContainsKey(p)) BothCollision(p, c, (h, seen) => h.OnCollisionExit(seen));
-    }
-
-    void Both((Collider, Collider) pair, Action<ITriggerHandler, Collider> call)
-    {
-        Deliver<ITriggerHandler>(pair.Item1, h => call(h, pair.Item2));
-        Deliver<ITriggerHandler>(pair.Item2, h => call(h, pair.Item1));
-    }
-
-    void BothCollision((Collider, Collider) pair, Collision seenByFirstOfSolve, Action<ICollisionHandler, Collision> call)
-    {
-        // The stored collision was seen from the dynamic side; turn it round for the other.
-        var other = seenByFirstOfSolve.Collider;
-        var self = pair.Item1 == other ? pair.Item2 : pair.Item1;
-        var flipped = new Collision(self, seenByFirstOfSolve.Contacts.Select(c => c with { Normal = -c.Normal }).ToArray(), -seenByFirstOfSolve.RelativeVelocity);
-        Deliver<ICollisionHandler>(self, h => call(h, seenByFirstOfSolve));
-        Deliver<ICollisionHandler>(other, h => call(h, flipped));
-    }
-
-    void Deliver<T>(Collider receiver, Action<T> call) where T : class
-    {
-        if (receiver.IsDestroyed || !receiver.Node.ActiveInHierarchy) return;
-        var nodes = new List<Node> { receiver.Node };
-        var body = receiver.AttachedRigidbody;
-        if (body != null && body.Node != receiver.Node) nodes.Add(body.Node);
-        foreach (var node in nodes)
-            foreach (var h in node.GetComponents<T>())
-            {
-                if (h is Behaviour { IsActiveAndEnabled: false }) continue;
-                try { call(h); }
-                catch (Exception e) { world.Logger.Error($"{node.Path}: {h.GetType().Name} failed on a physics report: {e.GetType().Name}: {e.Message}"); }
-            }
-    }
-
-    // ---- queries ----
-
-    /// <summary>The nearest hit along the ray within <paramref name="maxDistance"/>, on the layers in the mask.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool hitTriggers = true)
-    {
-        hit = default;
-        var best = maxDistance;
-        var found = false;
-        foreach (var c in colliders)
-        {
-            if (!Eligible(c, layerMask, hitTriggers) || !c.Raycast(ray, best, out var h)) continue;
-            best = h.Distance; hit = h; found = true;
-        }
-        return found;
-    }
-
-    public List<RaycastHit> RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool hitTriggers = true)
-    {
-        var hits = new List<RaycastHit>();
-        foreach (var c in colliders)
-            if (Eligible(c, layerMask, hitTriggers) && c.Raycast(ray, maxDistance, out var h)) hits.Add(h);
-        hits.Sort((x, y) => x.Distance.CompareTo(y.Distance));
-        return hits;
-    }
-
-    public List<Collider> OverlapSphere(Vector3 centre, float radius, int layerMask = ~0, bool hitTriggers = true)
-    {
-        var probe = new WorldShape();
-        probe.SetSphere(centre, radius);
-        var found = new List<Collider>();
-        foreach (var c in colliders)
-        {
-            if (!Eligible(c, layerMask, hitTriggers)) continue;
-            c.UpdateShape();
-            scratch.Clear();
-            NarrowPhase.Collide(probe, c.Shape, scratch);
-            if (scratch.Count > 0) found.Add(c);
-        }
-        return found;
-    }
-
-    static bool Eligible(Collider c, int layerMask, bool hitTriggers) =>
-        c.IsActiveAndEnabled && (layerMask & (1 << (c.Layer & 31))) != 0 && (hitTriggers || !c.IsTrigger);
 }

@@ -4,6 +4,7 @@ using Tintaloo.Engine.Data;
 
 namespace Tintaloo.Engine.Physics;
 
+/// <summary>How AddForce changes a body's motion.</summary>
 public enum ForceMode
 {
     /// <summary>A push in newtons, spread over the next step.</summary>
@@ -16,6 +17,7 @@ public enum ForceMode
     Acceleration,
 }
 
+/// <summary>Axes along which a body may not move, or about which it may not turn.</summary>
 [Flags]
 public enum RigidbodyConstraints
 {

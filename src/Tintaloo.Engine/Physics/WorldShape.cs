@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Tintaloo.Engine.Physics;
 
+/// <summary>What a placed shape is made of.</summary>
 internal enum ShapeKind { Sphere, Capsule, Box, HalfSpace, Mesh }
 
 /// <summary>An oriented box in world space.</summary>

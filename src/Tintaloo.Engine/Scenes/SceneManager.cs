@@ -69,7 +69,14 @@ public sealed class SceneManager
             Fail(op, $"Scene {path} was not found");
             return op;
         }
-        op.Reading = Task.Run(() => source.Prepare(path));
+        var owner = world;
+        op.Reading = Task.Run(() =>
+        {
+            // Whatever the read logs or looks up belongs to this world, not to whichever was made last.
+            World.Current = owner;
+            try { return source.Prepare(path); }
+            finally { World.Current = null; }
+        });
         pending = op;
         return op;
     }

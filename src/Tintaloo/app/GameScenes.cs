@@ -10,8 +10,32 @@ public static class GameScenes
     /// <summary>The return scene: loading it leaves any scene for the menu.</summary>
     public const string Return = "dummy";
 
-    public static BuildTable Table() => new BuildTable()
-        .Add(Start, "start.json")
-        .Add(ColoringCanvas, "coloring.json")
-        .Add(Return, "dummy.json");
+    /// <summary>The built-in games the menu opens by build index; a game whose file is not made yet shows as coming soon.</summary>
+    public static readonly (string Name, string File)[] Games =
+    [
+        ("JigsawBoard", "jigsaw.json"),
+        ("WordSearch", "wordsearch.json"),
+        ("ConnectTheDots", "connectdots.json"),
+        ("MatchTheShape", "matchshape.json"),
+        ("MatchThePair", "matchpair.json"),
+        ("FindTheDifference", "finddifference.json"),
+        ("BubbleLetters", "bubbleletters.json"),
+        ("BalloonGame", "balloons.json"),
+        ("DragDrop", "dragdrop.json"),
+    ];
+
+    /// <summary>The first game's build index (after start, colouring canvas and the return scene).</summary>
+    public const int FirstGame = 3;
+
+    public static int IndexOf(string game) => FirstGame + Array.FindIndex(Games, g => g.Name == game);
+
+    public static BuildTable Table()
+    {
+        var table = new BuildTable()
+            .Add(Start, "start.json")
+            .Add(ColoringCanvas, "coloring.json")
+            .Add(Return, "dummy.json");
+        foreach (var (name, file) in Games) table.Add(name, file);
+        return table;
+    }
 }

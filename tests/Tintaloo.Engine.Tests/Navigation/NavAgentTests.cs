@@ -194,6 +194,18 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void An_agent_that_stands_off_the_ground_walks_back_onto_it()
+    {
+        var (host, _, agent) = Setup(new Vector3(7, 0, 0));
+        using var _h = host;
+
+        Assert.True(agent.SetDestination(new Vector3(8, 0, 3)));
+        WalkUntilArrived(host, agent);
+
+        Assert.True(Vector3.Distance(new Vector3(4.75f, 0, 3), agent.Node.Position) < 1e-3f, $"ended at {agent.Node.Position}");
+    }
+
+    [Fact]
     public void Without_a_surface_the_agent_walks_on_the_level_of_its_feet()
     {
         using var host = new HeadlessHost(Dt);

@@ -27,7 +27,7 @@ public sealed class ScrollView : UIBehaviour, IInitializePotentialDragHandler, I
     public RectTransform? Content { get => content; set => content = value; }
     /// <summary>The visible window onto the content; its own rect when unset.</summary>
     [Saved]
-    public RectTransform Viewport { get => viewport ?? RectTransform; set => viewport = value; }
+    public RectTransform Viewport { get => viewport ?? (Node is null ? null! : RectTransform); set => viewport = value; }
     [Saved]
     public bool Horizontal { get; set; } = true;
     [Saved]

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Tintaloo.App;
+using Tintaloo.Content.Scenes.Kit;
+using Tintaloo.Engine.Core;
+
+namespace Tintaloo.Content.Scenes.Start;
+
+/// <summary>The help slides: print a sheet, colour it, scan it, play with it; a dot per slide below.</summary>
+public static class HelpPage
+{
+    static readonly (string Text, string Picture, string Badge)[] SlidesShown =
+    [
+        ("help1", "creatures/fox/sheet", "icons/print"),
+        ("help2", "creatures/fox/texture", "icons/palette"),
+        ("help3", "creatures/fox/views", "icons/scan"),
+        ("help4", "creatures/lion/views", "icons/play"),
+    ];
+
+    public static void Add(MenuPage page, Node root)
+    {
+        var menu = page.Menu;
+        var help = UiKit.Fill(root, "HelpPanel", active: false);
+        MenuStyle.Title(help, page.Texts["helpTitle"]);
+        MenuStyle.Back(help, menu, nameof(Menu.helpBackBtn), "helpBackBtn");
+        var slides = UiKit.Box(help, "Slides", new Vector2(1200, 700), new Vector2(0, 40));
+        for (var i = 0; i < SlidesShown.Length; i++)
+        {
+            var s = SlidesShown[i];
+            var slide = UiKit.Box(slides, "Slide" + (i + 1), new Vector2(1200, 700), active: i == 0);
+            UiKit.Picture(slide, "ui/panel", raycast: false);
+            var frame = UiKit.Box(slide, "Frame", new Vector2(880, 470), new Vector2(0, 40), UiKit.Top);
+            UiKit.Picture(frame, "ui/frame", raycast: false);
+            UiKit.Image(frame, "Picture", s.Picture, new Vector2(800, 400));
+            var badge = UiKit.Box(slide, "Step", new Vector2(150, 150), new Vector2(50, 30), UiKit.TopLeft);
+            UiKit.Picture(badge, "ui/button_round_primary", raycast: false);
+            UiKit.Image(badge, "Icon", s.Badge, new Vector2(84, 84), new Vector2(0, -6));
+            UiKit.Label(slide, "Text", page.Texts[s.Text], 54, new Vector2(1100, 120), new Vector2(0, -40), UiKit.Bottom, font: UiKit.RoundFont);
+        }
+        var dots = UiKit.Box(help, "Pagination", new Vector2(300, 40), new Vector2(0, -50), UiKit.Bottom);
+        for (var i = 0; i < SlidesShown.Length; i++)
+            UiKit.Image(dots, "Dot" + (i + 1), "ui/dot", new Vector2(34, 34), new Vector2((i - 1.5f) * 60, 0), tint: i == 0 ? menu.PaColor : menu.PaColorGrey);
+        UiKit.Button(help, "PreSlide", "secondary", new Vector2(150, 150), new Vector2(60, 40), UiKit.Left, icon: "icons/previous", round: true,
+            target: menu, method: nameof(Menu.PreSlide));
+        UiKit.Button(help, "NextSlide", "secondary", new Vector2(150, 150), new Vector2(-60, 40), UiKit.Right, icon: "icons/next", round: true,
+            target: menu, method: nameof(Menu.NextSlide));
+        menu.HelpPanel = help;
+        menu.Slides = slides;
+        menu.Pagination = dots;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Tintaloo.Content.Scenes.Kit;
+using Tintaloo.Engine.Animation;
+using Tintaloo.Engine.Core;
+using Tintaloo.Engine.UI;
+
+namespace Tintaloo.Content.Scenes.Start;
+
+/// <summary>The pieces the menu's pages share: page titles, back buttons, picture tiles and "soon" badges.</summary>
+public static class MenuStyle
+{
+    /// <summary>A ribbon with the page's name at the top of a page.</summary>
+    public static void Title(Node page, string text, float y = 30)
+    {
+        UiKit.Image(page, "TitleRibbon", "ui/panel_header", new Vector2(760, 150), new Vector2(0, y), UiKit.Top);
+        UiKit.Label(page, "Title", text, 64, new Vector2(700, 110), new Vector2(0, y + 14), UiKit.Top, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
+    }
+
+    /// <summary>The round back button in the top-left corner.</summary>
+    public static Button Back(Node page, Component target, string method, string name = "BackBtn") =>
+        UiKit.Button(page, name, "danger", new Vector2(140, 140), new Vector2(36, 36), UiKit.TopLeft, icon: "icons/back", round: true, target: target, method: method);
+
+    /// <summary>A tall tile with a big picture and its name under it.</summary>
+    public static Button Tile(Node parent, string name, string style, Vector2 size, Vector2 at, string picture, string label,
+        Component? target = null, string? method = null, object? argument = null, Vector2? anchor = null)
+    {
+        var button = UiKit.Button(parent, name, style, size, at, anchor, target: target, method: method, argument: argument);
+        var side = Math.Min(size.X - 40, size.Y - 120);
+        UiKit.Image(button.Node, "Picture", picture, new Vector2(side, side), new Vector2(0, -size.Y * 0.12f));
+        UiKit.Label(button.Node, "Label", label, Math.Min(46, size.Y * 0.13f), new Vector2(size.X - 30, 96), new Vector2(0, -22), UiKit.Bottom,
+            color: UiKit.Paper, font: UiKit.RoundFont, outline: 2);
+        return button;
+    }
+
+    /// <summary>A picture card (a book's animal, a pack's creature) on a white button.</summary>
+    public static Button PictureCard(Node parent, string name, Vector2 size, Vector2 at, string picture, string? label,
+        Component? target = null, string? method = null, object? argument = null)
+    {
+        var button = UiKit.Button(parent, name, "neutral", size, at, target: target, method: method, argument: argument);
+        var h = label == null ? size.Y - 36 : size.Y - 84;
+        UiKit.Image(button.Node, "Picture", picture, new Vector2(size.X - 36, h), new Vector2(0, 16), UiKit.Top);
+        if (label != null)
+            UiKit.Label(button.Node, "Label", label, 34, new Vector2(size.X - 20, 56), new Vector2(0, -22), UiKit.Bottom, font: UiKit.RoundFont);
+        return button;
+    }
+
+    /// <summary>Marks a button whose scene may not exist yet: a ribbon that says so and wiggles when tapped.</summary>
+    public static App.ComingSoon Soon(Button button, string scene, App.Menu menu, string text, bool bindTap)
+    {
+        var world = button.Node.World ?? World.Current!;
+        var size = UiKit.Rect(button.Node).SizeDelta;
+        var badge = UiKit.Box(button.Node, "Soon", new Vector2(Math.Min(220, size.X * 0.8f), 64), new Vector2(0, -14), UiKit.Top);
+        UiKit.Picture(badge, "ui/button_sunny", raycast: false);
+        UiKit.Label(badge, "Label", text, 30, new Vector2(200, 56), new Vector2(0, -3), color: UiKit.Ink, font: UiKit.RoundFont);
+        badge.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.Shake);
+        var soon = button.Node.AddComponent<App.ComingSoon>();
+        soon.scene = scene;
+        soon.badge = badge;
+        soon.source = menu.Node.GetComponent<Engine.Audio.AudioSource>();
+        soon.sound = world.Assets.Load<Engine.Audio.AudioClip>("sounds/pop");
+        if (bindTap) button.OnClick.Bind(soon, nameof(App.ComingSoon.Nudge));
+        return soon;
+    }
+}

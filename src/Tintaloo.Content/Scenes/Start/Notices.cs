@@ -1,0 +1,78 @@
+using System.Numerics;
+using Tintaloo.App;
+using Tintaloo.Content.Scenes.Kit;
+using Tintaloo.Engine.Animation;
+using Tintaloo.Engine.Core;
+
+namespace Tintaloo.Content.Scenes.Start;
+
+/// <summary>The splash, the colouring warning, the no-network notice, the exit question and the loading screen.</summary>
+public static class Notices
+{
+    public static Node Splash(MenuPage page, Node root)
+    {
+        var splash = UiKit.Fill(root, "SplashScreen");
+        UiKit.Picture(splash, "ui/bg_menu");
+        UiKit.Image(splash, "Logo", "ui/logo", new Vector2(1100, 340), new Vector2(0, -120));
+        UiKit.Image(splash, "Glimmo", "mascot/glimmo", new Vector2(330, 412), new Vector2(0, 150));
+        UiKit.Label(splash, "Tagline", page.Texts["splashTagline"], 56, new Vector2(1200, 90), new Vector2(0, -50), UiKit.Bottom,
+            color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
+        return splash;
+    }
+
+    /// <summary>The colouring warning and the no-network notice, both closed with a button on their card.</summary>
+    public static void Add(MenuPage page, Node root)
+    {
+        var menu = page.Menu;
+        var t = page.Texts;
+        menu.ColouringWarningPanel = Notice(page, root, "ColouringWarningPanel", t["coloringWarningTitle"], t["coloringWarningText"], "pictures/objects/crayon",
+            "ColouringWarningPanelCloseBtn", nameof(Menu.ColouringWarningPanelCloseBtn));
+        menu.NoNetPanel = Notice(page, root, "NoNetPanel", t["noNetTitle"], t["noNetText"], "icons/no_network",
+            "NoNetPanelCloseBtn", nameof(Menu.NoNetPanelCloseBtn));
+    }
+
+    static Node Notice(MenuPage page, Node root, string name, string title, string text, string picture, string button, string method)
+    {
+        var panel = UiKit.Panel(root, name, new Vector2(1100, 640), out var card);
+        Header(card, title);
+        UiKit.Image(card, "Picture", picture, new Vector2(170, 170), new Vector2(0, 150), UiKit.Top, tint: picture.StartsWith("icons/") ? UiKit.Ink : null);
+        UiKit.Label(card, "Text", text, 42, new Vector2(960, 170), new Vector2(0, 50));
+        UiKit.Button(card, button, "success", new Vector2(300, 120), new Vector2(0, -40), UiKit.Bottom, label: page.Texts["done"], target: page.Menu, method: method);
+        return panel;
+    }
+
+    /// <summary>Child 0 of child 0 is the card, which the phone layout scales up.</summary>
+    public static Node Exit(MenuPage page, Node root)
+    {
+        var t = page.Texts;
+        var exit = UiKit.Fill(root, "ExitPanel", active: false);
+        UiKit.Picture(exit, "ui/dim");
+        var frame = UiKit.Fill(exit, "Frame");
+        var card = UiKit.Box(frame, "Card", new Vector2(900, 520));
+        UiKit.Picture(card, "ui/panel");
+        Header(card, t["exitTitle"]);
+        UiKit.Image(card, "Glimmo", "mascot/glimmo", new Vector2(150, 188), new Vector2(-330, 20));
+        UiKit.Label(card, "Text", t["exitText"], 46, new Vector2(560, 150), new Vector2(70, -10));
+        UiKit.Button(card, "QuitAppNoBtn", "success", new Vector2(300, 120), new Vector2(-170, -40), UiKit.Bottom, label: t["exitNo"], target: page.Menu, method: nameof(Menu.QuitAppNoBtn));
+        UiKit.Button(card, "QuitAppYesBtn", "danger", new Vector2(300, 120), new Vector2(170, -40), UiKit.Bottom, label: t["exitYes"], target: page.Menu, method: nameof(Menu.QuitAppYesBtn));
+        return exit;
+    }
+
+    public static Node Loading(MenuPage page, Node root)
+    {
+        var loading = UiKit.Fill(root, SceneEntry.LoadingPanel, active: false);
+        UiKit.Picture(loading, "ui/bg_menu");
+        UiKit.Image(loading, "Logo", "ui/logo", new Vector2(700, 216), new Vector2(0, 60), UiKit.Top);
+        var glimmo = UiKit.Image(loading, "Glimmo", "mascot/glimmo", new Vector2(300, 375), new Vector2(0, 40));
+        var bounce = glimmo.Node.AddComponent<Animator>();
+        bounce.Controller = page.World.Assets.Load<AnimatorController>(UiAnimations.GlimmoHop);
+        UiKit.Label(loading, "Text", page.Texts["loading"], 64, new Vector2(900, 110), new Vector2(0, -90), UiKit.Bottom, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
+        return loading;
+    }
+
+    static void Header(Node card, string title)
+    {
+        UiKit.Image(card, "Header", "ui/panel_header", new Vector2(720, 140), new Vector2(0, -56), UiKit.Top);
+        UiKit.Label(card, "Title", title, 50, new Vector2(660, 100), new Vector2(0, -40), UiKit.Top, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
+    }
+}
