@@ -17,14 +17,14 @@ public static class SheetPacksPanel
         ("dinosaurs", nameof(SheetPacks.SaveDinosPack), "success"),
     ];
 
-    public static Node Add(Node parent, string creaturesDataFolder)
+    public static Node Add(Node parent, string name, string creaturesDataFolder)
     {
         var books = BookList.Load(creaturesDataFolder).Books;
         // Its own canvas, so it draws above the menu's pages whatever the menu node is made of.
-        var panel = UiKit.Canvas("SheetPacksPanel", parent, sortOrder: 40);
+        var panel = UiKit.Canvas(name, parent, sortOrder: 40);
         panel.SetActive(false);
         UiKit.Picture(UiKit.Fill(panel, "Dim"), "ui/dim");
-        var card = UiKit.Box(panel, "Card", new Vector2(1500, 820));
+        var card = UiKit.Box(panel, "Card", new Vector2(1500, 900));
         UiKit.Picture(card, "ui/panel");
         var saver = panel.AddComponent<SheetPacks>();
         saver.AnimalSheets = SheetNames(books, "animals");
@@ -37,7 +37,7 @@ public static class SheetPacksPanel
         {
             var (id, operation, style) = Books[i];
             var book = books.FirstOrDefault(b => b.Id == id);
-            var slot = UiKit.Box(card, id, new Vector2(420, 500), new Vector2((i - 1) * 450, 60));
+            var slot = UiKit.Box(card, id, new Vector2(420, 500), new Vector2((i - 1) * 450, -10));
             UiKit.Picture(slot, "ui/panel_white", raycast: false);
             var first = book?.Creatures.FirstOrDefault() ?? "lion";
             UiKit.Image(slot, "Sheet", $"creatures/{first}/sheet", new Vector2(340, 240), new Vector2(0, 30), UiKit.Top);
@@ -45,8 +45,10 @@ public static class SheetPacksPanel
             UiKit.Button(slot, "GetBtn", style, new Vector2(300, 110), new Vector2(0, -24), UiKit.Bottom, label: "Get", icon: "icons/image",
                 target: saver, method: operation);
         }
+        // The menu closes its own panels; without one the saver does.
+        var menu = parent.GetComponent<Tintaloo.App.Menu>();
         UiKit.Button(card, "CloseBtn", "danger", new Vector2(120, 120), new Vector2(-10, 10), UiKit.TopRight, icon: "icons/close", round: true,
-            target: saver, method: nameof(SheetPacks.SheetPacksPanelCloseBtn));
+            target: (Component?)menu ?? saver, method: menu != null ? nameof(Tintaloo.App.Menu.SheetPacksPanelCloseBtn) : nameof(SheetPacks.SheetPacksPanelCloseBtn));
 
         var success = UiKit.Panel(panel, "SuccessPanel", new Vector2(1000, 520), out var successCard);
         UiKit.Image(successCard, "Icon", "icons/check", new Vector2(150, 150), new Vector2(0, 50), UiKit.Top, Engine.Render.Color.FromHex("#43D17A"));

@@ -65,7 +65,7 @@ public sealed class DlcTests : IDisposable
         using (var first = PackSteps.Start(shop, data)) first.Download();
         shop.Dispose();
 
-        using var game = TestGame.StartAt("start", data, settingsJson: shop.Settings());
+        using var game = PackSteps.Start(shop, data);
         Assert.True(game.Settle(() => game.BookUsable()));
         Assert.False(game.IsShown(PackSteps.DownloadBtn));
         Assert.False(game.IsShown(PackSteps.Panel));
@@ -80,7 +80,7 @@ public sealed class DlcTests : IDisposable
         foreach (var entry in Directory.GetFiles(Path.Combine(data, "cache", "packs"), "*.pack"))
             File.WriteAllBytes(entry, File.ReadAllBytes(entry)[..100]);
 
-        using var game = TestGame.StartAt("start", data, settingsJson: shop.Settings());
+        using var game = PackSteps.Start(shop, data);
         Assert.True(game.Settle(() => game.BookUsable()));
         Assert.False(game.IsShown(PackSteps.Panel));
         Assert.Equal(2, game.Book().sceneNames.Length);
@@ -192,7 +192,7 @@ public sealed class DlcTests : IDisposable
         Assert.Contains(game.Log.Recent, l => l.Level == Engine.Core.LogLevel.Error && l.Text.StartsWith($"Pack {PackShop.BookFile} could not be downloaded", StringComparison.Ordinal));
 
         shop.Faults = PackFaults.None;
-        game.Tap(PackSteps.NoNetPanel + "/Board/Card/NoNetPanelCloseBtn");
+        game.Tap(PackSteps.NoNetCloseBtn);
         game.Tap(PackSteps.DownloadBtn);
         Assert.True(game.Settle(() => game.Prefs.GetInt("WildWanderers") == 1), fault);
     }

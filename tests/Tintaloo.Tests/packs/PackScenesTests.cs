@@ -23,7 +23,6 @@ public sealed class PackScenesTests : IDisposable
     public void The_book_button_opens_the_first_scene_behind_the_loading_panel_after_the_hold()
     {
         game.Tap(PackSteps.BookBtn);
-        Assert.False(game.IsShown("MainMenu/MenuPanel"));
         Assert.True(game.IsShown("MainMenu/LoadingPanel"));
         game.Wait(1.9);
         Assert.Null(game.World.Find("WelcomeRoot"));
@@ -60,7 +59,7 @@ public sealed class PackScenesTests : IDisposable
         if (what == "name no path holds") game.Book().LoadSceneWithName("flashcard");
         else game.Book().LoadScene(what == "negative index" ? -1 : 2);
         game.Wait(2.5);
-        Assert.True(game.IsShown("MainMenu/MenuPanel"));
+        Assert.True(game.IsShown(PackSteps.Card));
         Assert.False(game.IsShown("MainMenu/LoadingPanel"));
         Assert.Null(game.World.Find("WelcomeRoot"));
         Assert.Null(game.World.Find("LionRoot"));

@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Storage;
 using Tintaloo.Engine.UI;
 using Tintaloo.Packs;
 using Tintaloo.Tests.Harness;
@@ -7,7 +8,7 @@ namespace Tintaloo.Tests.Packs;
 /// <summary>The start scene's pack nodes as a player meets them, and waiting for replies that come over the network.</summary>
 public static class PackSteps
 {
-    public const string Card = "MainMenu/MenuPanel/BookShelf/Shelf/WildWanderersCard";
+    public const string Card = "MainMenu/AnimalSelectionPanelMobile/Card";
     public const string DownloadBtn = Card + "/DLCBtn";
     public const string BookBtn = Card + "/BookBtn";
     public const string Panel = "PackPanels/DownloadParent/WildWanderersDownloadPanel";
@@ -15,8 +16,10 @@ public static class PackSteps
     public const string Message = Panel + "/Board/Card/Content/Message";
     public const string ProgressBar = Panel + "/Board/Card/DownloadSlider";
     public const string CloseBtn = Panel + "/Board/Card/BackBtn";
-    public const string NoNetPanel = "PackPanels/NoNetPanel";
-    public const string SheetsDownloadBtn = "MainMenu/MenuPanel/BookShelf/Shelf/ColoringSheetsCard/DLCBtn";
+    public const string NoNetPanel = "MainMenu/NoNetPanel";
+    public const string NoNetCloseBtn = NoNetPanel + "/Card/NoNetPanelCloseBtn";
+    public const string SheetPacksPanel = "MainMenu/SheetPacksPanelMobile";
+    public const string SheetsDownloadBtn = SheetPacksPanel + "/Card/DLCBtn";
     public const string SheetsContinueBtn = "PackPanels/DownloadParent/ColoringSheetsDownloadPanel/Board/Card/Content/ContBtn";
 
     /// <summary>Runs frames, letting real time pass, until the condition holds; replies from the server need both.</summary>
@@ -39,13 +42,31 @@ public static class PackSteps
     public static bool BookUsable(this TestGame game) => game.Node(BookBtn).GetComponent<Button>()!.Interactable;
     public static float Progress(this TestGame game) => game.Node(ProgressBar).GetComponent<Slider>()!.Value;
 
-    /// <summary>The game at its start scene, pointed at the shop's server; the first frames have asked for the packs' sizes.</summary>
+    /// <summary>
+    /// The game at its start scene, pointed at the shop's server, as a registered family that has been here before:
+    /// past the splash, on the animals book's page; the first frames have asked for the packs' sizes.
+    /// </summary>
     public static TestGame Start(PackShop shop, string? dataDir = null, bool noNetwork = false, Action<string>? prepare = null)
     {
-        var game = TestGame.StartAt("start", dataDir, prepare, settingsJson: shop.Settings(noNetwork));
-        game.Settle(() => game.Book().Size != "0.0 MB" || game.Logged("Error While Getting Length"), 10);
+        var game = TestGame.StartAt("start", dataDir, data =>
+        {
+            using (var prefs = new Preferences(Path.Combine(data, "prefs.json"), _ => { }))
+            {
+                if (!prefs.HasKey("AppVersion")) prefs.SetString("AppVersion", Launch.GameBoot.AppVersion);
+                prefs.SetInt("SubmissionDone", 1);
+                prefs.SetInt("FirstRunOffApp", 0);
+            }
+            prepare?.Invoke(data);
+        }, settingsJson: shop.Settings(noNetwork));
+        game.Settle(() => game.Logged("Error While Getting Length") && game.World.Scenes.Active != null, 10);
+        game.Wait(4.1);
+        game.Tap("MainMenu/MenuPanel/ColoringBtn");
+        game.Tap("MainMenu/ColoringPanelMobile/Book1");
         return game;
     }
+
+    /// <summary>Opens the sheet-packs panel as the menu does once the gate was passed.</summary>
+    public static void OpenSheetPacks(this TestGame game) => game.Node(SheetPacksPanel).SetActive(true);
 
     /// <summary>Taps the book's download button, then continue, and waits for the download to end either way.</summary>
     public static void Download(this TestGame game)

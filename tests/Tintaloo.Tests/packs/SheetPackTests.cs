@@ -18,6 +18,7 @@ public sealed class SheetPackTests : IDisposable
     public void A_downloaded_sheet_pack_saves_every_picture_and_a_second_download_saves_them_again_under_new_numbers()
     {
         using var game = PackSteps.Start(shop);
+        game.OpenSheetPacks();
         game.Tap(PackSteps.SheetsDownloadBtn);
         game.Tap(PackSteps.SheetsContinueBtn);
         var album = Gallery(game, SheetGallery.Album);
@@ -39,19 +40,19 @@ public sealed class SheetPackTests : IDisposable
     public void Each_get_saves_the_whole_built_in_pack_into_its_album_with_the_success_message()
     {
         using var game = PackSteps.Start(shop);
-        var saver = game.Node("MainMenu/SheetPacksPanel").GetComponent<SheetPacks>()!;
+        var saver = game.Node(PackSteps.SheetPacksPanel).GetComponent<SheetPacks>()!;
         Assert.NotEmpty(saver.BirdSheets);
-        game.Node("MainMenu/SheetPacksPanel").SetActive(true);
-        game.Tap("MainMenu/SheetPacksPanel/Card/birds/GetBtn");
-        game.Tap("MainMenu/SheetPacksPanel/SuccessPanel/Card/SuccessCloseBtn");
-        game.Tap("MainMenu/SheetPacksPanel/Card/birds/GetBtn");
+        game.OpenSheetPacks();
+        game.Tap(PackSteps.SheetPacksPanel + "/Card/birds/GetBtn");
+        game.Tap(PackSteps.SheetPacksPanel + "/SuccessPanel/Card/SuccessCloseBtn");
+        game.Tap(PackSteps.SheetPacksPanel + "/Card/birds/GetBtn");
 
         var album = Gallery(game, "TintalooSheets/Birds");
         Assert.Equal(saver.BirdSheets.Length * 2, Files(album).Length);
         Assert.Contains("parrot2.png", Files(album));
-        Assert.True(game.IsShown("MainMenu/SheetPacksPanel/SuccessPanel"));
+        Assert.True(game.IsShown(PackSteps.SheetPacksPanel + "/SuccessPanel"));
         Assert.Equal("Sky Painters Coloring Sheet pack has been saved in device photo gallery successfully",
-            game.TextOf("MainMenu/SheetPacksPanel/SuccessPanel/Card/SuccessMsg"));
+            game.TextOf(PackSteps.SheetPacksPanel + "/SuccessPanel/Card/SuccessMsg"));
         Assert.Empty(Files(Gallery(game, "TintalooSheets/Animals")));
     }
 
@@ -64,10 +65,10 @@ public sealed class SheetPackTests : IDisposable
             Directory.CreateDirectory(Path.Combine(data, "Pictures"));
             File.WriteAllText(Path.Combine(data, "Pictures", "TintalooSheets"), "");
         });
-        var saver = game.Node("MainMenu/SheetPacksPanel").GetComponent<SheetPacks>()!;
+        var saver = game.Node(PackSteps.SheetPacksPanel).GetComponent<SheetPacks>()!;
         saver.SaveDinosPack();
 
-        Assert.Equal(saver.FailureMessage, game.TextOf("MainMenu/SheetPacksPanel/SuccessPanel/Card/SuccessMsg"));
+        Assert.Equal(saver.FailureMessage, game.TextOf(PackSteps.SheetPacksPanel + "/SuccessPanel/Card/SuccessMsg"));
         Assert.True(game.Logged($"{saver.DinoSheets.Length} of {saver.DinoSheets.Length} sheets were not saved in TintalooSheets/Dinos"));
         Assert.Contains(game.Log.Recent, l => l.Level == Engine.Core.LogLevel.Error && l.Text.Contains("was not saved in TintalooSheets/Dinos"));
     }

@@ -3,61 +3,49 @@ using Tintaloo.Content.Build;
 using Tintaloo.Content.Packs;
 using Tintaloo.Content.Scenes.Kit;
 using Tintaloo.Engine.Core;
-using Tintaloo.Engine.Render;
 using Tintaloo.Engine.UI;
 using Tintaloo.Packs;
 
 namespace Tintaloo.Content.Scenes.Start;
 
 /// <summary>
-/// The pack controllers' nodes of the start scene, beside the main-menu node: one node per downloadable pack
-/// (tagged with its key, one controller per screen layout), the download panels' parent with the panel template,
-/// and the book shelf of the main page with each book's download and open buttons.
+/// The pack controllers' nodes of the start scene, beside the main-menu node: one node per downloadable pack and
+/// screen layout (tagged with the pack's key), the download panels' parent with the panel template, the sheet-packs
+/// panels, and each book's download and open buttons on its selection panel.
 /// </summary>
 public static class PackControllerNodes
 {
-    /// <summary>Packs shown on the shelf of the main page, by key; the others' buttons live on their own pages.</summary>
-    static readonly (string Key, string Icon, string Style)[] Shelf =
-    [
-        ("WildWanderers", "pictures/animals/Lion", "primary"),
-        ("SkyPainters", "pictures/animals/Parrot", "secondary"),
-        ("AncientGiants", "pictures/animals/T-Rex", "success"),
-        ("ColoringSheets", "icons/print", "magic"),
-    ];
+    /// <summary>The menu panel that carries a pack's buttons, by pack key; packs not listed get their buttons from their own pages.</summary>
+    static readonly Dictionary<string, (string Panel, string Style)> ButtonPanels = new()
+    {
+        ["WildWanderers"] = ("AnimalSelectionPanel", "primary"),
+        ["SkyPainters"] = ("BirdsSelectionPanel", "secondary"),
+        ["AncientGiants"] = ("DinoSelectionPanel", "success"),
+        ["ColoringSheets"] = ("SheetPacksPanel", "magic"),
+    };
 
     public static void Add(World world, Node mainMenu)
     {
         var data = Path.Combine(RepoFinder.Find() ?? ".", "src/Tintaloo.Content/Data");
         var plans = PackPlan.Load(Path.Combine(data, "packs/packs.json"));
-        if (FindUnder(mainMenu, "SheetPacksPanel") == null) SheetPacksPanel.Add(mainMenu, Path.Combine(data, "creatures"));
+        foreach (var phone in new[] { false, true })
+            if (FindUnder(mainMenu, Layout("SheetPacksPanel", phone)) == null)
+                SheetPacksPanel.Add(mainMenu, Layout("SheetPacksPanel", phone), Path.Combine(data, "creatures"));
 
         var overlay = UiKit.Canvas("PackPanels", sortOrder: 50);
         var parent = UiKit.Fill(overlay, "DownloadParent", active: false);
         var template = PackPanels.DownloadPanel(overlay, "DownloadPanelTemplate", out var title);
         var noNet = FindUnder(mainMenu, "NoNetPanel") ?? PackPanels.NoNetPanel(overlay);
         var loading = FindUnder(mainMenu, "LoadingPanel");
-        var menuPage = FindUnder(mainMenu, "MenuPanel");
-        // A canvas of its own, so the shelf draws on the main page whatever the menu node is made of.
-        var shelf = menuPage != null
-            ? UiKit.Box(UiKit.Canvas("BookShelf", menuPage, sortOrder: 5), "Shelf", new Vector2(1800, 420), new Vector2(0, -40), UiKit.Bottom)
-            : null;
 
-        var slot = 0;
         foreach (var plan in plans)
         {
             // One node per screen layout; the one that does not fit the screen drops its controller on wake.
-            var onShelf = Array.FindIndex(Shelf, s => s.Key == plan.Name);
-            Node? downloadBtn = null, bookBtn = null;
-            var nodes = new[] { new Node(plan.Name + "Mobile") { Tag = plan.Name }, new Node(plan.Name) { Tag = plan.Name } };
-            PackControllerBase[] controllers = plan.Versioned
-                ? [nodes[0].AddComponent<dlc>(), nodes[1].AddComponent<dlc>()]
-                : [nodes[0].AddComponent<dlcSheets>(), nodes[1].AddComponent<dlcSheets>()];
-            if (shelf != null && onShelf >= 0)
-                (downloadBtn, bookBtn) = ShelfCard(shelf, plan, Shelf[onShelf], slot++, controllers);
-            for (var i = 0; i < controllers.Length; i++)
+            foreach (var phone in new[] { true, false })
             {
-                var c = controllers[i];
-                c.Mobile = i == 0;
+                var node = new Node(Layout(plan.Name, phone)) { Tag = plan.Name };
+                PackControllerBase c = plan.Versioned ? node.AddComponent<dlc>() : node.AddComponent<dlcSheets>();
+                c.Mobile = phone;
                 c.Androidurl = plan.Prefix;
                 c.DlcName = plan.Name;
                 c.BookName = plan.Title;
@@ -67,37 +55,34 @@ public static class PackControllerNodes
                 c.NoNetPanel = noNet;
                 c.LoadingPanel = loading;
                 c.Canvas = mainMenu;
-                c.DLCBtn = downloadBtn;
-                c.Book = bookBtn;
                 if (c is dlc d) d.Downloadmsg = template.Find("Board/Card/Content/Message")?.GetComponent<Text>();
+                if (ButtonPanels.TryGetValue(plan.Name, out var place) && FindUnder(mainMenu, Layout(place.Panel, phone))?.Find("Card") is { } card)
+                    (c.DLCBtn, c.Book) = Buttons(card, c, place.Style, plan.Versioned ? "Download" : "Get more sheets", plan.Versioned);
             }
         }
     }
 
-    static (Node Download, Node? Book) ShelfCard(Node shelf, PackPlan plan, (string Key, string Icon, string Style) look, int slot, PackControllerBase[] controllers)
+    /// <summary>The pack's buttons at the foot of a panel's card: the download button over the book button, which shows once the pack is open.</summary>
+    static (Node Download, Node? Book) Buttons(Node card, PackControllerBase controller, string style, string label, bool opens)
     {
-        var card = UiKit.Box(shelf, plan.Name + "Card", new Vector2(420, 400), new Vector2(-675 + slot * 450, 0));
-        UiKit.Picture(card, "ui/panel_white", raycast: false);
-        UiKit.Image(card, "Cover", look.Icon, new Vector2(170, 170), new Vector2(0, 24), UiKit.Top,
-            look.Icon.StartsWith("icons/", StringComparison.Ordinal) ? Color.FromHex("#9B6BFF") : null);
-        UiKit.Label(card, "Title", plan.Title, 40, new Vector2(390, 60), new Vector2(0, 200), UiKit.Top, font: UiKit.RoundFont);
-
-        // The book button lies under the download button and shows once the pack is open; both layouts' controllers
-        // are bound, since the one that does not fit the screen removes itself.
-        Button? book = null;
-        if (plan.Versioned)
+        var size = new Vector2(opens ? 400 : 460, 110);
+        var at = new Vector2(0, -28);
+        Node? book = null;
+        if (opens)
         {
-            book = UiKit.Button(card, "BookBtn", "success", new Vector2(340, 110), new Vector2(0, -24), UiKit.Bottom, label: "Open", icon: "icons/book");
-            book.Interactable = false;
-            foreach (var c in controllers) book.OnClick.Bind(c, nameof(PackControllerBase.LoadScene), 0);
+            var open = UiKit.Button(card, "BookBtn", "success", size, at, UiKit.Bottom, label: "Open the book", icon: "icons/book");
+            open.Interactable = false;
+            open.OnClick.Bind(controller, nameof(PackControllerBase.LoadScene), 0);
+            book = open.Node;
         }
         // Its child "Text" carries the label that turns into "Update".
-        var download = UiKit.Button(card, "DLCBtn", look.Style, new Vector2(340, 110), new Vector2(0, -24), UiKit.Bottom);
-        UiKit.Image(download.Node, "Icon", "icons/download", new Vector2(56, 56), new Vector2(-118, -5));
-        UiKit.Label(download.Node, "Text", "Download", 40, new Vector2(230, 90), new Vector2(30, -5), color: UiKit.Paper, font: UiKit.RoundFont, outline: 2);
-        foreach (var c in controllers) download.OnClick.Bind(c, nameof(PackControllerBase.DownloadAssetBtn));
-        return (download.Node, book?.Node);
+        var download = UiKit.Button(card, "DLCBtn", style, size, at, UiKit.Bottom, target: controller, method: nameof(PackControllerBase.DownloadAssetBtn));
+        UiKit.Image(download.Node, "Icon", "icons/download", new Vector2(60, 60), new Vector2(-size.X / 2 + 65, -5));
+        UiKit.Label(download.Node, "Text", label, 42, new Vector2(size.X - 120, 90), new Vector2(30, -5), color: UiKit.Paper, font: UiKit.RoundFont, outline: 2);
+        return (download.Node, book);
     }
+
+    static string Layout(string name, bool phone) => phone ? name + "Mobile" : name;
 
     static Node? FindUnder(Node root, string name) => root.DescendantsAndSelf().FirstOrDefault(n => n.Name == name);
 }
