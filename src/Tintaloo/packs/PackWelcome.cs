@@ -19,7 +19,6 @@ public sealed class PackWelcome : Behaviour
 
     public void HomeBtn()
     {
-        MenuCalls.Call(MainMenu, "CloseSound");
         if (MainMenu != null)
         {
             for (var i = 1; i < MainMenu.Children.Count; i++)
@@ -29,6 +28,8 @@ public sealed class PackWelcome : Behaviour
             }
             MainMenu.SetActive(true);
         }
+        // The menu's own source plays it: it stays while this scene goes.
+        MenuCalls.Call(MainMenu, "CloseSound");
         World.Scenes.Load("dummy");
     }
 }
