@@ -257,7 +257,7 @@ public sealed class ColoringScene : ISceneDefinition
             UiKit.Button(card, "Tab" + t, t == 0 ? "primary" : t == 1 ? "secondary" : "success", new Vector2(320, 110), new Vector2(-360 + t * 360, 160), UiKit.Top,
                 label: label, target: m, method: tabs[t].Item2);
             var page = UiKit.Box(card, book switch { "animals" => "ColoringAnimalsPanel", "birds" => "ColoringBirdsPanel", _ => "ColoringDinosPanel" },
-                new Vector2(1380, 580), new Vector2(0, 40), active: t == 0);
+                new Vector2(1380, 580), new Vector2(0, 95), active: t == 0);
             pages.Add(page);
             for (var i = 0; i < ids.Count; i++, index++)
             {

@@ -419,8 +419,10 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         Rlgl.DisableDepthMask();
         var additive = m.Shader.Kind == ShaderKind.ParticleAdditive;
         Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-        var tex = GlResources.TextureOf(m.MainTexture);
-        var flip = GlResources.IsFlipped(m.MainTexture);
+        // A sprite's own picture wins over its material's.
+        var picture = r is SpriteRenderer { Sprite: { } sprite } ? sprite : m.MainTexture;
+        var tex = GlResources.TextureOf(picture);
+        var flip = GlResources.IsFlipped(picture);
         var tint = m.HasProperty("_Color") ? m.Color : Color.White;
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
