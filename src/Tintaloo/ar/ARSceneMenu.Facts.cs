@@ -42,7 +42,7 @@ public sealed partial class ARSceneMenu
         AnimalNameIF?.SetActive(true);
         SetBannerHint(AnimalFactsInfoTxt);
 
-        if (ImageTarget?.GetComponent<OffTracking>() is { } tracking) tracking.StopAmbiance();
+        if (Target() is { } tracking) tracking.StopAmbiance();
     }
 
     public void infoPanelCloseBtnNew()
@@ -58,7 +58,7 @@ public sealed partial class ARSceneMenu
         InfoPanelOut = false;
         SetBannerHint(ScanMsg);
 
-        if (ImageTarget?.GetComponent<OffTracking>() is { } tracking)
+        if (Target() is { } tracking)
         {
             tracking.ResumeAmbiance();
             if (!tracking.TrackedOnce) AnimalNameIF?.SetActive(true);
@@ -95,6 +95,13 @@ public sealed partial class ARSceneMenu
     {
         yield return Wait.Seconds(0.2);
         PlayOnce(AnimalName);
+    }
+
+    // A target built after this menu's node was not awake yet when the menu looked for it.
+    OffTracking? Target()
+    {
+        ImageTarget ??= World.Find("ImageTarget");
+        return ImageTarget?.GetComponent<OffTracking>();
     }
 
     // One voice at a time: the panel's own source is given the new page's narration, which cuts the old one off.
