@@ -33,9 +33,10 @@ public sealed class ArMenuTestScene : IDisposable
     public AudioSource Voice => Game.Node("Canvas/UIContainer/FactsPanel").GetComponent<AudioSource>()!;
     public FakeCamera Camera { get; } = new();
 
-    public static ArMenuTestScene Open(string? settingsJson = null, Action<World>? extra = null, Action<string>? prepare = null)
+    public static ArMenuTestScene Open(string? settingsJson = null, Action<World>? extra = null, Action<TestGame>? before = null)
     {
-        var game = TestGame.StartAt("start", settingsJson: settingsJson, prepare: prepare);
+        var game = TestGame.StartAt("start", settingsJson: settingsJson);
+        before?.Invoke(game);
         var scene = new ArMenuTestScene(game);
         game.World.Services.Set<ICameraSource>(scene.Camera);
         game.World.Scenes.AddSource(new CodeSceneSource().Add(Path, w => { Build(w); extra?.Invoke(w); }));
