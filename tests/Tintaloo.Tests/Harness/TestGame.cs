@@ -1,6 +1,7 @@
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Device;
 using Tintaloo.Engine.Hosting;
+using Tintaloo.Engine.Hosting.Window;
 using Tintaloo.Engine.Input;
 using Tintaloo.Engine.Storage;
 using Tintaloo.Launch;
@@ -13,10 +14,19 @@ namespace Tintaloo.Tests.Harness;
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    TestGame(HeadlessHost host) => Host = host;
+    readonly IHost host;
+    readonly double dt;
 
-    public HeadlessHost Host { get; }
-    public World World => Host.World;
+    TestGame(IHost host, double dt)
+    {
+        this.host = host;
+        this.dt = dt;
+    }
+
+    /// <summary>The headless host; a game started in a window has none (use <see cref="AnyHost"/>).</summary>
+    public HeadlessHost Host => host as HeadlessHost ?? throw new InvalidOperationException("this game runs in a window");
+    public IHost AnyHost => host;
+    public World World => host.World;
     public Preferences Prefs => World.Services.Get<Preferences>();
     public Logger Log => World.Logger;
     public RecordingUrlOpener Links => (RecordingUrlOpener)World.Services.Get<IUrlOpener>();
@@ -26,7 +36,17 @@ public sealed class TestGame : IDisposable
     public ServiceEndpoints Endpoints => World.Services.Get<ServiceEndpoints>();
 
     /// <summary>Starts the game and loads a scene of the build table (by name), after <paramref name="prepare"/> has seen the data folder.</summary>
-    public static TestGame StartAt(string scene, string? dataDir = null, Action<string>? prepare = null, string? settingsJson = null, double dt = 1.0 / 60.0, bool services = false)
+    public static TestGame StartAt(string scene, string? dataDir = null, Action<string>? prepare = null, string? settingsJson = null, double dt = 1.0 / 60.0, bool services = false) =>
+        Start(new HeadlessHost(dt), dt, scene, dataDir, prepare, settingsJson, services);
+
+    /// <summary>
+    /// The same in a hidden 1280x720 window, for what reads the screen (saving and sharing pictures).
+    /// Call it, and everything on the game, inside <c>GlThread.Run</c>: the window belongs to that thread.
+    /// </summary>
+    public static TestGame StartInWindow(string scene, string? dataDir = null, double dt = 1.0 / 60.0) =>
+        Start(new WindowHost(new WindowOptions { Width = 1280, Height = 720, Hidden = true, FixedDt = dt, AntiAliasing = 0 }), dt, scene, dataDir, null, null, false);
+
+    static TestGame Start(IHost host, double dt, string scene, string? dataDir, Action<string>? prepare, string? settingsJson, bool services)
     {
         dataDir ??= Temp.Folder();
         prepare?.Invoke(dataDir);
@@ -34,7 +54,6 @@ public sealed class TestGame : IDisposable
         var settings = settingsJson != null
             ? Settings.FromJson(settingsJson)
             : Settings.LoadForGame(folders, _ => { });
-        var host = new HeadlessHost(dt);
         GameBoot.Install(host, new GameSetup
         {
             Folders = folders,
@@ -44,15 +63,30 @@ public sealed class TestGame : IDisposable
             LogToConsole = false,
             StartServices = services,
         });
-        var game = new TestGame(host);
+        var game = new TestGame(host, dt);
         host.World.Scenes.Load(scene);
         host.Step();
+        if (host is not HeadlessHost) game.WaitUntil(() => !host.World.Scenes.IsLoading, 10);
         return game;
     }
 
-    public void Wait(double seconds) => Host.RunSeconds(seconds);
-    public void Frames(int count) => Host.RunFrames(count);
-    public bool WaitUntil(Func<bool> condition, double maxSeconds = 10) => Host.RunUntil(condition, maxSeconds);
+    public void Wait(double seconds) => Frames((int)Math.Ceiling(seconds / dt - 1e-6));
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count && !host.QuitRequested; i++) host.Step();
+    }
+
+    public bool WaitUntil(Func<bool> condition, double maxSeconds = 10)
+    {
+        for (var i = 0; i < Math.Ceiling(maxSeconds / dt); i++)
+        {
+            if (condition()) return true;
+            if (host.QuitRequested) return false;
+            host.Step();
+        }
+        return condition();
+    }
 
     /// <summary>A node by its path from a root, shown or not.</summary>
     public Node Node(string path) => World.FindPath(path) ?? throw new Xunit.Sdk.XunitException($"no node {path}");
@@ -61,17 +95,17 @@ public sealed class TestGame : IDisposable
     /// <summary>Taps the centre of a node on screen and lets the tap play out.</summary>
     public void Tap(string path)
     {
-        Host.Tap(Node(path));
-        Host.RunUntil(() => InputService.Of(World).Inject.IsIdle, 5);
+        host.Tap(Node(path));
+        WaitUntil(() => InputService.Of(World).Inject.IsIdle, 5);
     }
 
     public void Key(string name)
     {
-        Host.Key(name);
-        Host.RunUntil(() => InputService.Of(World).Inject.IsIdle, 5);
+        host.Key(name);
+        WaitUntil(() => InputService.Of(World).Inject.IsIdle, 5);
     }
 
     public bool Logged(string text) => Log.Contains(text);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => host.Dispose();
 }
