@@ -92,8 +92,11 @@ public static class GameBoot
         }
         var key = hostedAccounts.Length > 0 ? s.GetString("account.webApiKey") : embedded?.ReadApiKey() ?? "";
         log.AddSecret(key);
+        var signUpPassword = Account.SignUpPassword.Resolve(s.GetString(Account.SignUpPassword.SettingName), setup.Folders.DataDir, log);
+        log.AddSecret(signUpPassword);
         return new ServiceEndpoints
         {
+            SignUpPassword = signUpPassword,
             PackIndexAddress = hostedPacks.Length > 0 ? hostedPacks : embedded?.PackIndexAddress.ToString() ?? "",
             PackBaseAddress = hostedPacks.Length > 0
                 ? Uri.TryCreate(hostedPacks, UriKind.Absolute, out var index) ? new Uri(index, ".").ToString() : ""

@@ -110,6 +110,19 @@ public sealed class TestGame : IDisposable
         WaitUntil(() => InputService.Of(World).Inject.IsIdle, 5);
     }
 
+    /// <summary>Types text into whatever has the keyboard, as one burst of characters (a paste types the same way).</summary>
+    public void Type(string text)
+    {
+        InputService.Of(World).Inject.Type(text);
+        Host.RunUntil(() => InputService.Of(World).Inject.IsIdle, 5);
+    }
+
+    /// <summary>The text a label shows.</summary>
+    public string Text(string path) => Node(path).GetComponent<Tintaloo.Engine.UI.Text>()?.Content ?? throw new Xunit.Sdk.XunitException($"{path} shows no text");
+
+    /// <summary>Names of the clips that started playing, in order.</summary>
+    public IReadOnlyList<string> Sounds => Tintaloo.Engine.Audio.AudioModule.Mixer(World).PlayLog.Select(p => p.Clip).ToList();
+
     public bool Logged(string text) => Log.Contains(text);
 
     /// <summary>What the text control on a node shows.</summary>
