@@ -36,9 +36,8 @@ public sealed class DownloadCacheTests : IDisposable
     /// <summary>A pack that does not compress, so its file is about as big as what it holds.</summary>
     static long Big(PackShop shop, string file, string scene, int megabytes)
     {
-        var noise = new byte[megabytes << 20];
-        Random.Shared.NextBytes(noise);
-        new PackWriter("Big", "1.0.0").AddScene(scene, PackShop.Scene("BigRoot")).AddFile("noise.bin", noise).Save(Path.Combine(shop.Folder, file));
+        new PackWriter("Big", "1.0.0").AddScene(scene, PackShop.Scene("BigRoot")).AddFile("noise.bin", PackShop.Noise(megabytes << 20))
+            .Save(Path.Combine(shop.Folder, file));
         return new FileInfo(Path.Combine(shop.Folder, file)).Length;
     }
 
@@ -99,10 +98,7 @@ public sealed class DownloadCacheTests : IDisposable
     public void A_table_of_contents_pointing_elsewhere_than_the_entries_that_arrived_is_checked_the_long_way_and_refused()
     {
         // Two scenes of the same length; the table of contents sends the second name to the first one's bytes.
-        var writer = new PackWriter("Twins", "1.0.0").AddScene("scenes/a.json", PackShop.Scene("Ann")).AddScene("scenes/b.json", PackShop.Scene("Bob"));
-        using var buffer = new MemoryStream();
-        writer.WriteTo(buffer);
-        var bytes = buffer.ToArray();
+        var bytes = PackShop.Bytes(new PackWriter("Twins", "1.0.0").AddScene("scenes/a.json", PackShop.Scene("Ann")).AddScene("scenes/b.json", PackShop.Scene("Bob")));
         var records = Enumerable.Range(0, bytes.Length - 4).Where(i => BitConverter.ToUInt32(bytes, i) == 0x02014b50).ToList();
         BitConverter.GetBytes(BitConverter.ToUInt32(bytes, records[0] + 42)).CopyTo(bytes, records[1] + 42);
         shop.Put("twins-1.0.0", bytes);
