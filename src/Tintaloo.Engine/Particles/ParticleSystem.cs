@@ -141,7 +141,9 @@ public sealed class ParticleSystem : QuadRenderer
     /// <summary>Releases <paramref name="count"/> particles at once, playing or not.</summary>
     public void Emit(int count)
     {
-        for (var i = 0; i < count && particles.Count < MaxParticles; i++) Spawn();
+        // The quality level caps every emitter, so low-end machines stay smooth.
+        var cap = Math.Min(MaxParticles, Node.World == null ? MaxParticles : QualitySettings.Of(Node.World).Current.MaxParticles);
+        for (var i = 0; i < count && particles.Count < cap; i++) Spawn();
     }
 
     protected override void LateUpdate()

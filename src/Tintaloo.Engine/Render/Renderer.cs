@@ -61,7 +61,7 @@ public abstract class Renderer : Behaviour
     [Saved] public int SortingOrder { get; set; }
 
     /// <summary>Drawn at all: enabled, on an active node.</summary>
-    public bool IsVisible => Enabled && IsActiveAndEnabled && Node.ActiveInHierarchy;
+    public bool IsVisible => IsActiveAndEnabled;
 
     /// <summary>The world-space box around what is drawn.</summary>
     public abstract Bounds WorldBounds { get; }

@@ -136,12 +136,18 @@ public sealed class MenuAndColorManager : Behaviour, IShareAfterGate
         if (!input.PointerHeld) return;
         // A finger on a button or panel paints nothing beneath it.
         if (UISystem.Of(World).Events.IsPointerOverUI()) return;
+        FillAt(input.PointerPosition);
+    }
+
+    /// <summary>Fills the part under a screen point with the current colour; false when no part lies there.</summary>
+    public bool FillAt(Vector2 screenPoint)
+    {
         var camera = Camera.Main;
-        if (camera == null) return;
-        var world = camera.ScreenToWorldPoint(new Vector3(input.PointerPosition, 0));
+        if (camera == null) return false;
+        var world = camera.ScreenToWorldPoint(new Vector3(screenPoint, 0));
         var point = new Vector2(world.X, world.Y);
         var hit = Physics2D.OverlapPoint(point);
-        if (hit == null || hit.Node.Tag != "Character") return;
+        if (hit == null || hit.Node.Tag != "Character") return false;
         var part = hit.Node;
         var mark = part.GetComponent<Colored>();
         if (mark is { isColored: false })
@@ -164,6 +170,7 @@ public sealed class MenuAndColorManager : Behaviour, IShareAfterGate
             Stars.Play();
         }
         Log.Info("Character");
+        return true;
     }
 
     static void Paint(Node node, Color colour)

@@ -66,7 +66,7 @@ public sealed class ColoringScene : ISceneDefinition
         manager.ColorPanel = PalettePanel(canvas, manager);
         Tools(canvas, manager);
         manager.CharacterName = NameBanner(canvas);
-        manager.NextBtn = UiKit.Button(canvas, "NextBtn", "success", new Vector2(170, 170), new Vector2(-40, -190), UiKit.BottomRight,
+        manager.NextBtn = UiKit.Button(canvas, "NextBtn", "success", new Vector2(190, 190), new Vector2(0, -20), UiKit.Bottom,
             icon: "icons/next", round: true, target: manager, method: nameof(MenuAndColorManager.forwardBtn)).Node;
         manager.NextBtn.SetActive(false);
         manager.WellDonePanel = WellDone(canvas, texts["wellDone"]);

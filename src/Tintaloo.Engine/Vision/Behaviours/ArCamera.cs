@@ -21,6 +21,9 @@ public sealed class ArCamera : Behaviour
 
     public TrackerSettings Settings { get; set; } = new();
 
+    /// <summary>World units per metre of the tracker's poses, so a scene can be laid out larger than the printed sheet.</summary>
+    [Data.Saved] public float WorldScale { get; set; } = 1;
+
     public Tracker? Tracker => _tracker;
 
     /// <summary>The picture of this frame, or null when the camera gave none.</summary>
@@ -75,7 +78,7 @@ public sealed class ArCamera : Behaviour
 
     /// <summary>Where a target's pose puts it in the world, seen from this camera.</summary>
     public (Vector3 Position, Quaternion Rotation) ToWorld(TargetPose pose) =>
-        (Node.Position + Vector3.Transform(pose.Position, Node.Rotation), Quaternion.Concatenate(pose.Rotation, Node.Rotation));
+        (Node.Position + Vector3.Transform(pose.Position * WorldScale, Node.Rotation), Quaternion.Concatenate(pose.Rotation, Node.Rotation));
 
     // Made on first use and again when targets are added, so a scene may fill the database after this camera wakes.
     Tracker? EnsureTracker()

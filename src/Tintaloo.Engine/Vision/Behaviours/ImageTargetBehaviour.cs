@@ -1,4 +1,5 @@
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Data;
 
 namespace Tintaloo.Engine.Vision;
 
@@ -20,7 +21,7 @@ public sealed class ImageTargetBehaviour : Behaviour
     ArCamera? _camera;
 
     /// <summary>The name of the target in the database.</summary>
-    public string TargetName { get; set; } = "";
+    [Saved] public string TargetName { get; set; } = "";
 
     public TargetStatus Status => _track?.Status ?? TargetStatus.NoPose;
     public bool IsFound => Status.IsFound();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Data;
 
 namespace Tintaloo.Engine.Vision;
 
@@ -15,11 +16,11 @@ public sealed class RegionGrabberBehaviour : Behaviour
     bool _checkBounds = true;
 
     /// <summary>The region's corners in fractions of the target, clockwise from the top left; the whole target by default.</summary>
-    public Vector2[] Corners { get; set; } = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
-    public int Subdivisions { get; set; } = 8;
+    [Saved] public Vector2[] Corners { get; set; } = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
+    [Saved] public int Subdivisions { get; set; } = 8;
 
     /// <summary>Watch for the region leaving and re-entering the image; switching it on makes the next look report either way.</summary>
-    public bool CheckBounds
+    [Saved] public bool CheckBounds
     {
         get => _checkBounds;
         set
@@ -30,10 +31,14 @@ public sealed class RegionGrabberBehaviour : Behaviour
     }
 
     /// <summary>Keep the AR camera from drawing this region; read when the grabber starts.</summary>
-    public bool HideFromArCamera { get; set; }
+    [Saved] public bool HideFromArCamera { get; set; }
 
     public event Action? OutOfBounds;
     public event Action? ReturnedInBounds;
+
+    /// <summary>The same notifications for scene bindings.</summary>
+    public UI.Events.UIEvent onOutOfBounds = new();
+    public UI.Events.UIEvent onReturnedInBounds = new();
 
     public RegionMesh? Mesh => _grabber?.Mesh;
     public RegionGrabber? Grabber => _grabber;
@@ -45,8 +50,16 @@ public sealed class RegionGrabberBehaviour : Behaviour
     protected override void Start()
     {
         _grabber = new RegionGrabber(Corners, Subdivisions) { CheckBounds = _checkBounds, HideFromArCamera = HideFromArCamera };
-        _grabber.LeftImage += () => OutOfBounds?.Invoke();
-        _grabber.EnteredImage += () => ReturnedInBounds?.Invoke();
+        _grabber.LeftImage += () =>
+        {
+            OutOfBounds?.Invoke();
+            onOutOfBounds.Invoke();
+        };
+        _grabber.EnteredImage += () =>
+        {
+            ReturnedInBounds?.Invoke();
+            onReturnedInBounds.Invoke();
+        };
         _target = Node.GetComponentInParent<ImageTargetBehaviour>();
         _camera = World.FindComponent<ArCamera>(includeInactive: true);
         if (HideFromArCamera) _camera?.HideLayer(Node.Layer);

@@ -1,0 +1,227 @@
+using System.Collections;
+using System.Numerics;
+using Tintaloo.Characters;
+using Tintaloo.Engine.Animation;
+using Tintaloo.Engine.Audio;
+using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Input;
+using Tintaloo.Engine.Particles;
+using Tintaloo.Engine.Particles.Effects;
+using Tintaloo.Engine.Physics;
+using Tintaloo.Engine.Render;
+using Tintaloo.Engine.UI;
+using Tintaloo.Engine.Vision;
+using Tintaloo.Platform;
+
+namespace Tintaloo.Ar;
+
+/// <summary>
+/// The spine of an AR colouring scene: hides everything until the sheet is seen, puts the model on the sheet when the
+/// capture says so, holds it in front of the camera on the hook node while the sheet is away, and starts rescans.
+/// </summary>
+public sealed class OffTracking : TargetEventHandler
+{
+    public Node? Character;
+    public Node? texCharacter;
+    public Node? Ca;
+    public bool TrackedOnce;
+    public Node? ARCam;
+    public Node? ImageTarget;
+    public Node? Model;
+    public ParticleSystem? Bubbles;
+    public Node? PTMPanel;
+    public bool FirstRun = true;
+    public Node? CameraFocus;
+    public Node? ScanInfoTxt;
+    public Node? HTSBtn;
+    public Color FocusedColor = new(0.35f, 0.9f, 0.4f);
+    public Node? PreTrackMenu;
+    public Vector3 LocalModelScale = Vector3.One;
+    public Node? ScreenShotBtn;
+    public Node? CustomerCareBtn;
+    public Node? Ambiance;
+    public Node? Swatch;
+    public bool FullyTracked;
+    public bool HideSwatch;
+    public Node? Prey;
+    public Node? Canvas;
+    public bool Tracking;
+    public bool GamePlaying;
+    public Node? FactsPanel;
+    public Vector3 InitPos;
+    public Node? FoodOptionsPanel;
+
+    public const string HookTag = "hook";
+
+    protected override void Awake()
+    {
+        FactsPanel = World.Find("FactsPanel");
+        Ambiance?.SetActive(true);
+        if (ARCam != null) ARCam.Position = Vector3.Zero;
+        Canvas = World.Find("UIContainer")?.Parent;
+        if (Character != null) InitPos = Character.LocalPosition;
+    }
+
+    public override void OnTrackingLost()
+    {
+        Tracking = false;
+        if (HideSwatch)
+        {
+            SetSwatchRenderer(false);
+            HideSwatch = false;
+        }
+        if (!TrackedOnce)
+        {
+            SetEverythingUnderTarget(false);
+            return;
+        }
+        StopCharacter();
+        StopPrey();
+        // A second lost report in a row finds the model already on the hook: its hook scale is not the child's size.
+        if (Model != null && ImageTarget != null && Model.Parent == ImageTarget) LocalModelScale = Model.LocalScale;
+        var hook = World.FindWithTag(HookTag);
+        if (Model != null)
+        {
+            Model.SetParent(hook);
+            Model.LocalRotation = Quaternion.Identity;
+            Model.LocalPosition = Vector3.Zero;
+            Model.LocalScale = Vector3.One * (GamePlaying ? 1.3f : 1f);
+            SetManipulation(pinch: false, twist: true);
+        }
+        if (Bubbles != null)
+        {
+            Bubbles.Stop();
+            Bubbles.EmissionEnabled = false;
+        }
+        if (ARCam != null) ARCam.Rotation = MathUtil.FromEulerDegrees(new Vector3(20, 0, 0));
+    }
+
+    public override void OnTrackingFound()
+    {
+        Tracking = true;
+        if (FullyTracked)
+        {
+            AugmentNow();
+            return;
+        }
+        SetSwatchRenderer(true);
+        HideSwatch = true;
+    }
+
+    public void AugmentNow()
+    {
+        StopCharacter();
+        StopPrey();
+        if (Model != null)
+        {
+            Model.SetParent(ImageTarget);
+            Model.LocalRotation = Quaternion.Identity;
+            Model.LocalPosition = Vector3.Zero;
+            Model.LocalScale = LocalModelScale;
+            SetManipulation(pinch: true, twist: false);
+            Model.GetComponent<Animator>()?.SetTrigger("Down");
+            Model.GetComponent<AudioSource>()?.PlayDelayed(3);
+        }
+        if (Bubbles != null)
+        {
+            Bubbles.EmissionEnabled = true;
+            Bubbles.Play();
+        }
+        Node.GetComponent<AudioSource>()?.Play();
+        TrackedOnce = true;
+        if (!FirstRun) return;
+
+        FirstRun = false;
+        FullyTracked = true;
+        SetEverythingUnderTarget(true);
+        if (ARCam?.GetComponent<PostProcess>() is { } post) post.Enabled = false;
+        if (CameraFocus != null)
+        {
+            foreach (var image in CameraFocus.Children.Select(c => c.GetComponent<Image>()).OfType<Image>()) image.Color = FocusedColor;
+            StartRoutine(DisableCameraFocus());
+            if (CameraFocus.GetComponent<Animator>() is { } frameAnim) frameAnim.Enabled = false;
+        }
+        ScanInfoTxt?.SetActive(false);
+        PreTrackMenu?.SetActive(false);
+        HTSBtn?.SetActive(false);
+        if (!GamePlaying)
+        {
+            CustomerCareBtn?.SetActive(false);
+            ScreenShotBtn?.SetActive(true);
+            PTMPanel?.SetActive(true);
+        }
+        if (Character != null) Character.LocalPosition = InitPos;
+        Ca?.GetComponent<RenderTextureCamera>()?.MakeScreen();
+        FactsPanel?.GetComponent<Animator>()?.SetTrigger("hide");
+        if (Canvas?.GetComponent<ARSceneMenu>() is { } menu) menu.InfoPanelOut = false;
+        ResumeAmbiance();
+    }
+
+    public IEnumerator DisableCameraFocus()
+    {
+        yield return Wait.Seconds(2);
+        CameraFocus?.SetActive(false);
+    }
+
+    public void ResetTracking()
+    {
+        StopCharacter();
+        Canvas?.GetComponent<ARSceneMenu>()?.ResetBtnSound();
+        Rescan();
+        FoodOptionsPanel = World.Find("FoodOptionsPanel");
+        FoodOptionsPanel?.SetActive(false);
+    }
+
+    public void ResetTrackingFirstTime() => Rescan();
+
+    void Rescan()
+    {
+        CameraFocus?.SetActive(true);
+        ScanInfoTxt?.SetActive(true);
+        if (CameraFocus?.GetComponent<Animator>() is { } frameAnim) frameAnim.Enabled = true;
+        FirstRun = true;
+        SetSwatchRenderer(true);
+        HideSwatch = true;
+        Swatch?.GetComponent<Swatch_Change_Color>()?.ResetSwatch();
+        FullyTracked = false;
+    }
+
+    public void StopAmbiance() => SetAmbiance(false);
+
+    public void ResumeAmbiance() => SetAmbiance(true);
+
+    void SetAmbiance(bool on)
+    {
+        if (Ambiance == null) return;
+        if (Ambiance.Name == "RainPrefab")
+        {
+            if (Ambiance.GetComponentInChildren<RainEffect>(includeInactive: true) is { } rain) rain.Intensity = on ? 1 : 0;
+            if (Ambiance.Children.Count > 4 && Ambiance.GetChild(4).GetComponent<AudioSource>() is { } sound) sound.Enabled = on;
+            return;
+        }
+        Ambiance.SetActive(on);
+    }
+
+    // A character node carries one character controller; its first one is the one that walks.
+    void StopCharacter() => Character?.GetComponent<IWalkingCharacter>()?.StopNav();
+
+    void StopPrey() => Prey?.GetComponent<IWalkingCharacter>()?.StopNav();
+
+    void SetSwatchRenderer(bool on)
+    {
+        if (Swatch?.GetComponent<Renderer>() is { } r) r.Enabled = on;
+    }
+
+    void SetManipulation(bool pinch, bool twist)
+    {
+        if (Model?.GetComponent<PinchToScale>() is { } p) p.Enabled = pinch;
+        if (Model?.GetComponent<TwistToRotate>() is { } t) t.Enabled = twist;
+    }
+
+    void SetEverythingUnderTarget(bool on)
+    {
+        foreach (var r in Node.GetComponentsInChildren<Renderer>(includeInactive: true)) r.Enabled = on;
+        foreach (var c in Node.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = on;
+        foreach (var c in Node.GetComponentsInChildren<Canvas>(includeInactive: true)) c.Enabled = on;
+    }
+}

@@ -1,0 +1,47 @@
+using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Hosting.Automation;
+using Tintaloo.Engine.Vision;
+using Tintaloo.Launch;
+
+namespace Tintaloo.Platform;
+
+/// <summary>
+/// Starts the AR camera's vision services for a scene: the camera source the game was started with (--camera), the
+/// target database holding the scene's sheets, and the desk controls when the camera is the virtual desk.
+/// </summary>
+public sealed class ArVision : Behaviour
+{
+    /// <summary>The creatures whose sheets this scene tracks (ids of the content build).</summary>
+    public List<string> sheets = [];
+
+    protected override void Awake()
+    {
+        var setup = World.Services.TryGet<GameSetup>();
+        var source = World.Services.TryGet<ICameraSource>();
+        if (source is null)
+        {
+            var cache = setup is null ? null : Path.Combine(setup.Folders.DataDir, "vision");
+            source = VisionServices.Install(World, setup?.Camera, cache);
+        }
+        var database = World.Services.TryGet<TargetDatabase>();
+        if (database is null)
+        {
+            database = new TargetDatabase();
+            World.Services.Set(database);
+        }
+        var content = setup?.ContentDir;
+        CreatureSheet? Find(string id) => content is null ? null : CreatureSheet.Load(content, id);
+        foreach (var id in sheets)
+        {
+            if (database.Find(id) is not null) continue;
+            if (Find(id) is not { } sheet)
+            {
+                Log.Warning($"No sheet for {id}: the content build has not made it");
+                continue;
+            }
+            try { database.Add(id, sheet.Page); }
+            catch (TargetRefusedException e) { Log.Warning($"Sheet {id} cannot be tracked: {e.Message}"); }
+        }
+        if (source is VirtualDesk desk && World.Services.TryGet<IDeskControl>() is null) World.Services.Set<IDeskControl>(new DeskSheets(desk, Find));
+    }
+}
