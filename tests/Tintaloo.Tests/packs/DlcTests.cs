@@ -133,12 +133,15 @@ public sealed class DlcTests : IDisposable
         Assert.True(game.BookUsable());
     }
 
-    [Fact]
-    public void Without_the_pack_server_the_button_shows_the_no_network_notice_and_asks_nothing()
+    [Theory]
+    [InlineData("forced off by the setting")]
+    [InlineData("server not answering")]
+    public void Without_the_pack_server_the_button_shows_the_no_network_notice_and_asks_nothing(string why)
     {
-        using var game = PackSteps.Start(shop, noNetwork: true);
+        using var game = PackSteps.Start(shop, noNetwork: why.StartsWith("forced"));
+        if (why.StartsWith("server")) shop.Dispose();
         game.Tap(PackSteps.DownloadBtn);
-        Assert.True(game.IsShown(PackSteps.NoNetPanel));
+        Assert.True(game.IsShown(PackSteps.NoNetPanel), why);
         Assert.False(game.IsShown(PackSteps.Panel));
         Assert.False(game.Book().downloading);
         Assert.Equal(0, game.Prefs.GetInt("WildWanderers"));
