@@ -75,7 +75,7 @@ public sealed class RenderBenchmark : IBenchmark
         new Node("Sun") { LocalEulerAngles = new Vector3(50, -30, 0) }.AddComponent<Light>();
 
         var ground = new Node("Meadow").AddComponent<MeshRenderer>();
-        ground.Mesh = Hills(130);
+        ground.Mesh = Hills(110);
         ground.SharedMaterial = new Material(Shader.Standard) { Color = Color.FromHex("#8FD16A") };
         ground.CastShadows = false;
 

@@ -56,7 +56,7 @@ public sealed class VisionBenchmark : IBenchmark
         context.Say($"false finds on {script.Count(s => s.What != OnTable.Target)} frames without the sheet (1 and 30 targets): {falseFinds}");
         context.Say($"corner error: mean {cornerError:F2} px over {main.CornerErrors.Count} frames (goal < 1.5); jitter at rest {main.Jitter:F3} px");
         context.Say($"30 targets: mean step x{manyMeanRatio:F2}, median x{manyMedianRatio:F2} of one target (goal <= 2)");
-        context.Say($"grabbed colours: mean abs error {colourError * 255:F1}/255 over {main.ColourErrors.Count} grabs at 64 px across (goal < 12); " +
+        context.Say($"grabbed colours: mean abs error {colourError * 255:F1}/255 over {main.ColourErrors.Count} grabs at 64 px across on crayon (goal < 12); " +
                     $"{main.SharpColourErrors.DefaultIfEmpty(double.NaN).Average() * 255:F1}/255 pixel by pixel at 256 px");
 
         foreach (var i in LateEntries(main))
@@ -92,6 +92,7 @@ public sealed class VisionBenchmark : IBenchmark
         var track = tracker.Find(sheet.Name)!;
         var grabber = new RegionGrabber(sheet.DrawingArea.Corners());
         using var truthColours = MatFrom(coloured);
+        using var ink = InkOf(sheet.LineArt);
         var onTable = (OnTable)(-1);
         var watch = new Stopwatch();
         var rest = new List<Vector2[]>();
@@ -123,7 +124,7 @@ public sealed class VisionBenchmark : IBenchmark
             if (shot.Still) rest.Add(track.Corners.ToArray());
             if (!grab || i % 7 != 0 || shot.Hand is not null || track.Status != TargetStatus.Tracked) continue;
             if (grabber.Rectify(frame, track, 256) is not { } grabbed) continue;
-            run.ColourErrors.Add(ColourError(grabbed, truthColours, sheet.DrawingArea));
+            run.ColourErrors.Add(ColourError(grabbed, truthColours, sheet.DrawingArea, 64, ink));
             run.ColourByLight.Add((shot.Look.Light, run.ColourErrors[^1]));
             run.SharpColourErrors.Add(ColourError(grabbed, truthColours, sheet.DrawingArea, grabbed.Width));
         }
@@ -132,8 +133,11 @@ public sealed class VisionBenchmark : IBenchmark
     }
 
     // The mean absolute difference per channel, 0..1, between a grab and the same area of the true colouring, both
-    // shrunk to 64 pixels across: what counts is each crayoned patch's colour, not how sharp a webcam draws the ink lines.
-    static double ColourError(PixelImage grabbed, Mat truth, RegionRect area, int across = 64)
+    // shrunk to 64 pixels across, over the cells that are crayon rather than printed ink: what counts is the colour
+    // the child put down, not how sharp a webcam draws the black lines.
+    static double ColourError(PixelImage grabbed, Mat truth, RegionRect area, int across = 64) => ColourError(grabbed, truth, area, across, null);
+
+    static double ColourError(PixelImage grabbed, Mat truth, RegionRect area, int across, Mat? ink)
     {
         var rect = new Rect((int)(area.X * truth.Cols), (int)(area.Y * truth.Rows), (int)(area.Width * truth.Cols), (int)(area.Height * truth.Rows));
         using var region = new Mat(truth, rect);
@@ -144,8 +148,27 @@ public sealed class VisionBenchmark : IBenchmark
         Cv2.Resize(seen, seen, size, 0, 0, InterpolationFlags.Area);
         using var diff = new Mat();
         Cv2.Absdiff(seen, expected, diff);
-        var mean = Cv2.Mean(diff);
+        using var crayon = new Mat();
+        if (ink is not null)
+        {
+            using var inkRegion = new Mat(ink, rect);
+            using var inkShare = new Mat();
+            Cv2.Resize(inkRegion, inkShare, size, 0, 0, InterpolationFlags.Area);
+            Cv2.Threshold(inkShare, crayon, 25, 255, ThresholdTypes.BinaryInv);
+        }
+        var mean = ink is null ? Cv2.Mean(diff) : Cv2.Mean(diff, crayon);
         return (mean.Val0 + mean.Val1 + mean.Val2) / 3 / 255;
+    }
+
+    // Where the printed lines are: 255 on ink, 0 on paper.
+    static Mat InkOf(PixelImage lineArt)
+    {
+        using var bgr = MatFrom(lineArt);
+        using var gray = new Mat();
+        Cv2.CvtColor(bgr, gray, ColorConversionCodes.BGR2GRAY);
+        var ink = new Mat();
+        Cv2.Threshold(gray, ink, 160, 255, ThresholdTypes.BinaryInv);
+        return ink;
     }
 
     static Mat MatFrom(PixelImage image)

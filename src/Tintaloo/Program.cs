@@ -12,6 +12,7 @@ public static class Program
             switch (args[0])
             {
                 case "serve": return ServeCommand.Run(args[1..]);
+                case "track": return Tintaloo.Engine.Vision.TrackCommand.Run(args[1..]);
             }
         }
         if (args.Contains("--browse")) return Tintaloo.Engine.Browse.BrowseCommand.Run(args);

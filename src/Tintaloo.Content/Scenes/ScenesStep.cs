@@ -11,7 +11,7 @@ public sealed class ScenesStep : IContentStep
     public string Name => "scenes";
     public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data"];
     /// <summary>Scenes name pictures, fonts and sounds, which must exist when the scenes are written.</summary>
-    public IReadOnlyList<string> After => ["ui", "fonts", "icons", "pictures", "anim", "sounds", "music", "mascot", "texts", "creatures"];
+    public IReadOnlyList<string> After => ["ui", "fonts", "icons", "pictures", "anim", "sounds", "music", "voices", "mascot", "texts", "creatures", "coloring"];
 
     public static IReadOnlyList<ISceneDefinition> Definitions() =>
         typeof(ScenesStep).Assembly.GetTypes()
@@ -37,6 +37,7 @@ public sealed class ScenesStep : IContentStep
             {
                 Tintaloo.Engine.Hosting.EngineModules.InstallAll(world);
                 world.Assets.AddFolder(context.OutputDir);
+                world.Services.Set(new Kit.AuthoringContent(context.OutputDir));
                 try
                 {
                     var roots = world.BuildDetached(() => d.Build(world));

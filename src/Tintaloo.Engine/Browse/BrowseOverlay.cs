@@ -45,10 +45,11 @@ sealed class BrowseOverlay : IScreenOverlay, IDisposable
         var w = Raylib.GetRenderWidth();
         var h = Raylib.GetRenderHeight();
         var scale = Math.Clamp(h / 720f, 0.5f, 2f);
-        float titleSize = 40 * scale, textSize = 22 * scale, pad = 18 * scale;
+        float titleSize = 32 * scale, textSize = 19 * scale, pad = 14 * scale;
         var titleWidth = Raylib.MeasureTextEx(f, Title, titleSize, 1).X;
         var textWidth = Raylib.MeasureTextEx(f, Description, textSize, 1).X;
-        var cardWidth = Math.Min(w - 2 * pad, Math.Max(titleWidth, textWidth) + 3 * pad);
+        var counterRoom = Count > 1 ? 110 * scale : 0;
+        var cardWidth = Math.Min(w - 2 * pad, Math.Max(titleWidth + counterRoom, textWidth) + 3 * pad);
         var card = new Rectangle(pad, pad, cardWidth, titleSize + textSize + 2.2f * pad);
         Raylib.DrawRectangleRounded(new Rectangle(card.X + 4 * scale, card.Y + 6 * scale, card.Width, card.Height), 0.35f, 12, new Raylib_cs.Color(0, 0, 0, 50));
         Raylib.DrawRectangleRounded(card, 0.35f, 12, new Raylib_cs.Color(255, 255, 255, 225));
@@ -58,12 +59,11 @@ sealed class BrowseOverlay : IScreenOverlay, IDisposable
 
         if (Count > 1)
         {
-            var hint = $"<  {Index + 1} / {Count}  >";
-            var hintSize = 22 * scale;
+            // Where you are in the list sits in the card, keeping the screen's corners for the scene.
+            var hint = $"{Index + 1} / {Count}   < >";
+            var hintSize = 17 * scale;
             var hw = Raylib.MeasureTextEx(f, hint, hintSize, 1).X;
-            var pill = new Rectangle((w - hw) / 2 - pad, h - hintSize - 2.2f * pad, hw + 2 * pad, hintSize + pad);
-            Raylib.DrawRectangleRounded(pill, 1f, 12, new Raylib_cs.Color(58, 46, 92, 170));
-            Raylib.DrawTextEx(f, hint, new Vector2(pill.X + pad, pill.Y + pad / 2), hintSize, 1, Raylib_cs.Color.White);
+            Raylib.DrawTextEx(f, hint, new Vector2(card.X + card.Width - hw - pad, card.Y + 0.8f * pad), hintSize, 1, new Raylib_cs.Color(150, 140, 175, 255));
         }
     }
 

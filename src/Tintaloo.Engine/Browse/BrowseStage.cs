@@ -28,4 +28,21 @@ public sealed class BrowseStage
 
     /// <summary>A node under the scene's root (or under <paramref name="parent"/>).</summary>
     public Node Node(string name, Node? parent = null) => new(name, parent ?? Root);
+
+    /// <summary>Places the main camera at <paramref name="eye"/>, looking at <paramref name="target"/>.</summary>
+    public void LookFrom(Vector3 eye, Vector3 target)
+    {
+        Camera.Node.LocalPosition = eye;
+        Camera.Node.LookAt(target);
+    }
+
+    /// <summary>A lit primitive in a colour ("#RRGGBB"), placed and sized, under the root or <paramref name="parent"/>.</summary>
+    public Node Shape(PrimitiveType type, string color, Vector3 at, Vector3 scale, Node? parent = null, string? name = null, float gloss = 0.35f)
+    {
+        var n = Primitives.CreateNode(type, name ?? type.ToString(), parent ?? Root, Color.FromHex(color));
+        n.LocalPosition = at;
+        n.LocalScale = scale;
+        n.GetComponent<MeshRenderer>()!.SharedMaterial!.SetFloat("_Glossiness", gloss);
+        return n;
+    }
 }

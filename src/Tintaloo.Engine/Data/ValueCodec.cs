@@ -38,11 +38,14 @@ internal abstract class ValueCodec
         if (type == typeof(Quaternion)) return new Floats<Quaternion>(4, f => new(f[0], f[1], f[2], f[3]), v => [v.X, v.Y, v.Z, v.W]);
         if (type == typeof(Rect)) return new Floats<Rect>(4, f => new(f[0], f[1], f[2], f[3]), v => [v.X, v.Y, v.Width, v.Height]);
         if (type == typeof(Color)) return new ColorCodec();
+        if (type == typeof(Particles.MinMax)) return new Floats<Particles.MinMax>(2, f => new(f[0], f[1]), v => [v.Min, v.Max]);
         if (type == typeof(Node)) return new NodeRef();
         if (typeof(Component).IsAssignableFrom(type)) return new ComponentRef(type);
         if (type.IsArray && type.GetArrayRank() == 1 && For(type.GetElementType()!) is { } element) return new ListCodec(type, type.GetElementType()!, element);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && For(type.GetGenericArguments()[0]) is { } item)
             return new ListCodec(type, type.GetGenericArguments()[0], item);
+        // A picture slot may hold a render target at run time, but a file can only name a picture asset.
+        if (type == typeof(Render.ITexture)) return new AssetRef(typeof(Render.Texture));
         if (typeof(Delegate).IsAssignableFrom(type) || type.IsInterface || type == typeof(object) || type.IsPointer || typeof(UI.Events.UIEventBase).IsAssignableFrom(type)) return null;
         if (typeof(IEnumerable).IsAssignableFrom(type)) return null;
         // Only the engine's and the game's own records are plain data; the framework marks its collections [Serializable] too.

@@ -21,6 +21,7 @@ public sealed class InputService : IEngineSystem
     readonly List<Touch> touches = new();
     readonly Dictionary<int, Vector2> lastTouch = new();
     readonly List<IScreenLocator> locators = new();
+    readonly SceneLocator fallback = new();
     bool previousMouseHeld;
     Vector2 previousPointer;
     bool hasPreviousPointer;
@@ -119,7 +120,7 @@ public sealed class InputService : IEngineSystem
         if (!node.ActiveInHierarchy) return false;
         foreach (var l in locators)
             if (l.TryLocate(node, out screenPoint)) return true;
-        return false;
+        return fallback.TryLocate(node, out screenPoint);
     }
 
     public Vector2 Locate(Node node) => TryLocate(node, out var p)

@@ -2,6 +2,8 @@ using System.Numerics;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Render;
 
+using Tintaloo.Engine.Data;
+
 namespace Tintaloo.Engine.Particles;
 
 public enum EmitterShape { Point, Sphere, Hemisphere, Cone, Box, Circle }
@@ -41,49 +43,49 @@ public sealed class ParticleSystem : QuadRenderer
     bool started;
 
     // ---- main ----
-    public float Duration { get; set; } = 5f;
-    public bool Looping { get; set; } = true;
-    public bool PlayOnAwake { get; set; } = true;
-    public float StartDelay { get; set; }
-    public MinMax StartLifetime { get; set; } = new(2, 3);
-    public MinMax StartSpeed { get; set; } = new(1, 2);
-    public MinMax StartSize { get; set; } = new(0.2f, 0.3f);
-    public MinMax StartRotation { get; set; } = 0f;
-    public MinMax AngularVelocity { get; set; } = 0f;
-    public Color StartColor { get; set; } = Color.White;
+    [Saved] public float Duration { get; set; } = 5f;
+    [Saved] public bool Looping { get; set; } = true;
+    [Saved] public bool PlayOnAwake { get; set; } = true;
+    [Saved] public float StartDelay { get; set; }
+    [Saved] public MinMax StartLifetime { get; set; } = new(2, 3);
+    [Saved] public MinMax StartSpeed { get; set; } = new(1, 2);
+    [Saved] public MinMax StartSize { get; set; } = new(0.2f, 0.3f);
+    [Saved] public MinMax StartRotation { get; set; } = 0f;
+    [Saved] public MinMax AngularVelocity { get; set; } = 0f;
+    [Saved] public Color StartColor { get; set; } = Color.White;
     /// <summary>When set, each particle's colour is picked at random from these.</summary>
-    public Color[]? StartColors { get; set; }
-    public float GravityModifier { get; set; }
+    [Saved] public Color[]? StartColors { get; set; }
+    [Saved] public float GravityModifier { get; set; }
     /// <summary>Added to every new particle's velocity, in the emitter's space (wind, steady falls).</summary>
-    public Vector3 InitialVelocity { get; set; }
+    [Saved] public Vector3 InitialVelocity { get; set; }
     /// <summary>Fraction of speed lost per second.</summary>
-    public float Drag { get; set; }
+    [Saved] public float Drag { get; set; }
     /// <summary>Side-to-side wander in units per second (bubbles, snow).</summary>
-    public float Wobble { get; set; }
-    public int MaxParticles { get; set; } = 1000;
-    public ParticleSpace SimulationSpace { get; set; } = ParticleSpace.World;
+    [Saved] public float Wobble { get; set; }
+    [Saved] public int MaxParticles { get; set; } = 1000;
+    [Saved] public ParticleSpace SimulationSpace { get; set; } = ParticleSpace.World;
 
     // ---- emission ----
-    public bool EmissionEnabled { get; set; } = true;
-    public float RateOverTime { get; set; } = 10f;
+    [Saved] public bool EmissionEnabled { get; set; } = true;
+    [Saved] public float RateOverTime { get; set; } = 10f;
     public List<Burst> Bursts { get; } = new();
 
     // ---- shape ----
-    public EmitterShape Shape { get; set; } = EmitterShape.Cone;
-    public float Radius { get; set; } = 0.5f;
+    [Saved] public EmitterShape Shape { get; set; } = EmitterShape.Cone;
+    [Saved] public float Radius { get; set; } = 0.5f;
     /// <summary>Cone half-angle in degrees.</summary>
-    public float Angle { get; set; } = 25f;
-    public Vector3 BoxSize { get; set; } = Vector3.One;
+    [Saved] public float Angle { get; set; } = 25f;
+    [Saved] public Vector3 BoxSize { get; set; } = Vector3.One;
 
     // ---- over life ----
     public Curve? SizeOverLifetime { get; set; }
     public Gradient? ColorOverLifetime { get; set; }
 
     // ---- drawing ----
-    public ParticleRenderMode RenderMode { get; set; } = ParticleRenderMode.Billboard;
+    [Saved] public ParticleRenderMode RenderMode { get; set; } = ParticleRenderMode.Billboard;
     /// <summary>Stretched particles are this many times longer than wide, plus their speed times <see cref="SpeedScale"/>.</summary>
-    public float LengthScale { get; set; } = 2f;
-    public float SpeedScale { get; set; } = 0.05f;
+    [Saved] public float LengthScale { get; set; } = 2f;
+    [Saved] public float SpeedScale { get; set; } = 0.05f;
 
     public bool IsPlaying { get; private set; }
     public bool IsPaused { get; private set; }
@@ -139,7 +141,9 @@ public sealed class ParticleSystem : QuadRenderer
     /// <summary>Releases <paramref name="count"/> particles at once, playing or not.</summary>
     public void Emit(int count)
     {
-        for (var i = 0; i < count && particles.Count < MaxParticles; i++) Spawn();
+        // The quality level caps every emitter, so low-end machines stay smooth.
+        var cap = Math.Min(MaxParticles, Node.World == null ? MaxParticles : QualitySettings.Of(Node.World).Current.MaxParticles);
+        for (var i = 0; i < count && particles.Count < cap; i++) Spawn();
     }
 
     protected override void LateUpdate()

@@ -67,16 +67,16 @@ public static class ParticleTextures
 
     static SKPath StarPath(float cx, float cy, float outer, float inner, int points)
     {
-        var path = new SKPath();
+        using var builder = new SKPathBuilder();
         for (var i = 0; i < points * 2; i++)
         {
             var r = i % 2 == 0 ? outer : inner;
             var a = -MathF.PI / 2 + i * MathF.PI / points;
             var p = new SKPoint(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
-            if (i == 0) path.MoveTo(p); else path.LineTo(p);
+            if (i == 0) builder.MoveTo(p); else builder.LineTo(p);
         }
-        path.Close();
-        return path;
+        builder.Close();
+        return builder.Detach();
     }
 
     static Texture Draw(string name, int size, Action<SKCanvas, int> paint)

@@ -20,6 +20,7 @@ public static class PhysicsModule
         if (physics != null) return physics;
         physics = new Physics2DWorld(world);
         world.AddSystem(physics);
+        Input.InputService.Of(world).AddLocator(new Collider2DLocator());
         return physics;
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tintaloo.Engine.Core;
 
+using Tintaloo.Engine.Data;
+
 namespace Tintaloo.Engine.Render;
 
 public enum CameraClearFlags { Skybox, SolidColor, DepthOnly, Nothing }
@@ -15,20 +17,20 @@ public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
-    public bool Orthographic { get; set; }
+    [Saved] public bool Orthographic { get; set; }
     /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView { get; set; } = 60f;
+    [Saved] public float FieldOfView { get; set; } = 60f;
     /// <summary>Half the height of the view in world units.</summary>
-    public float OrthographicSize { get; set; } = 5f;
-    public float NearClip { get; set; } = 0.3f;
-    public float FarClip { get; set; } = 1000f;
-    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
-    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
-    public float Depth { get; set; }
+    [Saved] public float OrthographicSize { get; set; } = 5f;
+    [Saved] public float NearClip { get; set; } = 0.3f;
+    [Saved] public float FarClip { get; set; } = 1000f;
+    [Saved] public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
+    [Saved] public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+    [Saved] public float Depth { get; set; }
     /// <summary>One bit per node layer; -1 films every layer.</summary>
-    public int CullingMask { get; set; } = -1;
+    [Saved] public int CullingMask { get; set; } = -1;
     /// <summary>Part of the target used, from its top-left, in 0..1.</summary>
-    public Rect Viewport { get; set; } = new(0, 0, 1, 1);
+    [Saved] public Rect Viewport { get; set; } = new(0, 0, 1, 1);
     public RenderTexture? TargetTexture { get; set; }
     /// <summary>Width over height; 0 takes it from the pixel rectangle.</summary>
     public float AspectOverride { get; set; }

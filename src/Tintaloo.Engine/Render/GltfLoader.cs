@@ -11,16 +11,23 @@ namespace Tintaloo.Engine.Render;
 /// </summary>
 public static class GltfLoader
 {
-    public static Model Load(string path, string name = "")
-    {
-        var root = ModelRoot.Load(path);
-        return Convert(root, name == "" ? Path.GetFileNameWithoutExtension(path) : name);
-    }
+    public static Model Load(string path, string name = "") =>
+        Parse(() => Convert(ModelRoot.Load(path), name == "" ? Path.GetFileNameWithoutExtension(path) : name));
 
-    public static Model Read(byte[] glb, string name)
+    public static Model Read(byte[] glb, string name) => Parse(() =>
     {
         using var stream = new MemoryStream(glb);
         return Convert(ModelRoot.ReadGLB(stream), name);
+    });
+
+    /// <summary>A damaged file is bad data, whatever the parser threw, so the asset library shows the placeholder.</summary>
+    static Model Parse(Func<Model> read)
+    {
+        try { return read(); }
+        catch (Exception e) when (e is not (IOException or UnauthorizedAccessException or OutOfMemoryException))
+        {
+            throw new InvalidDataException($"not a readable glTF model ({e.GetType().Name}: {e.Message.Split('\n')[0]})", e);
+        }
     }
 
     static Model Convert(ModelRoot root, string name)

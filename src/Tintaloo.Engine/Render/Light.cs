@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tintaloo.Engine.Core;
 
+using Tintaloo.Engine.Data;
+
 namespace Tintaloo.Engine.Render;
 
 public enum LightShadows { None, Hard, Soft }
@@ -8,12 +10,12 @@ public enum LightShadows { None, Hard, Soft }
 /// <summary>A directional light shining along its node's +Z, optionally casting shadows.</summary>
 public sealed class Light : Behaviour
 {
-    public Color Color { get; set; } = new(1f, 0.96f, 0.88f);
-    public float Intensity { get; set; } = 0.8f;
-    public LightShadows Shadows { get; set; } = LightShadows.Soft;
+    [Saved] public Color Color { get; set; } = new(1f, 0.96f, 0.88f);
+    [Saved] public float Intensity { get; set; } = 0.8f;
+    [Saved] public LightShadows Shadows { get; set; } = LightShadows.Soft;
     /// <summary>How dark shadows are, 0..1.</summary>
-    public float ShadowStrength { get; set; } = 0.6f;
-    public int CullingMask { get; set; } = -1;
+    [Saved] public float ShadowStrength { get; set; } = 0.6f;
+    [Saved] public int CullingMask { get; set; } = -1;
 
     public Vector3 Direction => Node.Forward;
 

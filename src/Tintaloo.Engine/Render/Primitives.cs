@@ -28,6 +28,8 @@ public static class Primitives
         var r = node.AddComponent<MeshRenderer>();
         r.Mesh = Create(type);
         r.SharedMaterial = new Material(Shader.Find(Shader.StandardName)!) { Color = color ?? Color.White };
+        // The plane is a floor: it takes shadows, and casting none keeps the sun's map tight around what does.
+        if (type == PrimitiveType.Plane) r.CastShadows = false;
         return node;
     }
 

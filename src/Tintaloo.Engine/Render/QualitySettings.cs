@@ -35,16 +35,7 @@ public sealed class QualitySettings
         Changed?.Invoke(index, applyExpensiveChanges);
     }
 
-    public static QualitySettings Of(World world)
-    {
-        var s = world.Services.TryGet<QualitySettings>();
-        if (s == null)
-        {
-            s = new QualitySettings();
-            world.Services.Set(s);
-        }
-        return s;
-    }
+    public static QualitySettings Of(World world) => world.Service<QualitySettings>();
 
     public static QualitySettings CurrentSettings => Of(World.Current ?? throw new InvalidOperationException("no world"));
 }

@@ -16,6 +16,8 @@ public static class RenderModule
         {
             var t = Texture.Load(path);
             t.Name = name;
+            // Pictures from files repeat, so scrolling a texture offset (water, sky) never runs off the edge.
+            t.Wrap = WrapMode.Repeat;
             return t;
         }, Texture.Placeholder);
         world.Assets.RegisterLoader(new[] { ".glb", ".gltf" }, (path, name) => GltfLoader.Load(path, name), Model.Placeholder);

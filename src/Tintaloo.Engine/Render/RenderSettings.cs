@@ -19,16 +19,7 @@ public sealed class RenderSettings
         set { AmbientSky = value; AmbientGround = value; }
     }
 
-    public static RenderSettings Of(World world)
-    {
-        var s = world.Services.TryGet<RenderSettings>();
-        if (s == null)
-        {
-            s = new RenderSettings();
-            world.Services.Set(s);
-        }
-        return s;
-    }
+    public static RenderSettings Of(World world) => world.Service<RenderSettings>();
 
     public static RenderSettings Current => Of(World.Current ?? throw new InvalidOperationException("no world"));
 }

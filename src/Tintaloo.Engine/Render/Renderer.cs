@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tintaloo.Engine.Core;
 
+using Tintaloo.Engine.Data;
+
 namespace Tintaloo.Engine.Render;
 
 /// <summary>
@@ -53,13 +55,13 @@ public abstract class Renderer : Behaviour
         set => Materials = value == null ? Array.Empty<Material>() : new[] { value };
     }
 
-    public bool CastShadows { get; set; } = true;
-    public bool ReceiveShadows { get; set; } = true;
+    [Saved] public bool CastShadows { get; set; } = true;
+    [Saved] public bool ReceiveShadows { get; set; } = true;
     /// <summary>Breaks ties between transparent renderers at the same distance; higher draws later.</summary>
-    public int SortingOrder { get; set; }
+    [Saved] public int SortingOrder { get; set; }
 
     /// <summary>Drawn at all: enabled, on an active node.</summary>
-    public bool IsVisible => Enabled && IsActiveAndEnabled && Node.ActiveInHierarchy;
+    public bool IsVisible => IsActiveAndEnabled;
 
     /// <summary>The world-space box around what is drawn.</summary>
     public abstract Bounds WorldBounds { get; }

@@ -13,16 +13,7 @@ public sealed class ScreenInfo
     public bool Fullscreen { get; set; }
     public float Dpi { get; set; } = 96;
 
-    public static ScreenInfo Of(World world)
-    {
-        var s = world.Services.TryGet<ScreenInfo>();
-        if (s == null)
-        {
-            s = new ScreenInfo();
-            world.Services.Set(s);
-        }
-        return s;
-    }
+    public static ScreenInfo Of(World world) => world.Service<ScreenInfo>();
 }
 
 /// <summary>The current world's screen size, for game code.</summary>

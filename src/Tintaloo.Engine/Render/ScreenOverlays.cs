@@ -27,14 +27,5 @@ public sealed class ScreenOverlays
     public void Remove(IScreenOverlay overlay) => overlays.Remove(overlay);
     public IReadOnlyList<IScreenOverlay> All => overlays;
 
-    public static ScreenOverlays Of(World world)
-    {
-        var s = world.Services.TryGet<ScreenOverlays>();
-        if (s == null)
-        {
-            s = new ScreenOverlays();
-            world.Services.Set(s);
-        }
-        return s;
-    }
+    public static ScreenOverlays Of(World world) => world.Service<ScreenOverlays>();
 }

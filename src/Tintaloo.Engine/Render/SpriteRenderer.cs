@@ -1,17 +1,19 @@
 using System.Numerics;
 using Tintaloo.Engine.Core;
 
+using Tintaloo.Engine.Data;
+
 namespace Tintaloo.Engine.Render;
 
 /// <summary>A picture on a quad in the node's x-y plane, tinted by a colour, drawn with alpha.</summary>
 public sealed class SpriteRenderer : QuadRenderer
 {
-    public ITexture? Sprite { get; set; }
-    public Color Color { get; set; } = Color.White;
+    [Saved] public ITexture? Sprite { get; set; }
+    [Saved] public Color Color { get; set; } = Color.White;
     /// <summary>Size in world units; (0, 0) takes the picture's size at 100 pixels per unit.</summary>
-    public Vector2 Size { get; set; }
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
+    [Saved] public Vector2 Size { get; set; }
+    [Saved] public bool FlipX { get; set; }
+    [Saved] public bool FlipY { get; set; }
 
     protected override void Awake()
     {

@@ -61,8 +61,18 @@ public sealed class Canvas : Behaviour
     }
 
     protected override void Awake() => _ = RectTransform;
-    protected override void OnEnable() { LayoutDirty = true; UISystem.Of(World).Register(this); }
-    protected override void OnDisable() => UISystem.Of(World).Unregister(this);
+    protected override void OnEnable()
+    {
+        LayoutDirty = true;
+        RectTransform.MarkDirty();
+        UISystem.Of(World).Register(this);
+    }
+
+    protected override void OnDisable()
+    {
+        RectTransform.MarkDirty();
+        UISystem.Of(World).Unregister(this);
+    }
     protected override void OnDestroy() => UISystem.Of(World).Unregister(this);
 
     /// <summary>Lays the canvas out again when something changed (or the window did).</summary>

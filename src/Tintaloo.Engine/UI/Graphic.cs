@@ -27,8 +27,8 @@ public abstract class Graphic : UIBehaviour
     public bool RaycastTarget { get; set; } = true;
     /// <summary>The tint a control's transition puts over the colour.</summary>
     public Color Tint => tint;
-    /// <summary>The texture the triangles sample; null draws plain colour.</summary>
-    public virtual ITexture? MainTexture => null;
+    /// <summary>The texture the triangles sample; plain-colour graphics use the UI atlas's white block.</summary>
+    public virtual ITexture? MainTexture => UIAtlas.Texture;
 
     /// <summary>The screen rect of the masks above it, as of the last layout; null when nothing clips it.</summary>
     public Rect? ClipRect { get; internal set; }

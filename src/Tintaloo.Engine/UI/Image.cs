@@ -44,7 +44,7 @@ public class Image : Graphic, ILayoutElement
     [Saved]
     public float BorderScale { get => borderScale; set { borderScale = Math.Max(0.01f, value); SetMeshDirty(); } }
 
-    public override ITexture? MainTexture => sprite?.Texture;
+    public override ITexture? MainTexture => sprite?.Texture ?? UIAtlas.Texture;
 
     public Vector2 GetPreferredSize(float width) => sprite?.NativeSize ?? Vector2.Zero;
 
@@ -59,7 +59,7 @@ public class Image : Graphic, ILayoutElement
     protected override void Populate(UIMesh mesh, Rect rect)
     {
         var c = VertexColor;
-        var (uvMin, uvMax) = sprite?.Uv ?? (Vector2.Zero, Vector2.One);
+        var (uvMin, uvMax) = sprite?.Uv ?? (UIAtlas.White, UIAtlas.White);
         if (preserveAspect && sprite != null) rect = FitAspect(rect, sprite.Rect.Width / sprite.Rect.Height);
         switch (type)
         {

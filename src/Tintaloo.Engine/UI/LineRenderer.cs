@@ -134,10 +134,10 @@ public sealed class LineRenderer : Graphic
         var d = b - a;
         if (d.LengthSquared() < 1e-8f) return;
         var normal = Vector2.Normalize(new Vector2(-d.Y, d.X));
-        var i0 = mesh.AddVertex(new UIVertex(a + normal * wa / 2, new Vector2(0, 0), ca));
-        var i1 = mesh.AddVertex(new UIVertex(b + normal * wb / 2, new Vector2(1, 0), cb));
-        var i2 = mesh.AddVertex(new UIVertex(b - normal * wb / 2, new Vector2(1, 1), cb));
-        var i3 = mesh.AddVertex(new UIVertex(a - normal * wa / 2, new Vector2(0, 1), ca));
+        var i0 = mesh.AddVertex(new UIVertex(a + normal * wa / 2, UIAtlas.White, ca));
+        var i1 = mesh.AddVertex(new UIVertex(b + normal * wb / 2, UIAtlas.White, cb));
+        var i2 = mesh.AddVertex(new UIVertex(b - normal * wb / 2, UIAtlas.White, cb));
+        var i3 = mesh.AddVertex(new UIVertex(a - normal * wa / 2, UIAtlas.White, ca));
         mesh.AddTriangle(i0, i1, i2);
         mesh.AddTriangle(i0, i2, i3);
     }
@@ -145,13 +145,13 @@ public sealed class LineRenderer : Graphic
     static void Disc(UIMesh mesh, Vector2 c, float r, Color color)
     {
         const int Steps = 16;
-        var centre = mesh.AddVertex(new UIVertex(c, new Vector2(0.5f), color));
+        var centre = mesh.AddVertex(new UIVertex(c, UIAtlas.White, color));
         var first = -1;
         var previous = -1;
         for (var i = 0; i < Steps; i++)
         {
             var a = i * MathF.Tau / Steps;
-            var v = mesh.AddVertex(new UIVertex(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r, new Vector2(0.5f), color));
+            var v = mesh.AddVertex(new UIVertex(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r, UIAtlas.White, color));
             if (previous >= 0) mesh.AddTriangle(centre, previous, v);
             else first = v;
             previous = v;

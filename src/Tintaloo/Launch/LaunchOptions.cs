@@ -14,6 +14,8 @@ public sealed class LaunchOptions
     public string? Camera { get; private set; }
     public string? Browse { get; private set; }
     public bool BrowseAsked { get; private set; }
+    /// <summary>A scene of the build table to open after the start scene (for checking one screen).</summary>
+    public string? Scene { get; private set; }
 
     /// <summary>Parses the command line; an unknown option or a bad value is an error naming it.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -42,6 +44,7 @@ public sealed class LaunchOptions
                     break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--camera": o.Camera = Value(); break;
+                case "--scene": o.Scene = Value(); break;
                 case "--browse":
                     o.BrowseAsked = true;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.Browse = args[++i];

@@ -32,6 +32,12 @@ public static class Launcher
                 RecordDevices = options.ScriptFile != null,
             });
             host.World.Scenes.Load(0);
+            if (options.Scene != null)
+            {
+                // The start scene wakes first, so the kept menu exists when the asked-for scene replaces it.
+                for (var i = 0; i < 600 && (host.World.Scenes.IsLoading || host.World.Scenes.Active == null); i++) host.Step();
+                host.World.Scenes.Load(options.Scene);
+            }
             if (options.ScriptFile != null)
                 return ScriptRunner.RunFile(host, options.ScriptFile, Console.Out, Path.Combine(Environment.CurrentDirectory, "shots"));
             while (!host.QuitRequested) host.Step();

@@ -13,7 +13,7 @@ namespace Tintaloo.Ar;
 /// The UI layer of an AR scene: hides the menu and its music on entering, shows the AR warning, leaves through the
 /// return scene, and gives other controllers the shared button sound.
 /// </summary>
-public sealed class ARSceneMenu : Behaviour
+public sealed partial class ARSceneMenu : Behaviour
 {
     public bool Torch;
     public Node? TorchOn;

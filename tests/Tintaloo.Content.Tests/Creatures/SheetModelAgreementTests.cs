@@ -8,7 +8,8 @@ namespace Tintaloo.Content.Tests.Creatures;
 
 public class SheetModelAgreementTests
 {
-    public static TheoryData<string> Creatures => new() { "lion", "elephant", "trex" };
+    // The bat's wings bend back on themselves, so they are inflated the other way.
+    public static TheoryData<string> Creatures => new() { "lion", "elephant", "trex", "bat" };
 
     [Theory, MemberData(nameof(Creatures))]
     public void The_model_seen_from_the_side_covers_the_drawn_creature(string id)
@@ -21,7 +22,11 @@ public class SheetModelAgreementTests
         Assert.InRange(model.TriangleCount, 1, 8000);
     }
 
-    [Theory, MemberData(nameof(Creatures))]
+    public static TheoryData<string> EveryCreature =>
+        new(Directory.GetFiles(CreatureCatalog.Folder(CreatureFixtures.RepoDir), "*.json")
+            .Select(Path.GetFileNameWithoutExtension).Where(id => id != Path.GetFileNameWithoutExtension(Tintaloo.Content.Creatures.Design.BookList.FileName)).Select(id => id!));
+
+    [Theory, MemberData(nameof(EveryCreature))]
     public void Every_part_is_a_closed_body_dressed_from_the_drawing_area(string id)
     {
         using var drawing = new CreatureDrawing(CreatureFixtures.Design(id));

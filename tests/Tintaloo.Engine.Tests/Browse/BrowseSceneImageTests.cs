@@ -23,14 +23,10 @@ public class BrowseSceneImageTests
         using var browser = new SceneBrowser(host.World, new[] { scene });
         browser.Show(0);
         host.RunFrames(45);
-        Texture? shot = null;
-        var grab = new Tintaloo.Engine.Core.Node("Grab", browser.Stage!.Root).AddComponent<EndOfFrameGrab>();
-        grab.Done = t => shot = t;
-        host.RunFrames(2);
-        Assert.NotNull(shot);
+        var shot = host.Capture();
         Assert.DoesNotContain(host.World.Logger.Recent, l => l.Level == Tintaloo.Engine.Core.LogLevel.Error);
         // Particles and moving parts shift a little with driver rounding; the scene as a whole must hold.
-        ImageAssert.MatchesReference(shot!, "browse-" + BrowseCommand.FileName(name), maxMeanDifference: 4, maxOffPixels: 0.04);
+        ImageAssert.MatchesReference(shot, "browse-" + BrowseCommand.FileName(name), maxMeanDifference: 4, maxOffPixels: 0.04);
     });
 
     [Fact]
@@ -42,17 +38,5 @@ public class BrowseSceneImageTests
         Assert.Equal(all.Count, BrowseCatalog.Matching(all, null).Count);
         Assert.Empty(BrowseCatalog.Matching(all, "no such scene"));
         Assert.All(all, s => Assert.False(string.IsNullOrWhiteSpace(s.Description)));
-    }
-}
-
-sealed class EndOfFrameGrab : Tintaloo.Engine.Core.Behaviour
-{
-    public Action<Texture>? Done;
-    protected override void Start() => StartRoutine(Grab());
-
-    System.Collections.IEnumerator Grab()
-    {
-        yield return Tintaloo.Engine.Core.Wait.EndOfFrame;
-        Done?.Invoke(ScreenCapture.CaptureAsTexture());
     }
 }

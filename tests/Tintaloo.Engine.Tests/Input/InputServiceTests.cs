@@ -151,4 +151,21 @@ public class InputServiceTests
         var e = Assert.Throws<InvalidOperationException>(() => host.Tap(ball));
         Assert.Contains("not active", e.Message);
     }
+
+    [Fact]
+    public void A_scene_object_is_tapped_at_the_centre_of_what_it_draws_as_the_camera_sees_it()
+    {
+        var (host, _) = Start();
+        using var __ = host;
+        var camera = new Node("Main Camera") { Tag = Tintaloo.Engine.Render.Camera.MainCameraTag, LocalPosition = new Vector3(0, 0, -10) }
+            .AddComponent<Tintaloo.Engine.Render.Camera>();
+        var lion = Tintaloo.Engine.Render.Primitives.CreateNode(Tintaloo.Engine.Render.PrimitiveType.Cube, "Lion");
+        lion.LocalPosition = new Vector3(2, 1, 0);
+        var behind = new Node("Behind") { LocalPosition = new Vector3(0, 0, -20) };
+
+        host.Tap("Lion");
+        var expected = camera.WorldToScreenPoint(new Vector3(2, 1, 0));
+        Assert.Equal(new Vector2(expected.X, expected.Y), host.Input().PointerPosition);
+        Assert.Throws<InvalidOperationException>(() => host.Tap(behind));
+    }
 }

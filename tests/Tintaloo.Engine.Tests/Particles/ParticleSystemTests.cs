@@ -82,6 +82,18 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void The_low_quality_level_caps_every_emitter()
+    {
+        using var host = new HeadlessHost(fixedDt: 0.05);
+        QualitySettings.Of(host.World).SetQualityLevel(2);
+        var ps = Emitter(0, 10);
+        ps.MaxParticles = 5000;
+        host.Step();
+        ps.Emit(3000);
+        Assert.Equal(QualitySettings.Levels[2].MaxParticles, ps.ParticleCount);
+    }
+
+    [Fact]
     public void A_system_that_does_not_play_on_awake_waits_for_play_and_emit_works_any_time()
     {
         using var host = new HeadlessHost(fixedDt: 0.05);

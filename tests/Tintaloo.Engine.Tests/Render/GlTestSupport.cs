@@ -61,9 +61,35 @@ public static class GlThread
 
     static void ExceptionDispatchInfoThrow(Exception e) => System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
 
+    /// <summary>Plays one more frame and captures the screen at its end, after drawing, as game code would.</summary>
+    public static Texture Capture(this WindowHost host)
+    {
+        Texture? shot = null;
+        var grabber = new Tintaloo.Engine.Core.Node("Grabber").AddComponent<EndOfFrameGrab>();
+        grabber.Done = t => shot = t;
+        host.RunFrames(1);
+        grabber.Node.Destroy();
+        host.RunFrames(1);
+        return shot ?? throw new InvalidOperationException("no capture was made");
+    }
+
+
     /// <summary>A hidden window host of the given size stepping 1/30 s frames.</summary>
     public static WindowHost Host(int width = 320, int height = 180) =>
         new(new WindowOptions { Width = width, Height = height, Hidden = true, FixedDt = 1.0 / 30, AntiAliasing = 0 });
+}
+
+/// <summary>Hands over a screenshot taken at the end of its first frame, after drawing.</summary>
+public sealed class EndOfFrameGrab : Tintaloo.Engine.Core.Behaviour
+{
+    public Action<Texture>? Done;
+    protected override void Start() => StartRoutine(Grab());
+
+    System.Collections.IEnumerator Grab()
+    {
+        yield return Tintaloo.Engine.Core.Wait.EndOfFrame;
+        Done?.Invoke(ScreenCapture.CaptureAsTexture());
+    }
 }
 
 /// <summary>Compares pictures with reference PNGs under References/, with a tolerance for small driver differences.</summary>

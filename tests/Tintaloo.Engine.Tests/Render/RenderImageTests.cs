@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Hosting.Window;
@@ -18,27 +17,10 @@ public class RenderImageTests
 
     static void Sun() => new Node("Sun") { LocalEulerAngles = new Vector3(50, -30, 0) }.AddComponent<Light>();
 
-    /// <summary>Plays a few frames and captures the screen at the end of the last one, as game code would.</summary>
     static Texture Shoot(WindowHost host, int frames = 3)
     {
         host.RunFrames(frames);
-        Texture? shot = null;
-        var grabber = new Node("Grabber").AddComponent<Grabber>();
-        grabber.Done = t => shot = t;
-        host.RunFrames(2);
-        return shot ?? throw new InvalidOperationException("no capture was made");
-    }
-
-    sealed class Grabber : Behaviour
-    {
-        public Action<Texture>? Done;
-        protected override void Start() => StartRoutine(Grab());
-
-        IEnumerator Grab()
-        {
-            yield return Wait.EndOfFrame;
-            Done?.Invoke(ScreenCapture.CaptureAsTexture());
-        }
+        return host.Capture();
     }
 
     [GlFact]
@@ -126,5 +108,58 @@ public class RenderImageTests
         Assert.InRange(mid.R, 0.45f, 0.55f);
         Assert.InRange(mid.B, 0.45f, 0.55f);
         ImageAssert.MatchesReference(faded, "material-fade");
+    });
+
+    [GlTheory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_quality_level_draws_the_scene(int level) => GlThread.Run(() =>
+    {
+        using var host = GlThread.Host();
+        QualitySettings.Of(host.World).SetQualityLevel(level);
+        var eye = Eye(new Vector3(0, 2, -5), Vector3.Zero);
+        eye.Node.AddComponent<PostProcess>().Enabled = level == 0;
+        Sun();
+        Primitives.CreateNode(PrimitiveType.Plane, "Ground", null, Color.FromHex("#8FD16A"));
+        Primitives.CreateNode(PrimitiveType.Cube, "Cube", null, Color.FromHex("#FF6B6B")).LocalPosition = new Vector3(0, 0.5f, 0);
+        var shot = Shoot(host);
+        var onScreen = eye.WorldToScreenPoint(new Vector3(0, 0.5f, -0.5f));
+        var centre = shot.GetPixel((int)onScreen.X, (int)onScreen.Y);
+        Assert.True(centre.R > 0.6f && centre.G < 0.55f, $"the red cube is not in the middle at level {level}: {centre}");
+        Assert.DoesNotContain(host.World.Logger.Recent, l => l.Level == LogLevel.Error);
+    });
+
+    [GlTheory]
+    [InlineData(0, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    public void A_second_screen_camera_draws_over_the_first(int level, bool effects) => GlThread.Run(() =>
+    {
+        using var host = GlThread.Host();
+        QualitySettings.Of(host.World).SetQualityLevel(level);
+        var world = Eye(new Vector3(0, 0, -5), Vector3.Zero);
+        world.CullingMask = LayerMask.Without(LayerMask.Everything, 9);
+        world.ClearFlags = CameraClearFlags.SolidColor;
+        world.BackgroundColor = Color.White;
+        world.Node.AddComponent<PostProcess>().Enabled = effects;
+        var overlay = new Node("Overlay Camera") { LocalPosition = new Vector3(0, 0, -5) }.AddComponent<Camera>();
+        overlay.Depth = 1;
+        overlay.ClearFlags = CameraClearFlags.DepthOnly;
+        overlay.CullingMask = LayerMask.Only(9);
+        var red = Primitives.CreateNode(PrimitiveType.Cube, "Red");
+        red.LocalPosition = new Vector3(-1.5f, 0, 0);
+        red.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.UnlitName) { Color = Color.Red };
+        var blue = Primitives.CreateNode(PrimitiveType.Cube, "Blue");
+        blue.LocalPosition = new Vector3(1.5f, 0, 0);
+        blue.Layer = 9;
+        blue.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.UnlitName) { Color = Color.Blue };
+
+        var shot = Shoot(host);
+        var left = world.WorldToScreenPoint(red.Position);
+        var right = world.WorldToScreenPoint(blue.Position);
+        Assert.True(shot.GetPixel((int)left.X, (int)left.Y).R > 0.8f, "the first camera's cube is gone");
+        Assert.True(shot.GetPixel((int)right.X, (int)right.Y).B > 0.8f, "the second camera's cube is missing");
+        Assert.True(shot.GetPixel(160, 10).G > 0.8f, "the first camera's background is gone");
     });
 }

@@ -140,6 +140,23 @@ public class EventSystemTests
         Assert.Equal(new[] { true, false, false, false }, over);
     }
 
+    [Fact]
+    public void A_canvas_inside_another_is_laid_out_with_it_and_switching_it_off_hides_its_controls()
+    {
+        using var ui = new UiScene();
+        var clicks = 0;
+        var inner = new Node("Logo", ui.Canvas.Node).AddComponent<Canvas>();
+        inner.RectTransform.Stretch();
+        var button = ui.Button("Share", 0, 0, 100, 100, inner.Node);
+        button.OnClick.AddListener(() => clicks++);
+        ui.Step();
+        button.RectTransform.AnchoredPosition = new Vector2(500, 300);
+        ui.Tap(new Vector2(550, 350));
+        inner.Enabled = false;
+        ui.Tap(new Vector2(550, 350));
+        Assert.Equal(1, clicks);
+    }
+
     sealed class Recorder : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IPointerEnterHandler, IPointerExitHandler
     {
         public readonly List<string> Calls = new();

@@ -167,4 +167,32 @@ public class LayoutTests
         Assert.Equal("supercalifragilisticexpialidocious dog", string.Concat(lines.Skip(1)));
         Assert.All(text.Layout.Lines, l => Assert.True(l.Width <= 200.01f));
     }
+
+    [Theory]
+    [InlineData("Hippo", "kept")]
+    [InlineData("Tyrannosaurs Rex", "shrunk")]
+    [InlineData("A very long name for a small card", "smallest")]
+    public void Best_fit_shrinks_a_label_until_it_fits_its_rect(string name, string outcome)
+    {
+        using var ui = new UiScene();
+        var label = new Node("Name", ui.Canvas.Node).AddComponent<Text>();
+        UiScene.Rect(label.Node, 0, 0, 300, 80);
+        label.Wrap = false;
+        label.FontSize = 60;
+        label.BestFit = true;
+        label.MinFontSize = 20;
+        label.Content = name;
+        ui.Step();
+        var shown = label.ShownFontSize;
+        float WidthAt(float size) => TextLayout.Build(name, label.UsedFont, size, 1, 300, false).Width;
+        switch (outcome)
+        {
+            case "kept": Assert.Equal(60, shown); break;
+            case "smallest": Assert.Equal(20, shown); break;
+            default:
+                Assert.InRange(shown, 20.5f, 59.5f);
+                Assert.True(WidthAt(shown) <= 300 && WidthAt(shown + 1) > 300, $"{shown}: {WidthAt(shown)} / {WidthAt(shown + 1)}");
+                break;
+        }
+    }
 }

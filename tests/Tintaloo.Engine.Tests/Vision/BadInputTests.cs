@@ -90,8 +90,8 @@ public class BadInputTests(VisionFixture vision)
     [InlineData("file:")]
     [InlineData("file:/no/such/thing.mp4")]
     [InlineData("phone")]
-    public void A_camera_spelled_wrong_is_refused_with_a_reason(string spec) =>
-        Assert.Throws<ArgumentException>(() => CameraSources.Open(spec));
+    public void A_camera_spelled_wrong_is_refused_with_a_reason(string camera) =>
+        Assert.Throws<ArgumentException>(() => CameraSources.Open(camera));
 
     [Fact]
     public void Without_a_webcam_the_automatic_choice_is_the_desk()

@@ -11,7 +11,7 @@ public static class Inflater
 
     public static PartMesh Inflate(DrawnPart part)
     {
-        var mesh = part.Design.Tube is { } tube ? Tube(tube, part.Design) : Loft(part);
+        var mesh = part.Design.Tube is { } tube ? Tube(tube, part.Design) : IsStarShaped(part) ? Loft(part) : Pillow(part);
         mesh.FaceOutwards();
         return mesh;
     }
@@ -19,8 +19,7 @@ public static class Inflater
     /// <summary>Rings shrinking to the centre, raised on an ellipse-like profile in front and behind, meeting at the outline.</summary>
     static PartMesh Loft(DrawnPart part)
     {
-        var perimeter = ShapePaths.Ring(part.Fill, 256).Zip(ShapePaths.Ring(part.Fill, 256).Skip(1)).Sum(p => Vector2.Distance(p.First, p.Second));
-        var count = Math.Clamp((int)(perimeter / 22), 20, 56);
+        var count = Math.Clamp((int)(Perimeter(part) / 22), 20, 56);
         var ring = ShapePaths.Ring(part.Fill, count);
         var centre = Centroid(ring);
         var bounds = Bounds(ring);
@@ -49,6 +48,16 @@ public static class Inflater
             if (side < 0) FlipLast(mesh, count * (Rings - 1) * 2 + count);
         }
         return mesh;
+    }
+
+    /// <summary>Outlines that bend back on themselves (hooks, combs, antlers) cannot shrink to their middle; they are inflated as a pillow.</summary>
+    static PartMesh Pillow(DrawnPart part)
+    {
+        var count = Math.Clamp((int)(Perimeter(part) / 22), 16, 40);
+        var ring = ShapePaths.Ring(part.Fill, count);
+        var bounds = Bounds(ring);
+        var depth = part.Design.Depth > 0 ? (float)part.Design.Depth : 0.42f * MathF.Min(bounds.X, bounds.Y);
+        return PillowInflater.Inflate(ring, (float)part.Design.Z, depth, refinements: count >= 32 ? 2 : 1);
     }
 
     /// <summary>A round tube along the smoothed centre line, closed by half-domes at both ends.</summary>
@@ -113,6 +122,24 @@ public static class Inflater
         for (var i = t.Count - triangles * 3; i < t.Count; i += 3) (t[i + 1], t[i + 2]) = (t[i + 2], t[i + 1]);
     }
 
+    /// <summary>Whether every point of the outline can be seen from its middle, which the ring loft needs.</summary>
+    public static bool IsStarShaped(DrawnPart part)
+    {
+        var ring = ShapePaths.Ring(part.Fill, 96);
+        var centre = Centroid(ring);
+        var sign = 0;
+        for (var i = 0; i < ring.Length; i++)
+        {
+            var a = ring[i] - centre;
+            var b = ring[(i + 1) % ring.Length] - centre;
+            var cross = MathF.Sign(a.X * b.Y - a.Y * b.X);
+            if (cross == 0) continue;
+            if (sign == 0) sign = cross;
+            else if (cross != sign) return false;
+        }
+        return true;
+    }
+
     static Vector2 Centroid(Vector2[] ring)
     {
         float area = 0, cx = 0, cy = 0;
@@ -123,6 +150,12 @@ public static class Inflater
             area += cross; cx += (a.X + b.X) * cross; cy += (a.Y + b.Y) * cross;
         }
         return Math.Abs(area) < 1e-3 ? ring.Aggregate(Vector2.Zero, (s, p) => s + p) / ring.Length : new Vector2(cx, cy) / (3 * area);
+    }
+
+    static float Perimeter(DrawnPart part)
+    {
+        var ring = ShapePaths.Ring(part.Fill, 256);
+        return ring.Select((p, i) => Vector2.Distance(p, ring[(i + 1) % ring.Length])).Sum();
     }
 
     static Vector2 Bounds(Vector2[] ring) =>

@@ -68,6 +68,17 @@ public static class Scenery
             }
             Shape(sun, new SKColor(0xFF, 0xD9, 0x3D));
         }
+        // Something drawn in every corner of the area, so the tracker finds detail all over the sheet, not just round the creature.
+        Tree(canvas, 70, ground, Shape);
+        Bush(canvas, 935, ground, Shape);
+        foreach (var (bx, by) in new[] { (560 + rng.Next(60), 60 + rng.Next(30)), (700 + rng.Next(40), 150 + rng.Next(30)), (220 + rng.Next(40), 190 + rng.Next(30)) })
+        {
+            using var bird = new SKPath();
+            bird.MoveTo(bx - 18, by);
+            bird.QuadTo(bx - 9, by - 12, bx, by);
+            bird.QuadTo(bx + 9, by - 12, bx + 18, by);
+            canvas.DrawPath(bird, line);
+        }
         Cloud(canvas, 330 + rng.Next(60), 70 + rng.Next(20), 1f, Shape);
         if (kind != "dinosaur") Cloud(canvas, 760 + rng.Next(80), 95 + rng.Next(30), 0.85f, Shape);
         if (kind == "bird") Cloud(canvas, 560, 200, 0.6f, Shape);
@@ -90,9 +101,15 @@ public static class Scenery
             tuft.QuadTo(x + 9, y - 12, x + 18, y - 17);
             canvas.DrawPath(tuft, line);
         }
-        for (var i = 0; i < 3; i++)
+        foreach (var (sx, sy) in new[] { (250 + rng.Next(60), ground + 45), (760 + rng.Next(60), ground + 40) })
         {
-            var x = 120 + i * 360 + rng.Next(90);
+            using var stone = new SKPath();
+            stone.AddOval(new SKRect(sx - 22, sy - 12, sx + 22, sy + 12));
+            Shape(stone, new SKColor(0xB8, 0xB4, 0xC4));
+        }
+        for (var i = 0; i < 5; i++)
+        {
+            var x = 60 + i * 210 + rng.Next(70);
             var y = ground + 36;
             using var flower = new SKPath();
             for (var k = 0; k < 5; k++)
@@ -148,6 +165,64 @@ public static class Scenery
             shell.AddCircle(300, ground + 30, 16);
             shape(shell, new SKColor(0xF2, 0x9E, 0xB8));
         }
+        foreach (var (x, y) in new[] { (120f, ground + 35), (720f, ground + 40) })
+        {
+            using var star = new SKPath();
+            star.AddPoly(Enumerable.Range(0, 10).Select(i => new SKPoint(x + (i % 2 == 0 ? 26 : 11) * MathF.Cos(i * MathF.PI / 5 - MathF.PI / 2), y + (i % 2 == 0 ? 26 : 11) * MathF.Sin(i * MathF.PI / 5 - MathF.PI / 2))).ToArray());
+            shape(star, new SKColor(0xF6, 0x9A, 0x3C));
+        }
+        foreach (var (x, y, dir) in new[] { (90f, 200f, 1f), (910f, 300f, -1f), (150f, 420f, 1f) })
+        {
+            using var fish = new SKPath();
+            fish.AddOval(new SKRect(x - 26, y - 14, x + 26, y + 14));
+            fish.MoveTo(x - dir * 24, y);
+            fish.LineTo(x - dir * 46, y - 14);
+            fish.LineTo(x - dir * 46, y + 14);
+            fish.Close();
+            using var body = fish.Simplify() ?? new SKPath(fish);
+            shape(body, new SKColor(0xF6, 0xD0, 0x3F));
+            canvas.DrawCircle(x + dir * 12, y - 3, 4, line);
+        }
+        using (var coral = new SKPath())
+        {
+            coral.MoveTo(960, ground + 4);
+            coral.LineTo(960, ground - 60);
+            coral.LineTo(940, ground - 90);
+            coral.MoveTo(960, ground - 40);
+            coral.LineTo(985, ground - 80);
+            using var thick = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 14, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
+            using var solid = new SKPath();
+            thick.GetFillPath(coral, solid);
+            shape(solid, new SKColor(0xF2, 0x6B, 0x8A));
+        }
+    }
+
+    static void Tree(SKCanvas canvas, float x, float ground, Action<SKPath, SKColor> shape)
+    {
+        using var trunk = new SKPath();
+        trunk.AddRect(new SKRect(x - 14, ground - 150, x + 14, ground + 4));
+        shape(trunk, new SKColor(0x9A, 0x6A, 0x42));
+        using var crown = new SKPath();
+        foreach (var (dx, dy, r) in new[] { (-34f, -170f, 38f), (30f, -178f, 40f), (0f, -215f, 44f), (-10f, -150f, 30f), (26f, -140f, 28f) })
+            crown.AddCircle(x + dx, ground + dy, r);
+        using var leaves = crown.Simplify() ?? new SKPath(crown);
+        shape(leaves, new SKColor(0x6C, 0xBF, 0x5A));
+        using var apples = new SKPath();
+        foreach (var (dx, dy) in new[] { (-30f, -180f), (24f, -196f), (4f, -150f) }) apples.AddCircle(x + dx, ground + dy, 8);
+        shape(apples, new SKColor(0xE8, 0x4A, 0x4A));
+    }
+
+    static void Bush(SKCanvas canvas, float x, float ground, Action<SKPath, SKColor> shape)
+    {
+        using var puffs = new SKPath();
+        foreach (var (dx, dy, r) in new[] { (-40f, -24f, 28f), (0f, -40f, 34f), (40f, -26f, 28f), (70f, -14f, 20f) })
+            puffs.AddCircle(x + dx, ground + dy, r);
+        puffs.AddRect(new SKRect(x - 60, ground - 24, x + 80, ground + 4));
+        using var bush = puffs.Simplify() ?? new SKPath(puffs);
+        shape(bush, new SKColor(0x5E, 0xB0, 0x58));
+        using var berries = new SKPath();
+        foreach (var (dx, dy) in new[] { (-30f, -30f), (10f, -44f), (44f, -24f) }) berries.AddCircle(x + dx, ground + dy, 6);
+        shape(berries, new SKColor(0x7A, 0x4A, 0xC8));
     }
 
     static void Cloud(SKCanvas canvas, float x, float y, float s, Action<SKPath, SKColor> shape)

@@ -6,7 +6,9 @@ namespace Tintaloo.Content.Creatures.Sheet;
 public static class SheetLayout
 {
     public const float PageWidth = 841.89f, PageHeight = 595.28f;
-    public const float Margin = 14, Band = 48;
+    // The wide white margin keeps the border out of the strip along a picture's edge that feature finders skip,
+    // so the tracker learns the border from the sheet's own picture too.
+    public const float Margin = 40, Band = 44;
     public const float PngDpi = 150;
     public const float MillimetresPerPoint = 25.4f / 72;
 

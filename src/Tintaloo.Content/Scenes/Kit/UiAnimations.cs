@@ -17,6 +17,7 @@ public sealed class UiAnimations : IContentStep
     public const string Pop = "anim/pop";
     public const string SlideIn = "anim/slide";
     public const string Swoosh = "anim/swoosh";
+    public const string Preview = "anim/preview";
     public const string GlimmoIdle = "anim/glimmo_idle";
     public const string WandSparkle = "anim/wand_sparkle";
     public const string HeadTilt = "anim/head_tilt";
@@ -28,6 +29,7 @@ public sealed class UiAnimations : IContentStep
         [Pop] = PopInOut(),
         [SlideIn] = Drawer(),
         [Swoosh] = SwooshAcross(),
+        [Preview] = PictureShrink(),
         [GlimmoIdle] = MascotAnimations.Idle(),
         [WandSparkle] = MascotAnimations.Sparkle(),
         [HeadTilt] = MascotAnimations.Tilt(),
@@ -81,6 +83,14 @@ public sealed class UiAnimations : IContentStep
         foreach (var clip in new[] { slideOut, slideIn, up, down })
             c.AddState(clip.Name, clip).AddTransition(AnimatorTransition.AnyState, clip.Name, 0, null, new AnimatorCondition(clip.Name));
         return c;
+    }
+
+    /// <summary>A picture just taken starts full size and settles into the preview.</summary>
+    static AnimatorController PictureShrink()
+    {
+        var shrink = new AnimationClip("SSImageShrink", 0.45f).Curve("Shot", "LocalScale",
+            new Keyframe(0, [1.6f, 1.6f, 1]), new Keyframe(0.45f, [1, 1, 1], Ease.OutBack));
+        return new AnimatorController { DefaultState = "Rest" }.AddState("Rest").AddState("SSImageShrink", shrink);
     }
 
     static AnimatorController SwooshAcross()

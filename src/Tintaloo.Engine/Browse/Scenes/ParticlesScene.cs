@@ -14,15 +14,13 @@ public sealed class ParticlesScene : IBrowseScene
 
     public void Build(BrowseStage stage)
     {
-        stage.Camera.Node.LocalPosition = new Vector3(0, 3.2f, -9);
-        stage.Camera.Node.LookAt(new Vector3(0, 1.6f, 0));
+        stage.LookFrom(new Vector3(0, 3.2f, -9), new Vector3(0, 1.6f, 0));
         stage.Camera.Node.AddComponent<PostProcess>();
         var settings = RenderSettings.Of(stage.World);
         settings.SkyTop = Color.FromHex("#7A6FF0");
         settings.SkyHorizon = Color.FromHex("#F7A6C8");
 
-        var ground = Primitives.CreateNode(PrimitiveType.Plane, "Ground", stage.Root, Color.FromHex("#7CC45E"));
-        ground.LocalScale = new Vector3(8, 1, 8);
+        stage.Shape(PrimitiveType.Plane, "#7CC45E", Vector3.Zero, new Vector3(8, 1, 8), name: "Ground");
 
         Pedestal(stage, new Vector3(-3.6f, 0, 0), "#FF8FAB");
         var bubbles = ParticleEffects.Bubbles(stage.Root);
@@ -64,9 +62,7 @@ public sealed class ParticlesScene : IBrowseScene
 
     static void Pedestal(BrowseStage stage, Vector3 at, string color)
     {
-        var p = Primitives.CreateNode(PrimitiveType.Cylinder, "Pedestal", stage.Root, Color.FromHex(color));
-        p.LocalPosition = at + new Vector3(0, 0.25f, 0);
-        p.LocalScale = new Vector3(1.1f, 0.25f, 1.1f);
+        stage.Shape(PrimitiveType.Cylinder, color, at + new Vector3(0, 0.25f, 0), new Vector3(1.1f, 0.25f, 1.1f), name: "Pedestal");
     }
 
     static void FireflyOnPath(BrowseStage stage)

@@ -14,24 +14,22 @@ public sealed class RenderTargetScene : IBrowseScene
 
     public void Build(BrowseStage stage)
     {
-        stage.Camera.Node.LocalPosition = new Vector3(0, 2.6f, -7.5f);
-        stage.Camera.Node.LookAt(new Vector3(0, 1.5f, 0));
+        stage.LookFrom(new Vector3(0, 2.6f, -7.5f), new Vector3(0, 1.5f, 0));
         stage.Camera.CullingMask = LayerMask.Without(LayerMask.Everything, StudioLayer);
 
-        var floor = Primitives.CreateNode(PrimitiveType.Plane, "Floor", stage.Root, Color.FromHex("#F2D7B6"));
-        floor.LocalScale = new Vector3(3, 1, 3);
+        stage.Shape(PrimitiveType.Plane, "#F2D7B6", Vector3.Zero, new Vector3(3, 1, 3), name: "Floor");
 
         // The studio: a toy on its own layer, far off to the side, seen only by the studio camera.
         var studio = stage.Node("Studio");
         studio.LocalPosition = new Vector3(40, 0, 0);
         var toy = new Node("Toy", studio);
         toy.AddComponent<Spin>();
-        Part(toy, PrimitiveType.Sphere, "#FF6B6B", new Vector3(0, 0, 0), 1.2f);
-        Part(toy, PrimitiveType.Sphere, "#FFFFFF", new Vector3(-0.25f, 0.2f, -0.5f), 0.3f);
-        Part(toy, PrimitiveType.Sphere, "#FFFFFF", new Vector3(0.25f, 0.2f, -0.5f), 0.3f);
-        Part(toy, PrimitiveType.Sphere, "#2B2D42", new Vector3(-0.25f, 0.2f, -0.63f), 0.14f);
-        Part(toy, PrimitiveType.Sphere, "#2B2D42", new Vector3(0.25f, 0.2f, -0.63f), 0.14f);
-        Part(toy, PrimitiveType.Capsule, "#FFD166", new Vector3(0, 0.75f, 0), 0.35f);
+        stage.Shape(PrimitiveType.Sphere, "#FF6B6B", new Vector3(0, 0, 0), new Vector3(1.2f), toy, gloss: 0.6f);
+        stage.Shape(PrimitiveType.Sphere, "#FFFFFF", new Vector3(-0.25f, 0.2f, -0.5f), new Vector3(0.3f), toy, gloss: 0.6f);
+        stage.Shape(PrimitiveType.Sphere, "#FFFFFF", new Vector3(0.25f, 0.2f, -0.5f), new Vector3(0.3f), toy, gloss: 0.6f);
+        stage.Shape(PrimitiveType.Sphere, "#2B2D42", new Vector3(-0.25f, 0.2f, -0.63f), new Vector3(0.14f), toy, gloss: 0.6f);
+        stage.Shape(PrimitiveType.Sphere, "#2B2D42", new Vector3(0.25f, 0.2f, -0.63f), new Vector3(0.14f), toy, gloss: 0.6f);
+        stage.Shape(PrimitiveType.Capsule, "#FFD166", new Vector3(0, 0.75f, 0), new Vector3(0.35f), toy, gloss: 0.6f);
         foreach (var n in studio.DescendantsAndSelf()) n.Layer = StudioLayer;
 
         var filmNode = new Node("StudioCamera", studio) { LocalPosition = new Vector3(0, 0.3f, -3.2f), Layer = StudioLayer };
@@ -48,9 +46,9 @@ public sealed class RenderTargetScene : IBrowseScene
         var easel = stage.Node("Easel");
         easel.LocalPosition = new Vector3(-0.6f, 0, 0.8f);
         easel.LocalEulerAngles = new Vector3(0, -12, 0);
-        Part(easel, PrimitiveType.Cube, "#8D5B3E", new Vector3(-1.1f, 1.3f, 0.1f), 1, new Vector3(0.12f, 2.6f, 0.12f));
-        Part(easel, PrimitiveType.Cube, "#8D5B3E", new Vector3(1.1f, 1.3f, 0.1f), 1, new Vector3(0.12f, 2.6f, 0.12f));
-        Part(easel, PrimitiveType.Cube, "#FFB703", new Vector3(0, 1.75f, 0.02f), 1, new Vector3(2.3f, 2.3f, 0.08f));
+        stage.Shape(PrimitiveType.Cube, "#8D5B3E", new Vector3(-1.1f, 1.3f, 0.1f), new Vector3(0.12f, 2.6f, 0.12f), easel, gloss: 0.6f);
+        stage.Shape(PrimitiveType.Cube, "#8D5B3E", new Vector3(1.1f, 1.3f, 0.1f), new Vector3(0.12f, 2.6f, 0.12f), easel, gloss: 0.6f);
+        stage.Shape(PrimitiveType.Cube, "#FFB703", new Vector3(0, 1.75f, 0.02f), new Vector3(2.3f, 2.3f, 0.08f), easel, gloss: 0.6f);
         var picture = Primitives.CreateNode(PrimitiveType.Quad, "Picture", easel);
         picture.LocalPosition = new Vector3(0, 1.75f, -0.03f);
         picture.LocalScale = new Vector3(2, 2, 1);
@@ -61,14 +59,6 @@ public sealed class RenderTargetScene : IBrowseScene
         block.LocalScale = new Vector3(1.2f, 1.2f, 1.2f);
         block.LocalEulerAngles = new Vector3(0, 30, 0);
         block.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.Standard) { MainTexture = film.TargetTexture };
-    }
-
-    static void Part(Node parent, PrimitiveType type, string color, Vector3 at, float size, Vector3? scale = null)
-    {
-        var n = Primitives.CreateNode(type, type.ToString(), parent, Color.FromHex(color));
-        n.LocalPosition = at;
-        n.LocalScale = scale ?? new Vector3(size, size, size);
-        n.GetComponent<MeshRenderer>()!.SharedMaterial!.SetFloat("_Glossiness", 0.6f);
     }
 
     sealed class Spin : Behaviour

@@ -12,10 +12,8 @@ public sealed class SkinnedModelScene : IBrowseScene
 
     public void Build(BrowseStage stage)
     {
-        stage.Camera.Node.LocalPosition = new Vector3(-1.5f, 2.6f, -6.5f);
-        stage.Camera.Node.LookAt(new Vector3(0, 0.6f, 0));
-        var ground = Primitives.CreateNode(PrimitiveType.Plane, "Leaf", stage.Root, Color.FromHex("#79C35B"));
-        ground.LocalScale = new Vector3(3, 1, 3);
+        stage.LookFrom(new Vector3(-1.5f, 2.6f, -6.5f), new Vector3(0, 0.6f, 0));
+        stage.Shape(PrimitiveType.Plane, "#79C35B", Vector3.Zero, new Vector3(3, 1, 3), name: "Leaf");
 
         var bug = Caterpillar.Build(stage.Root);
         bug.LocalPosition = new Vector3(1.6f, 0.45f, 0.8f);

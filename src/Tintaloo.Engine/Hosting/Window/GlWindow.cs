@@ -15,7 +15,16 @@ public static class GlWindow
     public static bool KeepOpen { get; set; }
 
     /// <summary>True when a display is there to open a window on.</summary>
-    public static bool DisplayAvailable => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool DisplayAvailable => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) || X11DisplayReachable(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    // Opening a window on a display that is gone ends the process in native code, so look before leaping.
+    static bool X11DisplayReachable(string? display)
+    {
+        if (string.IsNullOrEmpty(display)) return false;
+        if (!display.StartsWith(':')) return true; // a remote display: only the window itself can tell
+        var number = display[1..].Split('.')[0];
+        return !int.TryParse(number, out _) || File.Exists($"/tmp/.X11-unix/X{number}");
+    }
 
     public static void Open(WindowOptions options)
     {

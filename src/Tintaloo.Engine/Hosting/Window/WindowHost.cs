@@ -31,6 +31,7 @@ public sealed class WindowHost : IHost
         RenderModule.Install(World);
         renderer = new GlRenderer(World);
         World.AddSystem(renderer);
+        World.AddSystem(new GlOverlayPass(World));
         UpdateScreen();
         clock.Start();
     }

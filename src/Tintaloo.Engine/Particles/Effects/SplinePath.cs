@@ -17,8 +17,6 @@ public sealed class SplinePath : Component
 
     public bool Closed { get; set; }
 
-    int SegmentCount(int n) => Closed ? n : Math.Max(0, n - 1);
-
     /// <summary>The point at <paramref name="t"/> from 0 (first point) to 1 (last point, or back to the first when closed).</summary>
     public Vector3 Evaluate(float t)
     {

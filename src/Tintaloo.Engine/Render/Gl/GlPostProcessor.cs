@@ -12,7 +12,6 @@ sealed class GlPostProcessor : IDisposable
     readonly GlProgram composite = new(null, GlShaders.CompositeFragment);
     RenderTexture2D scene, half, blurA, blurB;
     int width, height, generation = -1;
-    Rect viewportRect;
 
     public RenderTexture2D Begin(int screenWidth, int screenHeight, float scale)
     {
@@ -39,11 +38,18 @@ sealed class GlPostProcessor : IDisposable
         return t;
     }
 
-    public void Finish(PostProcess settings, Rect pixelRect, int screenWidth, int screenHeight)
+    /// <summary>Composites the scene onto the screen: with bloom and grading when <paramref name="settings"/> are given, else as it is.</summary>
+    public void Finish(PostProcess? settings, int screenWidth, int screenHeight)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.EndTextureMode();
-        viewportRect = pixelRect;
+        var src = new Rectangle(0, 0, scene.Texture.Width, -scene.Texture.Height);
+        var dest = new Rectangle(0, 0, screenWidth, screenHeight);
+        if (settings == null)
+        {
+            Raylib.DrawTexturePro(scene.Texture, src, dest, Vector2.Zero, 0, Raylib_cs.Color.White);
+            return;
+        }
         if (settings.Bloom)
         {
             Pass(bright, scene, half, p => p.Set("u_threshold", settings.BloomThreshold));
@@ -61,8 +67,7 @@ sealed class GlPostProcessor : IDisposable
         composite.Set("u_saturation", settings.Saturation);
         composite.Set("u_tint", new Vector3(settings.Tint.R, settings.Tint.G, settings.Tint.B));
         composite.Set("u_vignette", settings.Vignette);
-        var src = new Rectangle(0, 0, scene.Texture.Width, -scene.Texture.Height);
-        Raylib.DrawTexturePro(scene.Texture, src, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(scene.Texture, src, dest, Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
     }
 

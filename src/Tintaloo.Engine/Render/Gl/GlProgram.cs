@@ -8,6 +8,8 @@ namespace Tintaloo.Engine.Render.Gl;
 sealed class GlProgram : IDisposable
 {
     readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
+    // Last values sent, so a uniform that did not change costs no GL call (materials mostly repeat).
+    readonly Dictionary<int, Vector4> sent = new();
 
     public GlProgram(string? vertex, string fragment)
     {
@@ -31,11 +33,19 @@ sealed class GlProgram : IDisposable
         return l;
     }
 
-    public void Set(string name, float v) { var l = Loc(name); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Float); }
-    public void Set(string name, int v) { var l = Loc(name); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Int); }
-    public void Set(string name, Vector2 v) { var l = Loc(name); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec2); }
-    public void Set(string name, Vector3 v) { var l = Loc(name); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec3); }
-    public void Set(string name, Vector4 v) { var l = Loc(name); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec4); }
+    bool Changed(int location, Vector4 value)
+    {
+        if (location < 0) return false;
+        if (sent.TryGetValue(location, out var last) && last == value) return false;
+        sent[location] = value;
+        return true;
+    }
+
+    public void Set(string name, float v) { var l = Loc(name); if (Changed(l, new Vector4(v, 0, 0, 0))) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Float); }
+    public void Set(string name, int v) { var l = Loc(name); if (Changed(l, new Vector4(v, 1, 0, 0))) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Int); }
+    public void Set(string name, Vector2 v) { var l = Loc(name); if (Changed(l, new Vector4(v, 0, 0))) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec2); }
+    public void Set(string name, Vector3 v) { var l = Loc(name); if (Changed(l, new Vector4(v, 0))) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec3); }
+    public void Set(string name, Vector4 v) { var l = Loc(name); if (Changed(l, v)) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec4); }
     public void Set(string name, Color c) => Set(name, new Vector4(c.R, c.G, c.B, c.A));
     public void SetRgb(string name, Color c) => Set(name, new Vector3(c.R, c.G, c.B));
     /// <summary>Takes a System.Numerics (row-vector) matrix.</summary>

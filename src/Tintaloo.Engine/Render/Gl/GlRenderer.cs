@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Shader = Tintaloo.Engine.Render.Shader;
 using Material = Tintaloo.Engine.Render.Material;
@@ -11,8 +10,8 @@ namespace Tintaloo.Engine.Render.Gl;
 
 /// <summary>
 /// Draws every enabled camera of the world, lowest depth first: a shadow map from the sun, opaque
-/// renderers front to back by material, then blended ones back to front, then post-processing and the
-/// screen overlays. Added by the window host; the headless host has none.
+/// renderers front to back by material, then blended ones back to front, then post-processing. It
+/// leaves a 2D pixel projection behind for the UI and the screen overlays that draw after it. Added by the window host; the headless host has none.
 /// </summary>
 public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
 {
@@ -27,7 +26,7 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
     readonly List<(Renderer Renderer, float Distance)> blended = new();
     readonly List<(Renderer Renderer, float Distance)> opaque = new();
     readonly List<WorldQuad> quads = new();
-    readonly ConditionalWeakTable<SkinnedMeshRenderer, Mesh> skinCopies = new();
+    readonly Dictionary<SkinnedMeshRenderer, Mesh> skinCopies = new();
     readonly HashSet<SkinnedMeshRenderer> skinnedThisFrame = new();
     readonly Material fallback = new(Shader.Standard);
     Matrix4x4 lightViewProjection = Matrix4x4.Identity;
@@ -53,6 +52,7 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         DrawCalls = 0;
         Triangles = 0;
         skinnedThisFrame.Clear();
+        ReleaseDestroyedSkins();
         var screen = ScreenInfo.Of(world);
         CollectVisible();
         var cameras = Camera.AllCameras(world);
@@ -63,29 +63,45 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
 
         Rlgl.ClearColor(0, 0, 0, 255);
         Rlgl.ClearScreenBuffers();
+        // Render targets first, so screen cameras show what they filmed this very frame.
         foreach (var camera in cameras)
         {
-            var postProcess = camera.TargetTexture == null ? camera.GetComponent<PostProcess>() : null;
-            if (postProcess is { IsActiveAndEnabled: true } && (postProcess.Bloom || postProcess.ColorGrading))
-            {
-                var target = post.Begin(screen.Width, screen.Height, quality.RenderScale);
-                RenderCamera(camera, sun, target.Texture.Width, target.Texture.Height, flipScreen: false);
-                post.Finish(postProcess, camera.PixelRect, screen.Width, screen.Height);
-            }
-            else if (camera.TargetTexture is { IsReleased: false } rt)
-            {
-                var target = GlResources.TargetOf(rt);
-                Raylib.BeginTextureMode(target);
-                RenderCamera(camera, sun, rt.Width, rt.Height, flipScreen: false);
-                Raylib.EndTextureMode();
-                rt.DrawCount++;
-            }
-            else if (camera.TargetTexture == null)
-            {
-                RenderCamera(camera, sun, screen.Width, screen.Height, flipScreen: false);
-            }
+            if (camera.TargetTexture is not { IsReleased: false } rt) continue;
+            Raylib.BeginTextureMode(GlResources.TargetOf(rt));
+            RenderCamera(camera, sun, rt.Width, rt.Height);
+            Raylib.EndTextureMode();
+            if (rt.UseMipMap && rt.AutoGenerateMips) GlResources.GenerateMips(rt);
+            rt.DrawCount++;
         }
-        DrawOverlays(screen);
+
+        var onScreen = cameras.Where(c => c.TargetTexture == null).ToList();
+        // Effects come from the last screen camera that has them switched on; below full render scale,
+        // or with effects, every screen camera draws into one smaller picture stretched onto the window.
+        var effects = onScreen.Select(c => c.GetComponent<PostProcess>())
+            .LastOrDefault(p => p is { IsActiveAndEnabled: true } && (p.Bloom || p.ColorGrading));
+        if (onScreen.Count > 0 && (effects != null || quality.RenderScale < 0.999f))
+        {
+            var target = post.Begin(screen.Width, screen.Height, quality.RenderScale);
+            foreach (var camera in onScreen) RenderCamera(camera, sun, target.Texture.Width, target.Texture.Height);
+            post.Finish(effects, screen.Width, screen.Height);
+        }
+        else
+        {
+            foreach (var camera in onScreen) RenderCamera(camera, sun, screen.Width, screen.Height);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, screen.Width, screen.Height);
+        Set2D(screen.Width, screen.Height);
+    }
+
+    /// <summary>Each skinned renderer has its own posed copy on the GPU; it goes when the renderer does.</summary>
+    void ReleaseDestroyedSkins()
+    {
+        foreach (var (renderer, copy) in skinCopies.Where(p => p.Key.IsDestroyed).ToList())
+        {
+            GlResources.Release(copy);
+            skinCopies.Remove(renderer);
+        }
     }
 
     void CollectVisible()
@@ -128,7 +144,7 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         var proj = new Matrix4x4(1 / radius, 0, 0, 0, 0, 1 / radius, 0, 0, 0, 0, 2 / (f - n), 0, 0, 0, -(f + n) / (f - n), 1);
         lightViewProjection = view * proj;
 
-        var target = shadows.Begin(quality.ShadowResolution);
+        shadows.Begin(quality.ShadowResolution);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
@@ -147,12 +163,12 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
                 DrawCalls++;
             }
         }
-        shadows.End(target);
+        shadows.End();
     }
 
     // ---- cameras ----
 
-    void RenderCamera(Camera camera, Light? sun, int targetWidth, int targetHeight, bool flipScreen)
+    void RenderCamera(Camera camera, Light? sun, int targetWidth, int targetHeight)
     {
         var rect = camera.PixelRect;
         var sx = targetWidth / (float)Math.Max(1, camera.TargetSize.Width);
@@ -165,7 +181,7 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         Rlgl.Viewport(x, glY, w, h);
         var partial = x > 0 || glY > 0 || w < targetWidth || h < targetHeight;
         if (partial) { Rlgl.EnableScissorTest(); Rlgl.Scissor(x, glY, w, h); }
-        Clear(camera, w, h);
+        Clear(camera);
 
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
@@ -194,6 +210,7 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
             return qa != qb ? qa.CompareTo(qb) : a.Distance.CompareTo(b.Distance);
         });
         foreach (var (r, _) in opaque) DrawRenderer(r, camera);
+        if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSkyBehind(camera);
         blended.Sort((a, b) =>
         {
             var qa = a.Renderer is QuadRenderer ? 3000 : a.Renderer.SharedMaterial?.RenderQueue ?? 3000;
@@ -215,7 +232,7 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         Set2D(targetWidth, targetHeight);
     }
 
-    static void Set2D(int width, int height)
+    internal static void Set2D(int width, int height)
     {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -224,7 +241,7 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         Rlgl.LoadIdentity();
     }
 
-    void Clear(Camera camera, int w, int h)
+    void Clear(Camera camera)
     {
         switch (camera.ClearFlags)
         {
@@ -237,7 +254,6 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
                 var settings = RenderSettings.Of(world);
                 Rlgl.ClearColor(settings.SkyHorizon.R8, settings.SkyHorizon.G8, settings.SkyHorizon.B8, 255);
                 Rlgl.ClearScreenBuffers();
-                DrawSky(camera, settings, w, h);
                 break;
             case CameraClearFlags.DepthOnly:
                 // glClear honours the colour mask, so with colour writes off only depth is cleared.
@@ -248,21 +264,48 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         }
     }
 
-    static void DrawSky(Camera camera, RenderSettings settings, int w, int h)
+    /// <summary>
+    /// The sky gradient, drawn after the opaque things at the far end of the depth range, so only the
+    /// pixels nothing covers are filled. Its horizon follows the camera's pitch.
+    /// </summary>
+    void DrawSkyBehind(Camera camera)
     {
-        // The gradient follows the camera's pitch: the horizon line sits where the horizon would be.
+        var settings = RenderSettings.Of(world);
         var forward = camera.Node.Forward;
         var pitch = MathF.Asin(Math.Clamp(forward.Y, -1, 1));
         var halfFov = camera.Orthographic ? 0.5f : camera.FieldOfView * MathUtil.Deg2Rad / 2;
-        var horizon = Math.Clamp(0.5f + MathF.Tan(pitch) / MathF.Max(0.2f, MathF.Tan(halfFov)) * 0.5f, -1f, 2f);
-        Set2D(w, h);
-        Rlgl.DisableDepthTest();
-        var top = ToRl(settings.SkyTop);
-        var mid = ToRl(settings.SkyHorizon);
-        var hy = (int)(horizon * h);
-        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, top, mid);
-        if (hy < h) Raylib.DrawRectangleGradientV(0, Math.Max(0, hy), w, h - Math.Max(0, hy), mid, ToRl(Color.Lerp(settings.SkyHorizon, settings.AmbientGround, 0.35f)));
+        var horizon = Math.Clamp(0.5f + MathF.Tan(pitch) / MathF.Max(0.2f, MathF.Tan(halfFov)) * 0.5f, 0f, 1f);
+        var hy = 1 - 2 * horizon;
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        const float far = 0.99999f;
+        Rlgl.SetTexture(GlResources.White.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Band(1, settings.SkyTop, hy, settings.SkyHorizon, far);
+        Band(hy, settings.SkyHorizon, -1, Color.Lerp(settings.SkyHorizon, settings.AmbientGround, 0.35f), far);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+    }
+
+    static void Band(float top, Color topColor, float bottom, Color bottomColor, float z)
+    {
+        if (top <= bottom) return;
+        Rlgl.Color4ub(topColor.R8, topColor.G8, topColor.B8, 255);
+        Rlgl.Vertex3f(-1, top, z);
+        Rlgl.Color4ub(bottomColor.R8, bottomColor.G8, bottomColor.B8, 255);
+        Rlgl.Vertex3f(-1, bottom, z);
+        Rlgl.Vertex3f(1, bottom, z);
+        Rlgl.Color4ub(topColor.R8, topColor.G8, topColor.B8, 255);
+        Rlgl.Vertex3f(1, top, z);
     }
 
     internal static Raylib_cs.Color ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
@@ -311,7 +354,11 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
                 return (mr.Mesh, r.Node.LocalToWorld);
             case SkinnedMeshRenderer sr when sr.Mesh != null:
                 if (!sr.Mesh.HasSkin || sr.Joints.Length == 0) return (sr.Mesh, r.Node.LocalToWorld);
-                var copy = skinCopies.GetValue(sr, s => new Mesh(s.Mesh!.Name + " (skinned)") { Dynamic = true });
+                if (!skinCopies.TryGetValue(sr, out var copy))
+                {
+                    copy = new Mesh(sr.Mesh.Name + " (skinned)") { Dynamic = true };
+                    skinCopies[sr] = copy;
+                }
                 if (skinnedThisFrame.Add(sr))
                 {
                     var source = sr.Mesh;
@@ -419,8 +466,10 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         Rlgl.DisableDepthMask();
         var additive = m.Shader.Kind == ShaderKind.ParticleAdditive;
         Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-        var tex = GlResources.TextureOf(m.MainTexture);
-        var flip = GlResources.IsFlipped(m.MainTexture);
+        // A sprite's own picture wins over its material's.
+        var picture = r is SpriteRenderer { Sprite: { } sprite } ? sprite : m.MainTexture;
+        var tex = GlResources.TextureOf(picture);
+        var flip = GlResources.IsFlipped(picture);
         var tint = m.HasProperty("_Color") ? m.Color : Color.White;
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -446,21 +495,6 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
-    void DrawOverlays(ScreenInfo screen)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, screen.Width, screen.Height);
-        Set2D(screen.Width, screen.Height);
-        Rlgl.DisableDepthTest();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        foreach (var overlay in ScreenOverlays.Of(world).All.ToArray())
-        {
-            try { overlay.DrawOverlay(); }
-            catch (Exception e) { world.Logger.Error($"{overlay.GetType().Name} could not draw: {e.Message}"); }
-        }
-        Rlgl.DrawRenderBatchActive();
     }
 
     public void Dispose()

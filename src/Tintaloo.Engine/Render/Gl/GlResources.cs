@@ -145,6 +145,16 @@ public static unsafe class GlResources
         return target;
     }
 
+    /// <summary>Rebuilds a render target's mipmaps after drawing, for targets that ask for them.</summary>
+    public static void GenerateMips(RenderTexture rt)
+    {
+        if (rt.GpuHandle is not GlTarget g) return;
+        var texture = g.Target.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        if (texture.Mipmaps > 1 && rt.Filter == FilterMode.Bilinear) Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        g.Target.Texture = texture;
+    }
+
     static void ReleaseTarget(RenderTexture rt)
     {
         if (rt.GpuHandle is GlTarget g && g.Generation == ContextGeneration && Raylib.IsWindowReady()) Raylib.UnloadRenderTexture(g.Target);
@@ -274,6 +284,13 @@ public static unsafe class GlResources
             Raylib.UpdateMeshBuffer(rm, 2, rm.Normals, count * 12, 0);
             if (hasColors) Raylib.UpdateMeshBuffer(rm, 3, rm.Colors, count * 4, 0);
         }
+    }
+
+    /// <summary>Frees a mesh's GPU buffers now; it is uploaded again if it is drawn later.</summary>
+    public static void Release(Mesh mesh)
+    {
+        if (mesh.GpuHandle is GlMesh g && g.Generation == ContextGeneration && Raylib.IsWindowReady()) Free(g);
+        mesh.GpuHandle = null;
     }
 
     static void Free(GlMesh g)

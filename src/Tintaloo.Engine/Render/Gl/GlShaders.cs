@@ -67,10 +67,10 @@ static class GlShaders
             if (u_shadows == 1) {
                 lit = p.z - bias > texture(texture1, p.xy).r ? 0.0 : 1.0;
             } else {
-                // Nine taps a texel and a half apart: soft edges at a price llvmpipe can pay.
+                // Nine taps a texel apart: soft edges at a price llvmpipe can pay.
                 for (int x = -1; x <= 1; x++)
                     for (int y = -1; y <= 1; y++) {
-                        float d = texture(texture1, p.xy + vec2(x, y) * u_shadowTexel * 1.5).r;
+                        float d = texture(texture1, p.xy + vec2(x, y) * u_shadowTexel).r;
                         lit += p.z - bias > d ? 0.0 : 1.0;
                     }
                 lit /= 9.0;
@@ -92,9 +92,9 @@ static class GlShaders
                 vec3 ambient = mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5);
                 vec3 view = normalize(u_cameraPos - fragWorld);
                 vec3 h = normalize(toLight + view);
-                float spec = pow(max(dot(n, h), 0.0), 8.0 + u_gloss * 88.0) * u_gloss * 0.6;
+                float specular = pow(max(dot(n, h), 0.0), 8.0 + u_gloss * 88.0) * u_gloss * 0.6;
                 float rim = pow(1.0 - max(dot(n, view), 0.0), 3.0) * 0.18;
-                c.rgb = c.rgb * (ambient + u_lightColor * diffuse * shadow) + u_lightColor * spec * shadow + rim * ambient;
+                c.rgb = c.rgb * (ambient + u_lightColor * diffuse * shadow) + u_lightColor * specular * shadow + rim * ambient;
             }
             c.rgb += u_emission;
             if (u_premultiply == 1) c.rgb *= c.a;

@@ -11,7 +11,7 @@ sealed class GlShadowMap : IDisposable
     public int Resolution { get; private set; } = 1;
     public Texture2D DepthTexture => target.Depth;
 
-    public RenderTexture2D Begin(int resolution)
+    public void Begin(int resolution)
     {
         if (generation != GlResources.ContextGeneration || resolution != Resolution)
         {
@@ -23,10 +23,9 @@ sealed class GlShadowMap : IDisposable
         Raylib.BeginTextureMode(target);
         Rlgl.ClearColor(255, 255, 255, 255);
         Rlgl.ClearScreenBuffers();
-        return target;
     }
 
-    public void End(RenderTexture2D _)
+    public void End()
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.EndTextureMode();

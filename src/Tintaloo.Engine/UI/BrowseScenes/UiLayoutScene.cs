@@ -65,7 +65,7 @@ public sealed class UiLayoutScene : IBrowseScene
             if (i == 2)
             {
                 var marker = UIFactory.Fill("Selected", swatch.Node, 28);
-                UIFactory.Image(marker, Color.White, UIShapes.IconSprite(Icon.Check));
+                UIFactory.Image(marker, Color.White, UIShapes.IconSprite(Icon.Check)).PreserveAspect = true;
             }
         }
 

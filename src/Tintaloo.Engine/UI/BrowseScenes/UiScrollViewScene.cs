@@ -56,6 +56,8 @@ public sealed class UiScrollViewScene : IBrowseScene
         var name = UIFactory.Label("Name", rt.Node, animal, 44, UIFactory.Ink);
         name.RectTransform.Stretch(10, 240, 10, 30);
         name.Wrap = false;
+        name.BestFit = true;
+        name.MinFontSize = 24;
     }
 
     /// <summary>Glides to another card every few seconds, so the slider is seen moving without a hand on it.</summary>

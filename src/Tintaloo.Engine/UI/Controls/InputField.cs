@@ -314,13 +314,13 @@ public sealed class InputCaret : Graphic
             int from = Math.Min(Field.CaretPosition, Field.SelectionAnchor), to = Math.Max(Field.CaretPosition, Field.SelectionAnchor);
             var a = text.CaretAt(from).Top + shift;
             var b = text.CaretAt(to).Top + shift;
-            mesh.AddQuad(a, new Vector2(b.X, b.Y + height), Vector2.Zero, Vector2.One, Field.SelectionColor.WithAlpha(Field.SelectionColor.A * GroupAlpha));
+            mesh.AddQuad(a, new Vector2(b.X, b.Y + height), UIAtlas.White, UIAtlas.White, Field.SelectionColor.WithAlpha(Field.SelectionColor.A * GroupAlpha));
         }
         else if (CaretVisible)
         {
             var top = text.CaretAt(Field.CaretPosition).Top + shift;
             var w = Math.Max(2, text.FontSize * 0.08f);
-            mesh.AddQuad(top - new Vector2(w / 2, 0), top + new Vector2(w / 2, height), Vector2.Zero, Vector2.One, Field.CaretColor.WithAlpha(GroupAlpha));
+            mesh.AddQuad(top - new Vector2(w / 2, 0), top + new Vector2(w / 2, height), UIAtlas.White, UIAtlas.White, Field.CaretColor.WithAlpha(GroupAlpha));
         }
     }
 }

@@ -54,7 +54,7 @@ public sealed class UIRenderer : IScreenOverlay
             if (!line.IsActiveAndEnabled || line.Node.GetComponentInParent<Canvas>() != null) continue;
             line.BuildOnScreen(lineMesh, camera);
             SetScissor(null);
-            DrawTriangles(lineMesh, 0, lineMesh.Indices.Count, null, Matrix4x4.Identity);
+            DrawTriangles(lineMesh, 0, lineMesh.Indices.Count, UIAtlas.Texture, Matrix4x4.Identity);
         }
     }
 

@@ -48,7 +48,7 @@ public static class UIShapes
             p.Color = new SKColor(0, 0, 0, 110);
             p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur / 2f);
             c.DrawRoundRect(new SKRect(pad, pad, size - pad, size - pad), radius, radius, p);
-        }, new Vector4(radius + pad + 2), $"ui/shadow{radius}");
+        }, new Vector4(radius + pad + 2), $"ui/shadow{radius}", whiteMatte: false);
     });
 
     public static Sprite Circle(int size = 128) => Cache.GetOrAdd($"circle{size}", _ =>
@@ -97,7 +97,7 @@ public static class UIShapes
         {
             p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 256), new[] { Sk(top), Sk(bottom) }, SKShaderTileMode.Clamp);
             c.DrawRect(0, 0, 8, 256, p);
-        }, Vector4.Zero, "ui/gradient"));
+        }, Vector4.Zero, "ui/gradient", whiteMatte: false));
 
     static SKColor Sk(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
@@ -128,16 +128,19 @@ public static class UIShapes
         return (cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
     }), true));
 
-    static Sprite Draw(int w, int h, Action<SKCanvas, SKPaint> draw, Vector4 border, string name)
+    static Sprite Draw(int w, int h, Action<SKCanvas, SKPaint> draw, Vector4 border, string name, bool whiteMatte = true)
     {
         using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         using (var canvas = new SKCanvas(bitmap))
         using (var paint = new SKPaint { Color = SKColors.White, IsAntialias = true, Style = SKPaintStyle.Fill })
         {
-            canvas.Clear(SKColors.Transparent);
+            // White shapes stand on white see-through pixels, so smoothing their edges gives no grey rim.
+            canvas.Clear(whiteMatte ? new SKColor(255, 255, 255, 0) : SKColors.Transparent);
             draw(canvas, paint);
         }
-        var texture = Texture.FromBitmap(bitmap, name);
-        return new Sprite(texture, border: border, name: name);
+        if (whiteMatte) UIAtlas.WhitenClearPixels(bitmap);
+        // Shapes share the UI atlas so a canvas of them draws in one batch.
+        if (UIAtlas.AddArt(bitmap) is { } rect) return new Sprite(UIAtlas.Texture, rect, border: border, name: name);
+        return new Sprite(Texture.FromBitmap(bitmap, name), border: border, name: name);
     }
 }

@@ -161,6 +161,8 @@ public sealed class RectTransform : Component
     public void MarkDirty()
     {
         var canvas = Canvas;
+        // Layout runs per root canvas; a canvas inside another hands the news up.
+        while (canvas is { IsRoot: false }) canvas = canvas.Node.Parent?.GetComponentInParent<Canvas>();
         if (canvas != null) canvas.LayoutDirty = true;
     }
 
@@ -228,6 +230,7 @@ public sealed class RectTransform : Component
     void MarkParentDirty()
     {
         var canvas = Node.Parent?.GetComponentInParent<Canvas>();
+        while (canvas is { IsRoot: false }) canvas = canvas.Node.Parent?.GetComponentInParent<Canvas>();
         if (canvas != null) canvas.LayoutDirty = true;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using System.Text;
 using SkiaSharp;
 using Tintaloo.Engine.Core;
@@ -7,22 +6,18 @@ using Tintaloo.Engine.Render;
 
 namespace Tintaloo.Engine.UI;
 
-/// <summary>White glyphs of one font at one pixel size (optionally stroked for outlines), packed into a texture as they are first needed.</summary>
+/// <summary>White glyphs of one font at one pixel size (optionally stroked for outlines), rasterised as first needed into the UI atlas.</summary>
 sealed class GlyphAtlas : IDisposable
 {
     /// <summary>Where a glyph sits in the atlas and how its box lies against the pen on the baseline, in pixels.</summary>
     public readonly record struct Glyph(Rect Source, Vector2 Offset);
 
-    const int Size = 1024, Padding = 2;
     readonly Font font;
     readonly SKFont skFont;
     readonly SKPaint paint;
-    readonly SKBitmap bitmap;
-    readonly SKCanvas canvas;
     readonly Dictionary<int, Glyph> glyphs = new();
     readonly Dictionary<SKTypeface, SKFont> fallbackFonts = new();
-    int penX = Padding, penY = Padding, rowHeight;
-    bool changed;
+    int generation = -1;
 
     public GlyphAtlas(Font font, int pixelSize, int outlinePixels)
     {
@@ -37,18 +32,27 @@ sealed class GlyphAtlas : IDisposable
             paint.StrokeJoin = SKStrokeJoin.Round;
         }
         Outline = outlinePixels;
-        bitmap = new SKBitmap(new SKImageInfo(Size, Size, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        canvas = new SKCanvas(bitmap);
-        canvas.Clear(SKColors.Transparent);
-        Texture = new Texture(Size, Size, null, $"{font.Name}@{pixelSize}") { Filter = FilterMode.Bilinear };
     }
 
     public int PixelSize { get; }
     public int Outline { get; }
-    public Texture Texture { get; }
+    public Texture Texture => UIAtlas.Texture;
+    /// <summary>Changes when the atlas's glyph part started again and every glyph must be made anew.</summary>
+    public int Generation => UIAtlas.GlyphGeneration;
 
+    /// <summary>Fonts are shared by every world of the process (tests run several at once), so lookups take turns.</summary>
     public Glyph Get(Rune r)
     {
+        lock (glyphs) return GetLocked(r);
+    }
+
+    Glyph GetLocked(Rune r)
+    {
+        if (generation != UIAtlas.GlyphGeneration)
+        {
+            glyphs.Clear();
+            generation = UIAtlas.GlyphGeneration;
+        }
         if (glyphs.TryGetValue(r.Value, out var g)) return g;
         var text = r.ToString();
         var face = font.TypefaceFor(r);
@@ -67,48 +71,30 @@ sealed class GlyphAtlas : IDisposable
             glyphs[r.Value] = g;
             return g;
         }
-        if (penX + w + Padding > Size) { penX = Padding; penY += rowHeight + Padding; rowHeight = 0; }
-        if (penY + h + Padding > Size) Reset();
-        var x = penX;
-        var y = penY;
-        canvas.DrawText(text, x + 1 - bounds.Left, y + 1 - bounds.Top, SKTextAlign.Left, drawFont, paint);
-        penX += w + Padding;
-        rowHeight = Math.Max(rowHeight, h);
-        g = new Glyph(new Rect(x, y, w, h), new Vector2(bounds.Left - 1, bounds.Top - 1));
+        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(new SKColor(255, 255, 255, 0));
+            canvas.DrawText(text, 1 - bounds.Left, 1 - bounds.Top, SKTextAlign.Left, drawFont, paint);
+        }
+        UIAtlas.WhitenClearPixels(bitmap);
+        var (rect, gen) = UIAtlas.AddGlyph(bitmap);
+        if (gen != generation)
+        {
+            glyphs.Clear();
+            generation = gen;
+        }
+        g = new Glyph(rect, new Vector2(bounds.Left - 1, bounds.Top - 1));
         glyphs[r.Value] = g;
-        changed = true;
         return g;
     }
 
-    /// <summary>A full atlas starts again; the texts using it are remade next frame.</summary>
-    void Reset()
-    {
-        canvas.Clear(SKColors.Transparent);
-        glyphs.Clear();
-        penX = penY = Padding;
-        rowHeight = 0;
-        Generation++;
-    }
-
-    public int Generation { get; private set; }
-
-    /// <summary>Copies new glyphs into the texture (once per frame at most).</summary>
-    public void Flush()
-    {
-        if (!changed) return;
-        canvas.Flush();
-        Marshal.Copy(bitmap.GetPixels(), Texture.Pixels, 0, Texture.Pixels.Length);
-        Texture.Apply();
-        changed = false;
-    }
+    public void Flush() => UIAtlas.Flush();
 
     public void Dispose()
     {
-        canvas.Dispose();
-        bitmap.Dispose();
         paint.Dispose();
         skFont.Dispose();
         foreach (var f in fallbackFonts.Values) f.Dispose();
-        Texture.Dispose();
     }
 }

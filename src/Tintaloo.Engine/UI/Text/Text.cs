@@ -17,6 +17,9 @@ public class Text : Graphic, ILayoutElement
     string content = "";
     Font? font;
     float fontSize = 32;
+    bool bestFit;
+    float minFontSize = 10;
+    float shownSize = 32;
     TextAnchor alignment = TextAnchor.UpperLeft;
     bool wrap = true;
     float lineSpacing = 1;
@@ -34,6 +37,13 @@ public class Text : Graphic, ILayoutElement
     public Font? Font { get => font; set { if (font != value) { font = value; Changed(); } } }
     [Saved]
     public float FontSize { get => fontSize; set { var v = Math.Max(1, value); if (fontSize != v) { fontSize = v; Changed(); } } }
+    /// <summary>Shrinks the text (down to MinFontSize) until it fits its rect.</summary>
+    [Saved]
+    public bool BestFit { get => bestFit; set { if (bestFit != value) { bestFit = value; Changed(); } } }
+    [Saved]
+    public float MinFontSize { get => minFontSize; set { var v = Math.Max(1, value); if (minFontSize != v) { minFontSize = v; Changed(); } } }
+    /// <summary>The size drawn: the font size, or less when best fit shrank it.</summary>
+    public float ShownFontSize { get { _ = Layout; return shownSize; } }
     [Saved]
     public TextAnchor Alignment { get => alignment; set { alignment = value; SetMeshDirty(); } }
     /// <summary>Breaks lines at the rect's width.</summary>
@@ -57,14 +67,49 @@ public class Text : Graphic, ILayoutElement
     }
 
     /// <summary>The lines as laid out in the current rect.</summary>
-    public TextLayout Layout => LayoutFor(RectTransform.Size.X);
-
-    TextLayout LayoutFor(float width)
+    public TextLayout Layout
     {
-        var key = (content, UsedFont, fontSize, lineSpacing, wrap ? width : 0, wrap);
+        get
+        {
+            var size = RectTransform.Size;
+            if (!bestFit) return LayoutFor(size.X, fontSize);
+            var key = (content, UsedFont, fontSize, lineSpacing, size.X, size.Y, wrap, minFontSize);
+            if (fitKey != key || layout == null)
+            {
+                fitKey = key;
+                shownSize = FittingSize(size);
+            }
+            return LayoutFor(size.X, shownSize);
+        }
+    }
+
+    (string, Font, float, float, float, float, bool, float) fitKey;
+
+    /// <summary>The largest size from MinFontSize to FontSize (in half steps) whose lines fit the rect.</summary>
+    float FittingSize(Vector2 size)
+    {
+        bool Fits(float s)
+        {
+            var l = TextLayout.Build(content, UsedFont, s, lineSpacing, size.X, wrap);
+            return l.Height <= size.Y + 0.01f && l.Width <= size.X + 0.01f && (wrap || l.Lines.Count == content.Count(c => c == '\n') + 1);
+        }
+        if (Fits(fontSize)) return fontSize;
+        float lo = Math.Min(minFontSize, fontSize), hi = fontSize;
+        while (hi - lo > 0.5f)
+        {
+            var mid = (lo + hi) / 2;
+            if (Fits(mid)) lo = mid; else hi = mid;
+        }
+        return MathF.Floor(lo * 2) / 2;
+    }
+
+    TextLayout LayoutFor(float width, float size)
+    {
+        if (!bestFit) shownSize = size;
+        var key = (content, UsedFont, size, lineSpacing, wrap ? width : 0, wrap);
         if (layout == null || layoutKey != key)
         {
-            layout = TextLayout.Build(content, UsedFont, fontSize, lineSpacing, width, wrap);
+            layout = TextLayout.Build(content, UsedFont, size, lineSpacing, width, wrap);
             layoutKey = key;
         }
         return layout;
@@ -82,8 +127,22 @@ public class Text : Graphic, ILayoutElement
             unwrappedKey = key;
         }
         var w = unwrapped.Width;
-        var l = wrap && width > 0 && width < w ? LayoutFor(width) : unwrapped;
+        var l = wrap && width > 0 && width < w ? WrappedAt(width) : unwrapped;
         return new Vector2(MathF.Ceiling(w), MathF.Ceiling(l.Height));
+    }
+
+    TextLayout? wrappedAt;
+    (string, Font, float, float, float) wrappedKey;
+
+    TextLayout WrappedAt(float width)
+    {
+        var key = (content, UsedFont, fontSize, lineSpacing, width);
+        if (wrappedAt == null || wrappedKey != key)
+        {
+            wrappedAt = TextLayout.Build(content, UsedFont, fontSize, lineSpacing, width, true);
+            wrappedKey = key;
+        }
+        return wrappedAt;
     }
 
     /// <summary>Where the lines start: the offset of line 0's top-left from the rect's top-left, and each line's x.</summary>
@@ -133,7 +192,7 @@ public class Text : Graphic, ILayoutElement
 
     float Scale => Canvas?.ScaleFactor ?? 1;
     GlyphAtlas FillAtlas => UsedFont.Atlas(PixelSize, 0);
-    int PixelSize => Math.Clamp((int)MathF.Round(fontSize * Scale), 4, 256);
+    int PixelSize => Math.Clamp((int)MathF.Round(ShownFontSize * Scale), 4, 256);
 
     protected override void Populate(UIMesh mesh, Rect rect)
     {
@@ -151,7 +210,7 @@ public class Text : Graphic, ILayoutElement
 
     void AddGlyphs(UIMesh mesh, TextLayout l, GlyphAtlas atlas, Color c)
     {
-        var toUnits = fontSize / atlas.PixelSize;
+        var toUnits = shownSize / atlas.PixelSize;
         var tex = new Vector2(atlas.Texture.Width, atlas.Texture.Height);
         for (var i = 0; i < l.Lines.Count; i++)
         {

@@ -9,13 +9,13 @@ public static class CameraSources
     /// "auto" (or nothing) tries the first webcam and falls back to the desk when none opens.
     /// A webcam asked for by name that does not open is still returned, in the "no camera" state, and said once.
     /// </summary>
-    public static ICameraSource Open(string? spec, Action<string>? say = null, Func<VirtualDesk>? makeDesk = null)
+    public static ICameraSource Open(string? choice, Action<string>? say = null, Func<VirtualDesk>? makeDesk = null)
     {
         say ??= _ => { };
         makeDesk ??= () => new VirtualDesk();
-        spec = string.IsNullOrWhiteSpace(spec) ? "auto" : spec.Trim();
-        if (spec == "desk") return makeDesk();
-        if (spec == "auto")
+        choice = string.IsNullOrWhiteSpace(choice) ? "auto" : choice.Trim();
+        if (choice == "desk") return makeDesk();
+        if (choice == "auto")
         {
             var webcam = CaptureSource.Webcam(0, say);
             if (webcam.State == CameraSourceState.Running) return webcam;
@@ -23,24 +23,24 @@ public static class CameraSources
             say("No webcam found; using the virtual desk.");
             return makeDesk();
         }
-        if (spec == "webcam" || spec.StartsWith("webcam:", StringComparison.Ordinal))
+        if (choice == "webcam" || choice.StartsWith("webcam:", StringComparison.Ordinal))
         {
             var index = 0;
-            if (spec.Length > 7 && (!int.TryParse(spec[7..], out index) || index < 0 || index > 63))
-                throw new ArgumentException($"\"{spec}\" is not a webcam: use webcam or webcam:N with N a camera number.");
+            if (choice.Length > 7 && (!int.TryParse(choice[7..], out index) || index < 0 || index > 63))
+                throw new ArgumentException($"\"{choice}\" is not a webcam: use webcam or webcam:N with N a camera number.");
             var webcam = CaptureSource.Webcam(index, say);
             if (webcam.State != CameraSourceState.Running) say($"Camera {webcam.Name} did not open: no camera.");
             return webcam;
         }
-        if (spec.StartsWith("file:", StringComparison.Ordinal))
+        if (choice.StartsWith("file:", StringComparison.Ordinal))
         {
-            var path = spec[5..];
+            var path = choice[5..];
             if (path.Length == 0) throw new ArgumentException("file: needs a path, e.g. file:clip.mp4 or file:pictures/.");
             if (!File.Exists(path) && !Directory.Exists(path)) throw new ArgumentException($"No such file or folder: {path}");
             return VideoExtensions.Contains(Path.GetExtension(path).ToLowerInvariant())
                 ? CaptureSource.VideoFile(path, say)
                 : new ImageFolderSource(path, say);
         }
-        throw new ArgumentException($"Unknown camera \"{spec}\": use webcam[:N], file:PATH or desk.");
+        throw new ArgumentException($"Unknown camera \"{choice}\": use webcam[:N], file:PATH or desk.");
     }
 }

@@ -33,10 +33,6 @@ public sealed class CaptureSource : ICameraSource
 
     public string Name { get; }
     public CameraSourceState State { get; private set; }
-    public CameraIntrinsics? Intrinsics => null;
-    public bool HasTorch => false;
-    public bool TorchOn => false;
-    public bool SetTorch(bool on) => false;
 
     public CameraFrame? ReadFrame()
     {

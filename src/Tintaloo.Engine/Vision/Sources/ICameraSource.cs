@@ -9,16 +9,17 @@ public interface ICameraSource : IDisposable
     CameraSourceState State { get; }
 
     /// <summary>The lens, when the source knows it; the tracker estimates one from the frame size otherwise.</summary>
-    CameraIntrinsics? Intrinsics { get; }
+    CameraIntrinsics? Intrinsics => null;
 
     /// <summary>The next frame, or null when there is none (no camera, end of the file, a frame that could not be read).</summary>
     CameraFrame? ReadFrame();
 
-    bool HasTorch { get; }
-    bool TorchOn { get; }
+    /// <summary>Webcams seen through OpenCV, videos and pictures have no torch to switch.</summary>
+    bool HasTorch => false;
+    bool TorchOn => false;
 
     /// <summary>Switches the torch; false when the camera has none.</summary>
-    bool SetTorch(bool on);
+    bool SetTorch(bool on) => false;
 }
 
 /// <summary>Whether a source is giving frames.</summary>

@@ -23,10 +23,6 @@ public sealed class ImageFolderSource : ICameraSource
 
     public string Name { get; }
     public CameraSourceState State { get; private set; }
-    public CameraIntrinsics? Intrinsics => null;
-    public bool HasTorch => false;
-    public bool TorchOn => false;
-    public bool SetTorch(bool on) => false;
 
     /// <summary>The file the last frame came from.</summary>
     public string? CurrentFile { get; private set; }

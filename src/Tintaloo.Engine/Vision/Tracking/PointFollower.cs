@@ -54,8 +54,9 @@ internal sealed class PointFollower(TrackerSettings settings)
         using var expected = RenderExpected(features, toFrame, frameSize);
         var pts = projected.ToArray();
         var next = pts.ToArray();
+        // A search's guess may be several pixels off, so its first snap looks wider and coarser.
         Cv2.CalcOpticalFlowPyrLK(expected, currentLines, pts, ref next, out var status, out var error,
-            FlowWindow, 2, FlowStop, OpticalFlowFlags.UseInitialFlow);
+            rough ? new Size(21, 21) : FlowWindow, rough ? 3 : 2, FlowStop, OpticalFlowFlags.UseInitialFlow);
         var from = new List<Point2f>();
         var to = new List<Point2f>();
         for (var i = 0; i < next.Length; i++)
@@ -66,8 +67,8 @@ internal sealed class PointFollower(TrackerSettings settings)
             }
         var (before, beforeTarget, beforeFrame) = (track.RawToFrame, track.TargetPoints, track.FramePoints);
         // Most projected points must land on agreeing places, or this was a chance match.
-        var fitted = Fit(track, from, to, rough ? 3.0 : 2.0, frameSize);
-        if (!fitted || track.FramePoints.Length < chosen.Count * (rough ? 0.2 : 0.3))
+        var fitted = Fit(track, from, to, rough ? 4.0 : 2.0, frameSize);
+        if (!fitted || track.FramePoints.Length < chosen.Count * (rough ? 0.15 : 0.3))
         {
             (track.RawToFrame, track.TargetPoints, track.FramePoints) = (before, beforeTarget, beforeFrame);
             return false;
@@ -86,7 +87,8 @@ internal sealed class PointFollower(TrackerSettings settings)
     {
         if (track.RawToFrame is not { } toFrame) return 0;
         var features = track.Target.Features;
-        var level = LevelFor(features, toFrame);
+        // Compared at the first level no finer than the frame shows it, so blur from enlarging the frame does not count against it.
+        var level = LevelFor(features, toFrame, coarser: true);
         var own = features.LineLevels[level];
         var up = (double)features.Size.Width / own.Cols;
         var map = Homography.Scale(up, up).Then(toFrame);
@@ -100,18 +102,39 @@ internal sealed class PointFollower(TrackerSettings settings)
         // A little blur forgives the last pixel of misfit.
         Cv2.GaussianBlur(a, a, new Size(0, 0), 1.0);
         Cv2.GaussianBlur(b, b, new Size(0, 0), 1.0);
-        using var score = new Mat();
-        Cv2.MatchTemplate(b, a, score, TemplateMatchModes.CCoeffNormed);
-        return score.At<float>(0, 0);
+        // Judged cell by cell, taking the median: frames and titles that a whole series shares fill only a few
+        // cells, so a sibling sheet cannot pass on them, while a hand over a few cells of the right one does not fail it.
+        var scores = new List<float>();
+        var size = a.Size();
+        for (var row = 0; row < AgreementRows; row++)
+        for (var col = 0; col < AgreementColumns; col++)
+        {
+            var cell = new Rect(col * size.Width / AgreementColumns, row * size.Height / AgreementRows, size.Width / AgreementColumns, size.Height / AgreementRows);
+            if (cell.Width < 4 || cell.Height < 4) continue;
+            using var ca = new Mat(a, cell);
+            using var cb = new Mat(b, cell);
+            Cv2.MeanStdDev(ca, out _, out var spread);
+            if (spread.Val0 < 1) continue;
+            using var score = new Mat();
+            Cv2.MatchTemplate(cb, ca, score, TemplateMatchModes.CCoeffNormed);
+            var v = score.At<float>(0, 0);
+            scores.Add(float.IsFinite(v) ? v : 0);
+        }
+        if (scores.Count == 0) return 0;
+        scores.Sort();
+        return scores[scores.Count / 2];
     }
 
+    const int AgreementColumns = 4, AgreementRows = 5;
+
     // The level is picked by the most squeezed side, so a tilted picture is never shrunk past its thin lines.
-    static int LevelFor(TargetFeatures features, Homography toFrame)
+    static int LevelFor(TargetFeatures features, Homography toFrame, bool coarser = false)
     {
         var q = toFrame.Corners(features.Size);
         double Edge(int i) => Math.Sqrt(Math.Pow(q[i].X - q[(i + 1) % 4].X, 2) + Math.Pow(q[i].Y - q[(i + 1) % 4].Y, 2));
         var scale = Math.Min(Math.Min(Edge(0), Edge(2)) / features.Size.Width, Math.Min(Edge(1), Edge(3)) / features.Size.Height);
-        return Math.Clamp((int)Math.Floor(Math.Log2(1 / Math.Max(scale, 1e-6))), 0, features.GrayLevels.Length - 1);
+        var exact = Math.Log2(1 / Math.Max(scale, 1e-6));
+        return Math.Clamp((int)(coarser ? Math.Ceiling(exact - 0.15) : Math.Floor(exact)), 0, features.GrayLevels.Length - 1);
     }
 
     bool Fit(TargetTrack track, List<Point2f> from, List<Point2f> to, double threshold, Size frameSize)

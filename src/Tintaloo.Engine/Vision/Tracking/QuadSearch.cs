@@ -10,10 +10,12 @@ namespace Tintaloo.Engine.Vision;
 internal sealed class QuadSearch(TargetDatabase database)
 {
     const int MaxOutlines = 12;
-    const float CoarseLikeness = 0.3f;
-    const float FineLikeness = 0.33f;
+    const int MaxCandidates = 4;
+    const float CoarseLikeness = 0.25f;
+    const float FineLikeness = 0.3f;
 
-    public List<(ImageTarget Target, Homography ToFrame, float Likeness)> Find(Mat gray, ISet<int> wanted)
+    /// <param name="taken">Outlines of targets already followed; a sheet being followed is not offered as another target.</param>
+    public List<(ImageTarget Target, Homography ToFrame, float Likeness)> Find(Mat gray, ISet<int> wanted, IReadOnlyList<Point2f[]>? taken = null)
     {
         var found = new List<(ImageTarget, Homography, float)>();
         if (wanted.Count == 0) return found;
@@ -22,41 +24,37 @@ internal sealed class QuadSearch(TargetDatabase database)
         Cv2.PyrDown(gray, half);
         Cv2.PyrDown(half, quarter);
         // Outlines are sought at half size, four times cheaper; the snap that confirms a find restores full accuracy.
-        var outlines = Outlines(half).Select(q => q.Select(p => new Point2f(p.X * 2, p.Y * 2)).ToArray()).ToList();
+        var outlines = Outlines(half).Select(q => q.Select(p => new Point2f(p.X * 2, p.Y * 2)).ToArray())
+            .Where(q => taken is null || !taken.Any(t => Cv2.PointPolygonTest(t, Centre(q), false) >= 0)).ToList();
         if (outlines.Count == 0) return found;
         Mat[] levels = [gray, half, quarter];
         var candidates = database.Targets.Where(t => wanted.Contains(t.Index)).ToList();
-        var claimed = new HashSet<int>();
         foreach (var quad in outlines)
         {
-            (ImageTarget Target, Homography H, float Score)? best = null;
             for (var turn = 0; turn < 4; turn++)
             {
                 Point2f[] corners = [quad[turn], quad[(turn + 1) % 4], quad[(turn + 2) % 4], quad[(turn + 3) % 4]];
                 foreach (var group in candidates.GroupBy(t => t.Features.Thumbnail.FineSize))
                 {
-                    var fineSize = group.Key;
-                    using var seen = Flatten(levels, corners, fineSize);
+                    using var seen = Flatten(levels, corners, group.Key);
                     var thumb = Thumbnail.FromFineGray(seen, group.First().Features.Size);
                     foreach (var target in group)
                     {
-                        if (claimed.Contains(target.Index)) continue;
                         var t = target.Features.Thumbnail;
                         if (Thumbnail.Similarity(thumb.Coarse, t.Coarse) < CoarseLikeness) continue;
                         var score = Thumbnail.Similarity(thumb.Fine, t.Fine);
-                        if (score < FineLikeness || (best is { } b && b.Score >= score)) continue;
+                        if (score < FineLikeness) continue;
                         var size = target.Features.Size;
                         Point2f[] own = [new(0, 0), new(size.Width, 0), new(size.Width, size.Height), new(0, size.Height)];
                         using var h = Cv2.GetPerspectiveTransform(own, corners);
-                        if (Homography.FromMat(h) is { } toFrame) best = (target, toFrame, score);
+                        if (Homography.FromMat(h) is { } toFrame) found.Add((target, toFrame, score));
                     }
                 }
             }
-            if (best is not { } pick) continue;
-            claimed.Add(pick.Target.Index);
-            found.Add((pick.Target, pick.H, pick.Score));
         }
-        return found;
+        // Best likeness first, and only a few: a blurred sheet may look nearly as much like itself turned round,
+        // and a table edge may look a little like anything, so the confirming snap gets to judge more than one.
+        return found.OrderByDescending(f => f.Item3).Take(MaxCandidates).ToList();
     }
 
     // The grey picture under the quad, flattened to the thumbnail's size from the pyramid level nearest its size.
@@ -134,6 +132,8 @@ internal sealed class QuadSearch(TargetDatabase database)
         }
         return 255;
     }
+
+    static Point2f Centre(Point2f[] q) => new((q[0].X + q[1].X + q[2].X + q[3].X) / 4, (q[0].Y + q[1].Y + q[2].Y + q[3].Y) / 4);
 
     // Positive when the points run clockwise on screen (y down).
     static double Shoelace(Point2f[] q)

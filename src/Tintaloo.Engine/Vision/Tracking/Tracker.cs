@@ -40,7 +40,7 @@ public sealed class Tracker : IDisposable
 
     public TargetTrack? Find(string name) => _tracks.FirstOrDefault(t => t.Name == name);
 
-    /// <summary>Frames the last step searched the whole frame (for figures and tests).</summary>
+    /// <summary>Whether the last frame was searched whole for targets, not only followed.</summary>
     public bool LastStepSearched { get; private set; }
 
     /// <summary>Works on one frame and updates every target; status watchers are told before this returns.</summary>
@@ -68,7 +68,7 @@ public sealed class Tracker : IDisposable
         var longer = Math.Max(bgr.Cols, bgr.Rows);
         var shrink = longer > Settings.MaxWorkingSide ? (double)Settings.MaxWorkingSide / longer : 1;
         using var gray = WorkingGray(bgr, shrink);
-        var lens = Intrinsics?.ScaledTo(bgr.Cols, bgr.Rows, bgr.Cols, bgr.Rows) ?? CameraIntrinsics.FromFieldOfView(bgr.Cols, bgr.Rows);
+        var lens = Intrinsics ?? CameraIntrinsics.FromFieldOfView(bgr.Cols, bgr.Rows);
         if (_previousGray is not null && _previousGray.Size() != gray.Size()) DropPrevious();
 
         var followed = Settings.SearchEveryFrame ? [] : _tracks.Where(t => t.IsFollowed).ToList();
@@ -89,11 +89,13 @@ public sealed class Tracker : IDisposable
         {
             LastStepSearched = true;
             var wantedIndexes = wanted.Select(t => t.Target.Index).ToHashSet();
-            var byOutline = Confirm(_outlines.Find(gray, wantedIndexes).Select(c => (c.Target, c.ToFrame)), lines, restart);
+            var taken = _tracks.Where(t => t.IsFollowed && t.RawToFrame is not null).Select(t => t.RawToFrame!.Value.Corners(t.Target.Features.Size)).ToList();
+            _attemptsLeft = MaxAttemptsPerFrame;
+            var byOutline = Confirm(_outlines.Find(gray, wantedIndexes, taken).Select(c => (c.Target, c.ToFrame)), lines, restart);
             // Feature matching is the slower second stage, for sheets whose outline is broken (a hand over an edge, a busy table);
-            // every other search is enough for it, since a sheet wholly in view is the outline stage's to find.
+            // every fourth search is enough for it, since a sheet wholly in view is the outline stage's to find.
             // While something is followed, the scheduled look for other targets uses outlines alone.
-            if (byOutline == 0 && followedNow == 0 && _searches++ % 2 == 0) Confirm(_search.Find(gray, wantedIndexes), lines, restart);
+            if (byOutline == 0 && followedNow == 0 && _searches++ % 4 == 0) Confirm(_search.Find(gray, wantedIndexes), lines, restart);
         }
         foreach (var track in _tracks) HoldOrDrop(track, seconds, gray.Size(), searchNow);
 
@@ -102,20 +104,24 @@ public sealed class Tracker : IDisposable
         foreach (var track in _tracks) track.Publish(dt, 1 / shrink, lens, restart.Contains(track));
     }
 
-    /// <summary>How closely a found target's lines must agree with the frame's; another sheet of the same series scores about 0.45.</summary>
-    const double MinAgreement = 0.6;
+    /// <summary>How closely a found target's lines must agree with the frame's, cell by cell; another sheet of the same series scores up to about 0.65.</summary>
+    const double MinAgreement = 0.7;
 
     // A candidate counts only if the target's own corners, projected through it, land on agreeing places.
     int Confirm(IEnumerable<(ImageTarget Target, Homography ToFrame)> candidates, LazyMat lines, HashSet<TargetTrack> restart)
     {
         var confirmed = 0;
+        var taken = new List<Point2f[]>();
         _refused.RemoveAll(r => _frames - r.Frame > RefusalMemoryFrames);
         foreach (var (target, toFrame) in candidates)
         {
             var track = _tracks[target.Index];
             if (track.Pending == TargetStatus.Detected || _tracks.Count(t => t.IsFollowed) >= Settings.MaxSimultaneous) continue;
             var quad = toFrame.Corners(target.Features.Size);
-            if (_refused.Any(r => r.Target == target.Index && SameQuad(r.Quad, quad))) continue;
+            if (_refused.Any(r => r.Target == target.Index && SameQuad(r.Quad, quad, 0.3))) continue;
+            if (_attemptsLeft-- <= 0) break;
+            // One piece of paper is one target: once a quad is taken, its other likenesses are not tried.
+            if (taken.Any(q => SameQuad(q, quad))) continue;
             var wasLost = !track.IsFollowed || Settings.SearchEveryFrame;
             var (before, targetPoints, framePoints) = (track.RawToFrame, track.TargetPoints, track.FramePoints);
             track.RawToFrame = toFrame;
@@ -124,10 +130,15 @@ public sealed class Tracker : IDisposable
                 (track.RawToFrame, track.TargetPoints, track.FramePoints) = (before, targetPoints, framePoints);
                 continue;
             }
-            // A search's homography is rough; further snaps start from each one's better guess.
-            _follower.Reanchor(track, lines.Value);
-            _follower.Reanchor(track, lines.Value);
+            // A search's homography is rough; further snaps start from each one's better guess,
+            // unless the first already shows this is not the target (it saves the snaps on sheets of the same series).
             var agreement = _follower.Agreement(track, lines.Value);
+            if (agreement >= MinAgreement - 0.2)
+            {
+                _follower.Reanchor(track, lines.Value);
+                _follower.Reanchor(track, lines.Value);
+                agreement = _follower.Agreement(track, lines.Value);
+            }
             if (agreement < MinAgreement)
             {
                 (track.RawToFrame, track.TargetPoints, track.FramePoints) = (before, targetPoints, framePoints);
@@ -136,21 +147,32 @@ public sealed class Tracker : IDisposable
             }
             if (wasLost) restart.Add(track);
             track.Pending = TargetStatus.Detected;
+            taken.Add(quad);
             confirmed++;
         }
         return confirmed;
     }
 
     // One flow pass carries every followed target's points and the steadiness grid together.
-    /// <summary>A picture refused as a target is not checked again for this many frames while it stays where it was.</summary>
-    const int RefusalMemoryFrames = 15;
+    /// <summary>Confirming a candidate costs a few snaps; a frame tries this many at most, and the next frame the next ones.</summary>
+    const int MaxAttemptsPerFrame = 2;
+    int _attemptsLeft;
 
-    static bool SameQuad(Point2f[] a, Point2f[] b)
+    /// <summary>A picture refused as a target is not checked again for this many frames while it stays where it was.</summary>
+    const int RefusalMemoryFrames = 30;
+
+    // Near enough the same place and size: centres and sizes within the given share of the quad's size.
+    // Refusals are remembered loosely, since a search's rough homography wanders from frame to frame.
+    static bool SameQuad(Point2f[] a, Point2f[] b, double share = 0.1)
     {
-        for (var i = 0; i < 4; i++)
-            if (Math.Abs(a[i].X - b[i].X) + Math.Abs(a[i].Y - b[i].Y) > 12) return false;
-        return true;
+        var (ca, sa) = CentreAndSize(a);
+        var (cb, sb) = CentreAndSize(b);
+        var d = Math.Sqrt((ca.X - cb.X) * (ca.X - cb.X) + (ca.Y - cb.Y) * (ca.Y - cb.Y));
+        return d < share * Math.Max(sa, sb) && Math.Abs(sa - sb) < 2 * share * Math.Max(sa, sb);
     }
+
+    static (Point2f Centre, double Size) CentreAndSize(Point2f[] q) =>
+        (new Point2f(q.Average(p => p.X), q.Average(p => p.Y)), Math.Sqrt(Math.Abs(Cv2.ContourArea(q))));
 
     void FollowAll(List<TargetTrack> followed, Mat gray, LazyMat lines)
     {
@@ -183,7 +205,16 @@ public sealed class Tracker : IDisposable
         }
         track.FramesSinceAnchor++;
         if (track.FramesSinceAnchor >= Settings.ReanchorEvery || track.FramePoints.Length < track.AnchorCount / 2)
+        {
             _follower.Reanchor(track, lines.Value);
+            // Followed points cling to whatever paper is under them; a sheet swapped for another of the
+            // same series keeps its frame and title, so the whole drawing is checked again now and then.
+            if (_follower.Agreement(track, lines.Value) < MinAgreement - 0.15)
+            {
+                LoseFeatures(track);
+                return;
+            }
+        }
         track.Pending = track.FramePoints.Length >= Settings.GoodFollowInliers ? TargetStatus.Tracked : TargetStatus.Limited;
     }
 

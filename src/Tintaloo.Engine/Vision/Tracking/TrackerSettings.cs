@@ -4,7 +4,7 @@ namespace Tintaloo.Engine.Vision;
 public sealed record TrackerSettings
 {
     /// <summary>ORB keypoints sought in a frame when searching.</summary>
-    public int FrameFeatures { get; init; } = 1000;
+    public int FrameFeatures { get; init; } = 600;
     /// <summary>Matches that agree on one homography before a target counts as found.</summary>
     public int MinDetectInliers { get; init; } = 15;
     /// <summary>Points that must keep agreeing while following; fewer means the features are lost.</summary>

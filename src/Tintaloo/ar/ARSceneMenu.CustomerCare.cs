@@ -1,0 +1,35 @@
+using Tintaloo.Account;
+using Tintaloo.App;
+using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Storage;
+
+namespace Tintaloo.Ar;
+
+public sealed partial class ARSceneMenu
+{
+    public const string SupportTelephoneSetting = "support.telephone";
+
+    public void CustomerCareBtn()
+    {
+        PlayOnce(Click);
+        if (ParentalGuidnace == null) return;
+        ParentalGuidnace.SetActive(true);
+        if (ParentalGuidnace.GetComponent<ParentalControl>() is not { } gate) return;
+        gate.GenerateQuestion();
+        gate.url = SupportTelephoneLink(World);
+    }
+
+    public void ParentalControlCloseBtn()
+    {
+        PlayOnce(Close);
+        ParentalGuidnace?.SetActive(false);
+    }
+
+    /// <summary>The dialler link to the support number: "tel:" on the Android branch, "tel://" on the others.</summary>
+    public static string SupportTelephoneLink(World world)
+    {
+        var number = world.Services.TryGet<Settings>()?.GetString(SupportTelephoneSetting) ?? "";
+        if (number.Length == 0) world.Logger.Warning("No support telephone number is set (support.telephone)");
+        return (AppPlatform.Of(world) == PlatformFlavor.Android ? "tel:" : "tel://") + number.Trim();
+    }
+}
