@@ -39,7 +39,7 @@ public static class FactsPanel
 
         var dots = Box(panel, "Dots", new Vector2(facts.Count * 64 + 40, 64), new Vector2(0, 196));
         // A warm pill behind the dots, so the white one and the brown ones both stand out.
-        Picture(dots, "ui/panel_header", Color.FromHex("#FFC56B"), raycast: false);
+        Picture(dots, "ui/panel_white", Color.FromHex("#FFC56B"), raycast: false);
         for (var i = 0; i < facts.Count; i++)
             Image(dots, "Dot" + (i + 1), "ui/dot", new Vector2(40, 40), new Vector2((i - (facts.Count - 1) / 2f) * 64, 0), tint: i == 0 ? Color.White : Brown);
 
