@@ -64,7 +64,7 @@ public sealed class DownloadCache : IDisposable
             return request;
         }
         var cached = IsCached(url, version);
-        _ = cached ? Task.Run(() => FromCache(request, key)) : Task.Run(() => Download(request, key));
+        _ = Task.Run(() => cached ? FromCache(request, key) : Download(request, key));
         return request;
     }
 
@@ -82,9 +82,17 @@ public sealed class DownloadCache : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
-    void FromCache(DownloadCacheRequest request, string key)
+    async Task FromCache(DownloadCacheRequest request, string key)
     {
         var (pack, error) = OpenChecked(PackFile(key), Label(request.Url), Limits, Registry, ExtractFolder());
+        if (pack == null)
+        {
+            // A damaged entry would refuse every later request too; it goes, and the pack comes again.
+            TryDelete(EntryFile(key));
+            TryDelete(PackFile(key));
+            await Download(request, key).ConfigureAwait(false);
+            return;
+        }
         post(() => Complete(request, key, pack, error));
     }
 
@@ -147,7 +155,8 @@ public sealed class DownloadCache : IDisposable
     public static (OpenPack? Pack, string? Error) OpenChecked(string file, string label, PackLimits limits, ComponentRegistry? registry, string extractFolder)
     {
         Stream stream;
-        try { stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete); }
+        // A large read buffer: every entry is read whole to check it, and small reads would double the time.
+        try { stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1 << 18); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return (null, $"Pack {label} is refused: the file cannot be read ({e.Message}).");

@@ -49,7 +49,7 @@ sealed class DownloadCacheTransfer(HttpClient http, TimeSpan idleTimeout)
             remember(new PartialState(url, Validator(reply)));
             report(offset, total);
 
-            await using var output = new FileStream(partFile, partial ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.None, Chunk, useAsync: true);
+            await using var output = new FileStream(partFile, partial ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.None, Chunk);
             await using var body = await reply.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
             var buffer = new byte[Chunk];
             var lastReport = Environment.TickCount64;
@@ -57,7 +57,7 @@ sealed class DownloadCacheTransfer(HttpClient http, TimeSpan idleTimeout)
             while ((n = await body.ReadAsync(buffer, idle.Token).ConfigureAwait(false)) > 0)
             {
                 idle.CancelAfter(idleTimeout);
-                await output.WriteAsync(buffer.AsMemory(0, n), idle.Token).ConfigureAwait(false);
+                output.Write(buffer, 0, n);
                 transferred += n;
                 if (total is { } t && offset + transferred > t) return new TransferResult($"the server sent more than the {t} bytes it announced", transferred, status);
                 if (Environment.TickCount64 - lastReport >= 50)
@@ -66,7 +66,8 @@ sealed class DownloadCacheTransfer(HttpClient http, TimeSpan idleTimeout)
                     report(offset + transferred, total);
                 }
             }
-            await output.FlushAsync(CancellationToken.None).ConfigureAwait(false);
+            // On the disk before the rename makes it the cache entry.
+            output.Flush(flushToDisk: true);
             if (total is { } expected && offset + transferred != expected)
                 return new TransferResult($"connection broken: {offset + transferred} of {expected} bytes arrived", transferred, status);
             report(offset + transferred, total ?? offset + transferred);

@@ -92,8 +92,11 @@ public static class GameBoot
         }
         var key = hostedAccounts.Length > 0 ? s.GetString("account.webApiKey") : embedded?.ReadApiKey() ?? "";
         log.AddSecret(key);
+        var signUpPassword = Account.SignUpPassword.Resolve(s.GetString(Account.SignUpPassword.SettingName), setup.Folders.DataDir, log);
+        log.AddSecret(signUpPassword);
         return new ServiceEndpoints
         {
+            SignUpPassword = signUpPassword,
             PackIndexAddress = hostedPacks.Length > 0 ? hostedPacks : embedded?.PackIndexAddress.ToString() ?? "",
             PackBaseAddress = hostedPacks.Length > 0
                 ? Uri.TryCreate(hostedPacks, UriKind.Absolute, out var index) ? new Uri(index, ".").ToString() : ""
@@ -116,8 +119,8 @@ public static class GameBoot
         s.Set<IGallerySaver>(new FolderGallerySaver(galleryRoot, log));
         s.Set<IAppExit>(new HostAppExit(host));
         s.Set<ISystemInfo>(new LinuxSystemInfo());
-        s.Set(new QualityLevels());
-        var assetFolder = setup.ContentDir != null ? Path.Combine(setup.ContentDir, "assets") : Path.Combine(setup.Folders.DataDir, "assets");
+        // The built content is the app's read-only asset folder (the printable book lies in its DigitalBooks/).
+        var assetFolder = setup.ContentDir ?? Path.Combine(setup.Folders.DataDir, "assets");
         if (setup.RecordDevices)
         {
             s.Set<IUrlOpener>(new RecordingUrlOpener());

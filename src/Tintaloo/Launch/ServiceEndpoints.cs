@@ -13,6 +13,8 @@ public sealed class ServiceEndpoints
     public string AccountV1Base { get; init; } = "";
     /// <summary>The account service's Web API key; a secret, masked in every log line.</summary>
     public string WebApiKey { get; init; } = "";
+    /// <summary>The password every account of this install is made with; a secret, masked in every log line.</summary>
+    public string SignUpPassword { get; init; } = "";
     /// <summary>Where the embedded account service writes its "sent" e-mails; null for a hosted service.</summary>
     public string? OutboxFolder { get; init; }
     /// <summary>The embedded services, when the game started them (tests set faults on them).</summary>

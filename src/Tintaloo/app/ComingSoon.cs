@@ -18,7 +18,7 @@ public sealed class ComingSoon : Behaviour
     public AudioSource? source;
     public AudioClip? sound;
 
-    static readonly Color Sleepy = new(0.86f, 0.84f, 0.9f, 0.8f);
+    static readonly Color Sleepy = new(0.78f, 0.76f, 0.84f, 1f);
 
     public bool Ready { get; private set; }
 

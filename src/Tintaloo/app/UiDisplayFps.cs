@@ -28,7 +28,9 @@ public sealed class UiDisplayFps : Behaviour
         if (dt > period)
         {
             fps = frameCount / dt;
-            dt -= period;
+            // Both counts start again together: keeping the leftover time while the frames restart
+            // from zero would read 56 at a steady 60.
+            dt = 0;
             frameCount = 0;
         }
         if (txtFps != null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Particles;
 using Tintaloo.Engine.Render;
 
 namespace Tintaloo.Ar;
@@ -16,6 +17,11 @@ public sealed class ArStage : Behaviour
     public Node? Tint;
     public Node? Diorama;
     public Node? Food;
+    /// <summary>Where the bubbles rise while the model stands on the sheet; the tracking controller plays them.</summary>
+    public Node? Bubbles;
+    public Node? TouchEffect;
+    /// <summary>Drifting sparkles of the scene's ambience.</summary>
+    public Node? AmbienceEffects;
     /// <summary>"animals" or "dinosaurs": which plants and rocks the diorama gets.</summary>
     public string book = "animals";
     /// <summary>The diorama's ground, in world units across and deep.</summary>
@@ -31,6 +37,26 @@ public sealed class ArStage : Behaviour
         SetUpSun();
         if (Diorama != null) DioramaMeshes.Build(Diorama, book, groundSize, groundColor, seed);
         if (Food != null) DioramaMeshes.Food(Food, book);
+        SetUpEffects();
+    }
+
+    void SetUpEffects()
+    {
+        if (Bubbles != null)
+        {
+            var bubbles = ParticleEffects.Bubbles(Bubbles);
+            bubbles.PlayOnAwake = false;
+            bubbles.Node.LocalScale = Vector3.One * 2;
+            if (World.FindComponent<OffTracking>(includeInactive: true) is { Bubbles: null } tracking) tracking.Bubbles = bubbles;
+        }
+        if (TouchEffect != null)
+        {
+            var sparkles = ParticleEffects.Sparkles(TouchEffect);
+            sparkles.PlayOnAwake = false;
+            sparkles.Looping = false;
+            sparkles.Duration = 0.4f;
+        }
+        if (AmbienceEffects != null) ParticleEffects.Sparkles(AmbienceEffects).Node.LocalScale = Vector3.One * 4;
     }
 
     void SetUpArCamera()

@@ -28,8 +28,8 @@ public sealed class CreatureModel : Behaviour
         var source = World.Assets.Load<Model>(model);
         var animator = controller.Length > 0 ? World.Assets.Load<AnimatorController>(controller) : null;
         var root = source.Instantiate(Node);
-        var colored = root.Find("ColoredRig");
-        var textured = root.Find("TexturedRig");
+        var colored = root.DescendantsAndSelf().FirstOrDefault(n => n.Name == "ColoredRig");
+        var textured = root.DescendantsAndSelf().FirstOrDefault(n => n.Name == "TexturedRig");
         if (colored != null)
             foreach (var child in colored.Children.ToArray()) child.SetParent(Node);
         textured?.SetParent(Node);

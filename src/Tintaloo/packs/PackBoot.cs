@@ -23,6 +23,13 @@ public static class PackBoot
         s.Set(new PackServerInfo(baseAddress, indexAddress, settings.GetBool("packs.forceNoNetwork")));
         var cache = new DownloadCache(Path.Combine(setup.Folders.DataDir, "cache", "packs"), world.Post, GameBoot.Registry) { World = world };
         s.Set(cache);
+        s.Set<App.IPackCache>(new PackCacheClearing(cache));
+    }
+
+    /// <summary>Start-up empties the pack cache through this after an app update.</summary>
+    sealed class PackCacheClearing(DownloadCache cache) : App.IPackCache
+    {
+        public bool ClearCache() => cache.Clear();
     }
 
     static (string Base, string Index) StartEmbedded(World world, GameSetup setup)

@@ -46,6 +46,9 @@ public abstract class PackControllerBase : Behaviour
     /// <summary>True once the wake steps ran and the panel copy exists.</summary>
     public bool Awoken { get; private set; }
 
+    /// <summary>True once the controller found it does not fit the screen and removed itself.</summary>
+    public bool Removed { get; private set; }
+
     /// <summary>The pack once it is open, from the cache or a download.</summary>
     public OpenPack? OpenedPack { get; private set; }
 
@@ -74,6 +77,9 @@ public abstract class PackControllerBase : Behaviour
         var wide = aspect >= 1.7f;
         if (Mobile != wide)
         {
+            // Scenes find a pack's controller by its node's tag; the other layout's node must not answer for it.
+            Node.Tag = "";
+            Removed = true;
             Destroy();
             return;
         }
@@ -81,6 +87,7 @@ public abstract class PackControllerBase : Behaviour
         if (DownloadPanel != null && Parent != null)
         {
             DownloadPanel = NodeTemplate.Of(DownloadPanel, ComponentRegistry.Default).Instantiate(Parent) ?? DownloadPanel;
+            DownloadPanel.Name = DlcName + "DownloadPanel";
             DownloadPanel.SetActive(false);
         }
         if (Mobile)
@@ -107,7 +114,7 @@ public abstract class PackControllerBase : Behaviour
     {
         // A start scene without the menu controller still offers its packs.
         if (!Awoken) Wake();
-        if (IsDestroyed) return;
+        if (Removed) return;
         StartRoutine(FirstFrame());
     }
 

@@ -10,9 +10,10 @@ namespace Tintaloo.Packs;
 /// </summary>
 public sealed class SheetPacks : Behaviour
 {
-    public Texture[] AnimalSheets = [];
-    public Texture[] BirdSheets = [];
-    public Texture[] DinoSheets = [];
+    // Picture names, read only when a pack is saved: two dozen full sheets would slow every start of the menu.
+    public string[] AnimalSheets = [];
+    public string[] BirdSheets = [];
+    public string[] DinoSheets = [];
     public Node? SuccessPanel;
     public Text? SuccessMsg;
     public Node? Canvas;
@@ -27,19 +28,27 @@ public sealed class SheetPacks : Behaviour
     public void SaveBirdsPack() => SavePack(BirdSheets, SheetGallery.Album + "/Birds", BirdsMessage);
     public void SaveDinosPack() => SavePack(DinoSheets, SheetGallery.Album + "/Dinos", DinosMessage);
 
+    /// <summary>The sheet-packs panel's own close button.</summary>
+    public void SheetPacksPanelCloseBtn()
+    {
+        Node.SetActive(false);
+        MenuCalls.Call(Canvas, "CloseSound");
+    }
+
     public void SuccessPanelCloseBtn()
     {
         SuccessPanel?.SetActive(false);
         MenuCalls.Call(Canvas, "CloseSound");
     }
 
-    void SavePack(Texture[] sheets, string album, string success)
+    void SavePack(string[] sheets, string album, string success)
     {
         var saved = 0;
-        for (var i = 0; i < sheets.Length; i++)
+        foreach (var name in sheets)
         {
-            sheets[i] = sheets[i].DeCompress();
-            if (SheetGallery.Save(World, sheets[i], album)) saved++;
+            var picture = World.Assets.Load<Texture>(name);
+            if (picture.IsPlaceholder) Log.Error($"Sheet {name} is missing from the game's pictures");
+            else if (SheetGallery.Save(World, picture, album)) saved++;
         }
         var complete = saved == sheets.Length && sheets.Length > 0;
         if (!complete) Log.Error($"{sheets.Length - saved} of {sheets.Length} sheets were not saved in {album}");

@@ -9,7 +9,7 @@ namespace Tintaloo.Packs;
 /// One downloadable book or game pack of the menu: offers the download (or the update after an app update),
 /// shows its progress, opens the pack from the cache on later launches and opens its scenes.
 /// </summary>
-public sealed class dlc : PackControllerBase
+public sealed class dlc : PackControllerBase, App.IPackStartUp
 {
     public Text? Downloadmsg;
 

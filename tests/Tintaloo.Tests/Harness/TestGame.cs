@@ -35,18 +35,22 @@ public sealed class TestGame : IDisposable
     /// <summary>The pack server and account service addresses (embedded ones when started with services: true).</summary>
     public ServiceEndpoints Endpoints => World.Services.Get<ServiceEndpoints>();
 
-    /// <summary>Starts the game and loads a scene of the build table (by name), after <paramref name="prepare"/> has seen the data folder.</summary>
-    public static TestGame StartAt(string scene, string? dataDir = null, Action<string>? prepare = null, string? settingsJson = null, double dt = 1.0 / 60.0, bool services = false) =>
-        Start(new HeadlessHost(dt), dt, scene, dataDir, prepare, settingsJson, services);
+    /// <summary>
+    /// Starts the game and loads a scene of the build table (by name), after <paramref name="prepare"/> has seen the data folder
+    /// and <paramref name="configure"/> the world (screen size, stand-in services, extra scenes).
+    /// </summary>
+    public static TestGame StartAt(string scene, string? dataDir = null, Action<string>? prepare = null, string? settingsJson = null, double dt = 1.0 / 60.0, bool services = false,
+        Action<World>? configure = null) =>
+        Start(new HeadlessHost(dt), dt, scene, dataDir, prepare, settingsJson, services, configure);
 
     /// <summary>
     /// The same in a hidden 1280x720 window, for what reads the screen (saving and sharing pictures).
     /// Call it, and everything on the game, inside <c>GlThread.Run</c>: the window belongs to that thread.
     /// </summary>
     public static TestGame StartInWindow(string scene, string? dataDir = null, double dt = 1.0 / 60.0) =>
-        Start(new WindowHost(new WindowOptions { Width = 1280, Height = 720, Hidden = true, FixedDt = dt, AntiAliasing = 0 }), dt, scene, dataDir, null, null, false);
+        Start(new WindowHost(new WindowOptions { Width = 1280, Height = 720, Hidden = true, FixedDt = dt, AntiAliasing = 0 }), dt, scene, dataDir, null, null, false, null);
 
-    static TestGame Start(IHost host, double dt, string scene, string? dataDir, Action<string>? prepare, string? settingsJson, bool services)
+    static TestGame Start(IHost host, double dt, string scene, string? dataDir, Action<string>? prepare, string? settingsJson, bool services, Action<World>? configure)
     {
         dataDir ??= Temp.Folder();
         prepare?.Invoke(dataDir);
@@ -64,6 +68,7 @@ public sealed class TestGame : IDisposable
             StartServices = services,
         });
         var game = new TestGame(host, dt);
+        configure?.Invoke(host.World);
         host.World.Scenes.Load(scene);
         host.Step();
         if (host is not HeadlessHost) game.WaitUntil(() => !host.World.Scenes.IsLoading, 10);
@@ -105,7 +110,23 @@ public sealed class TestGame : IDisposable
         WaitUntil(() => InputService.Of(World).Inject.IsIdle, 5);
     }
 
+    /// <summary>Types text into whatever has the keyboard, as one burst of characters (a paste types the same way).</summary>
+    public void Type(string text)
+    {
+        InputService.Of(World).Inject.Type(text);
+        Host.RunUntil(() => InputService.Of(World).Inject.IsIdle, 5);
+    }
+
+    /// <summary>The text a label shows.</summary>
+    public string Text(string path) => Node(path).GetComponent<Tintaloo.Engine.UI.Text>()?.Content ?? throw new Xunit.Sdk.XunitException($"{path} shows no text");
+
+    /// <summary>Names of the clips that started playing, in order.</summary>
+    public IReadOnlyList<string> Sounds => Tintaloo.Engine.Audio.AudioModule.Mixer(World).PlayLog.Select(p => p.Clip).ToList();
+
     public bool Logged(string text) => Log.Contains(text);
+
+    /// <summary>What the text control on a node shows.</summary>
+    public string TextOf(string path) => Node(path).GetComponent<Tintaloo.Engine.UI.Text>()?.Content ?? throw new Xunit.Sdk.XunitException($"{path} has no text");
 
     public void Dispose() => host.Dispose();
 }

@@ -12,23 +12,35 @@ namespace Tintaloo.Content.Scenes.Start;
 /// </summary>
 public static class Backdrop
 {
-    public static void Add(MenuPage page, Node root)
+    public static Node Add(MenuPage page, Node root)
     {
         var back = UiKit.Fill(root, "Backdrop");
         UiKit.Picture(back, "ui/bg_menu", raycast: false);
         SoundDock(page, back, phone: false);
         SoundDock(page, back, phone: true);
+        return back;
+    }
+
+    /// <summary>Each layout's drawer shows along with that layout's main page.</summary>
+    public static void FollowMainPages(Node back, App.Menu menu)
+    {
+        foreach (var (dock, main) in new[] { ("SoundDock", menu.MainMenu), ("SoundDockMobile", menu.MainMenuMobile) })
+        {
+            var follow = back.AddComponent<App.ShownWithPage>();
+            follow.page = main;
+            follow.follower = back.Children.First(c => c.Name == dock);
+        }
     }
 
     static void SoundDock(MenuPage page, Node back, bool phone)
     {
         var menu = page.Menu;
-        var dock = UiKit.Box(back, MenuPage.Name("SoundDock", phone), new Vector2(176, 340), new Vector2(-36, 196), UiKit.TopRight);
-        var panel = UiKit.Box(dock, MenuPage.Name("SoundSettingPanel", phone), new Vector2(176, 340), active: false);
+        var dock = UiKit.Box(back, MenuPage.Name("SoundDock", phone), new Vector2(150, 290), new Vector2(-40, 192), UiKit.TopRight);
+        var panel = UiKit.Box(dock, MenuPage.Name("SoundSettingPanel", phone), new Vector2(150, 290), active: false);
         UiKit.Picture(panel, "ui/panel");
         panel.AddComponent<Animator>().Controller = page.World.Assets.Load<AnimatorController>(UiAnimations.SlideIn);
-        var music = Switch(panel, MenuPage.Name("MusicBtn", phone), "icons/music", "icons/music_off", -78, "primary", menu, nameof(App.Menu.MusicToggle));
-        var sound = Switch(panel, MenuPage.Name("SoundBtn", phone), "icons/sound", "icons/sound_off", 78, "secondary", menu, nameof(App.Menu.SoundToggle));
+        var music = Switch(panel, MenuPage.Name("MusicBtn", phone), "icons/music", "icons/music_off", -66, "primary", menu, nameof(App.Menu.MusicToggle));
+        var sound = Switch(panel, MenuPage.Name("SoundBtn", phone), "icons/sound", "icons/sound_off", 66, "secondary", menu, nameof(App.Menu.SoundToggle));
         if (phone)
         {
             menu.SoundSettingPanelMobile = panel;
@@ -46,9 +58,9 @@ public static class Backdrop
     /// <summary>A round switch: child 0 the picture for on, child 1 the picture for off.</summary>
     static Node Switch(Node panel, string name, string on, string off, float y, string style, Component target, string method)
     {
-        var button = UiKit.Button(panel, name, style, new Vector2(128, 128), new Vector2(0, y), round: true, target: target, method: method);
-        UiKit.Image(button.Node, "On", on, new Vector2(70, 70), new Vector2(0, -5));
-        UiKit.Image(button.Node, "Off", off, new Vector2(70, 70), new Vector2(0, -5)).Node.SetActive(false);
+        var button = UiKit.Button(panel, name, style, new Vector2(116, 116), new Vector2(0, y), round: true, target: target, method: method);
+        UiKit.Image(button.Node, "On", on, new Vector2(64, 64), new Vector2(0, -5));
+        UiKit.Image(button.Node, "Off", off, new Vector2(64, 64), new Vector2(0, -5)).Node.SetActive(false);
         return button.Node;
     }
 }

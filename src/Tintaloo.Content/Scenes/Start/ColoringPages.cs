@@ -40,18 +40,18 @@ public static class ColoringPages
             UiKit.Label(book.Node, "Label", t[b.Text], 44, new Vector2(bookSize.X - 30, 90), new Vector2(0, -26), UiKit.Bottom, color: UiKit.Paper, font: UiKit.RoundFont, outline: 2);
         }
 
-        var row = new Vector2(phone ? 430 : 370, 120);
-        var y = 300f;
-        var x0 = phone ? -690f : -585f;
-        var dx = phone ? 460f : 390f;
-        var canvas = UiKit.Button(coloring, "ColorOnScreenBtn", "magic", row, new Vector2(x0, y), label: t["colorOnScreen"], icon: "icons/brush",
+        // Phones line the four up; tablets stack them two by two.
+        var row = phone ? new Vector2(430, 120) : new Vector2(560, 116);
+        Vector2 At(int i) => phone ? new Vector2(-690 + i * 460, 300) : new Vector2((i % 2 - 0.5f) * 600, 280 + i / 2 * 136);
+        var canvas = UiKit.Button(coloring, "ColorOnScreenBtn", "magic", row, At(0), label: t["colorOnScreen"], icon: "icons/brush",
             target: menu, method: nameof(Menu.ColoringBookScene), argument: 0);
+        if (phone) canvas.Node.Find("Label")!.GetComponent<Engine.UI.Text>()!.FontSize = 36;
         MenuStyle.Soon(canvas, GameScenes.ColoringCanvas, menu, t["soon"], bindTap: false);
-        UiKit.Button(coloring, "FreeSheetBtn", "sunny", row, new Vector2(x0 + dx, y), label: t["menuFreeSheets"], icon: "icons/star",
+        UiKit.Button(coloring, "FreeSheetBtn", "sunny", row, At(1), label: t["menuFreeSheets"], icon: "icons/star",
             target: menu, method: nameof(Menu.FreeSheetBtn));
-        UiKit.Button(coloring, "OpenPdf", "secondary", row, new Vector2(x0 + 2 * dx, y), label: t["printBook"], icon: "icons/print",
+        UiKit.Button(coloring, "OpenPdf", "secondary", row, At(2), label: t["printBook"], icon: "icons/print",
             target: menu, method: nameof(Menu.OpenPdf));
-        UiKit.Button(coloring, "SheetPacksBtn", "neutral", row, new Vector2(x0 + 3 * dx, y), label: t["menuSheetPacks"], icon: "icons/lock",
+        UiKit.Button(coloring, "SheetPacksBtn", "success", row, At(3), label: t["menuSheetPacks"], icon: "icons/lock",
             target: menu, method: nameof(Menu.SheetPacksBtn));
 
         var panels = Books.Select(b => SelectionPanel(page, root, b.Panel, t[b.Text], b.Back, b.Creatures, phone)).ToArray();
@@ -74,13 +74,10 @@ public static class ColoringPages
     static Node SelectionPanel(MenuPage page, Node root, string name, string title, string back, string[] creatures, bool phone)
     {
         var panel = UiKit.Fill(root, MenuPage.Name(name, phone), active: false);
-        var card = UiKit.Box(panel, "Card", phone ? new Vector2(1500, 820) : new Vector2(1400, 860), new Vector2(0, 40));
-        UiKit.Picture(card, "ui/panel");
-        UiKit.Image(card, "Header", "ui/panel_header", new Vector2(760, 140), new Vector2(0, -60), UiKit.Top);
-        UiKit.Label(card, "Title", title, 56, new Vector2(700, 100), new Vector2(0, -44), UiKit.Top, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
+        var card = MenuStyle.Card(panel, phone ? new Vector2(1500, 820) : new Vector2(1400, 860), new Vector2(0, 40), title);
         UiKit.Label(card, "Hint", page.Texts["chooseAnimal"], 36, new Vector2(900, 56), new Vector2(0, 96), UiKit.Top);
         var columns = creatures.Length > 9 ? 6 : creatures.Length > 5 ? 5 : creatures.Length;
-        var cell = new Vector2(phone ? 230 : 215, phone ? 190 : 200);
+        var cell = new Vector2(phone ? 232 : 215, phone ? 215 : 220);
         var rows = (creatures.Length + columns - 1) / columns;
         for (var i = 0; i < creatures.Length; i++)
         {

@@ -8,12 +8,15 @@ namespace Tintaloo.Content.Scenes.Start;
 /// <summary>The help slides: print a sheet, colour it, scan it, play with it; a dot per slide below.</summary>
 public static class HelpPage
 {
-    static readonly (string Text, string Picture, string Badge)[] SlidesShown =
+    /// <summary>A slide's picture, its step icon and what lies over the picture to tell the step.</summary>
+    sealed record Slide(string Text, string Picture, string Icon, (string Sprite, Vector2 Size, Vector2 At)[] Extras);
+
+    static readonly Slide[] Shown =
     [
-        ("help1", "creatures/fox/sheet", "icons/print"),
-        ("help2", "creatures/fox/texture", "icons/palette"),
-        ("help3", "creatures/fox/views", "icons/scan"),
-        ("help4", "creatures/lion/views", "icons/play"),
+        new("help1", "creatures/fox/sheet", "icons/print", [("pictures/objects/pencil", new(150, 150), new(330, 120))]),
+        new("help2", "creatures/fox/texture", "icons/palette", [("pictures/objects/crayon", new(170, 170), new(330, 110)), ("pictures/objects/palette", new(150, 150), new(-340, 120))]),
+        new("help3", "creatures/fox/texture", "icons/scan", [("ui/scan_frame", new(700, 440), new(0, 0)), ("pictures/objects/camera", new(160, 160), new(340, -120))]),
+        new("help4", "creatures/fox/texture", "icons/play", [("mascot/glimmo", new(170, 212), new(-340, 90)), ("ui/sparkle", new(110, 110), new(300, -130)), ("pictures/objects/party", new(150, 150), new(330, 110))]),
     ];
 
     public static void Add(MenuPage page, Node root)
@@ -23,21 +26,27 @@ public static class HelpPage
         MenuStyle.Title(help, page.Texts["helpTitle"]);
         MenuStyle.Back(help, menu, nameof(Menu.helpBackBtn), "helpBackBtn");
         var slides = UiKit.Box(help, "Slides", new Vector2(1200, 700), new Vector2(0, 40));
-        for (var i = 0; i < SlidesShown.Length; i++)
+        for (var i = 0; i < Shown.Length; i++)
         {
-            var s = SlidesShown[i];
+            var s = Shown[i];
             var slide = UiKit.Box(slides, "Slide" + (i + 1), new Vector2(1200, 700), active: i == 0);
             UiKit.Picture(slide, "ui/panel", raycast: false);
-            var frame = UiKit.Box(slide, "Frame", new Vector2(880, 470), new Vector2(0, 40), UiKit.Top);
+            var frame = UiKit.Box(slide, "Frame", new Vector2(880, 480), new Vector2(0, 36), UiKit.Top);
             UiKit.Picture(frame, "ui/frame", raycast: false);
-            UiKit.Image(frame, "Picture", s.Picture, new Vector2(800, 400));
-            var badge = UiKit.Box(slide, "Step", new Vector2(150, 150), new Vector2(50, 30), UiKit.TopLeft);
+            UiKit.Image(frame, "Picture", s.Picture, new Vector2(640, 400));
+            for (var e = 0; e < s.Extras.Length; e++)
+            {
+                var x = s.Extras[e];
+                var extra = UiKit.Image(frame, "Extra" + (e + 1), x.Sprite, x.Size, x.At);
+                if (x.Sprite == "ui/scan_frame") extra.PreserveAspect = false;
+            }
+            var badge = UiKit.Box(slide, "Step", new Vector2(150, 150), new Vector2(40, 30), UiKit.TopLeft);
             UiKit.Picture(badge, "ui/button_round_primary", raycast: false);
-            UiKit.Image(badge, "Icon", s.Badge, new Vector2(84, 84), new Vector2(0, -6));
-            UiKit.Label(slide, "Text", page.Texts[s.Text], 54, new Vector2(1100, 120), new Vector2(0, -40), UiKit.Bottom, font: UiKit.RoundFont);
+            UiKit.Image(badge, "Icon", s.Icon, new Vector2(84, 84), new Vector2(0, -6));
+            UiKit.Label(slide, "Text", page.Texts[s.Text], 54, new Vector2(1100, 120), new Vector2(0, -36), UiKit.Bottom, font: UiKit.RoundFont);
         }
         var dots = UiKit.Box(help, "Pagination", new Vector2(300, 40), new Vector2(0, -50), UiKit.Bottom);
-        for (var i = 0; i < SlidesShown.Length; i++)
+        for (var i = 0; i < Shown.Length; i++)
             UiKit.Image(dots, "Dot" + (i + 1), "ui/dot", new Vector2(34, 34), new Vector2((i - 1.5f) * 60, 0), tint: i == 0 ? menu.PaColor : menu.PaColorGrey);
         UiKit.Button(help, "PreSlide", "secondary", new Vector2(150, 150), new Vector2(60, 40), UiKit.Left, icon: "icons/previous", round: true,
             target: menu, method: nameof(Menu.PreSlide));

@@ -23,16 +23,13 @@ public static class InfoPage
         var menu = page.Menu;
         var t = page.Texts;
         var info = UiKit.Fill(root, MenuPage.Name("infoPanel", phone), active: false);
-        var card = UiKit.Box(info, "Card", phone ? new Vector2(1560, 860) : new Vector2(1440, 900), new Vector2(0, 30));
-        UiKit.Picture(card, "ui/panel");
-        UiKit.Image(card, "Header", "ui/panel_header", new Vector2(760, 140), new Vector2(0, -60), UiKit.Top);
-        UiKit.Label(card, "Title", t["infoTitle"], 56, new Vector2(700, 100), new Vector2(0, -44), UiKit.Top, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
+        var card = MenuStyle.Card(info, phone ? new Vector2(1560, 860) : new Vector2(1440, 900), new Vector2(0, 30), t["infoTitle"]);
 
         var left = phone ? -470f : -420f;
         for (var i = 0; i < Links.Length; i++)
         {
             var l = Links[i];
-            UiKit.Button(card, l.Name, l.Style, new Vector2(500, 116), new Vector2(left, -220 + i * 132), label: t[l.Text], icon: l.Icon, target: menu, method: l.Name);
+            UiKit.Button(card, l.Name, l.Style, new Vector2(480, 120), new Vector2(left, -270 + i * 126), label: t[l.Text], icon: l.Icon, target: menu, method: l.Name);
         }
 
         var credits = UiKit.Box(card, "Credits", new Vector2(phone ? 860 : 780, 560), new Vector2(phone ? 290 : 260, 20));
@@ -49,8 +46,8 @@ public static class InfoPage
         content.Node.AddComponent<CreditsText>();
         scroll.Content = UiKit.Rect(content.Node);
 
-        var version = UiKit.Label(card, "Version", "", 30, new Vector2(700, 50), new Vector2(0, -34), UiKit.Bottom, color: UiKit.Ink with { A = 0.7f });
-        UiKit.Button(card, "SettingsDoneBtn", "success", new Vector2(360, 120), new Vector2(left, -90), UiKit.Bottom, label: t["done"], icon: "icons/check",
+        var version = UiKit.Label(card, "Version", "", 30, new Vector2(700, 50), new Vector2(phone ? 290 : 260, -36), UiKit.Bottom, color: UiKit.Ink with { A = 0.7f });
+        UiKit.Button(card, "SettingsDoneBtn", "success", new Vector2(360, 120), new Vector2(left, phone ? 362 : 380), label: t["done"], icon: "icons/check",
             target: menu, method: nameof(Menu.SettingsDoneBtn));
         if (phone) { menu.infoPanelMobile = info; menu.AppVersionMobile = version; }
         else { menu.infoPanel = info; menu.AppVersion = version; }

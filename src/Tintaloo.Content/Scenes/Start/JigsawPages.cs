@@ -27,10 +27,7 @@ public static class JigsawPages
 
         var animals = UiKit.Fill(root, MenuPage.Name("JigsawAnimalsPanel", phone), active: false);
         UiKit.Picture(animals, "ui/dim");
-        var card = UiKit.Box(animals, "Card", new Vector2(1300, 640), new Vector2(0, 30));
-        UiKit.Picture(card, "ui/panel");
-        UiKit.Image(card, "Header", "ui/panel_header", new Vector2(760, 140), new Vector2(0, -60), UiKit.Top);
-        UiKit.Label(card, "Title", t["jigsawMightyBeasts"], 56, new Vector2(700, 100), new Vector2(0, -44), UiKit.Top, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
+        var card = MenuStyle.Card(animals, new Vector2(1300, 640), new Vector2(0, 30), t["jigsawMightyBeasts"]);
         for (var i = 0; i < Beasts.Length; i++)
         {
             var beast = MenuStyle.PictureCard(card, Beasts[i], new Vector2(270, 300), new Vector2((i - 1.5f) * 295, 60), $"creatures/{Beasts[i]}/texture", null);

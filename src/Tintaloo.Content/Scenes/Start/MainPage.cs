@@ -29,12 +29,12 @@ public static class MainPage
             for (var i = 0; i < Ways.Length; i++)
             {
                 var w = Ways[i];
-                MenuStyle.Tile(main, w.Name, w.Style, new Vector2(330, 430), new Vector2(-330 + i * 360, 90), w.Icon, page.Texts[w.Text], menu, w.Method);
+                MenuStyle.Tile(main, w.Name, w.Style, new Vector2(330, 400), new Vector2(-330 + i * 360, 150), w.Icon, page.Texts[w.Text], menu, w.Method);
             }
         }
         else
         {
-            UiKit.Image(main, "Logo", "ui/logo", new Vector2(800, 247), new Vector2(120, 20), UiKit.Top);
+            UiKit.Image(main, "Logo", "ui/logo", new Vector2(620, 191), new Vector2(0, 30), UiKit.Top);
             var card = UiKit.Box(main, "Card", new Vector2(780, 640), new Vector2(150, 100));
             UiKit.Picture(card, "ui/panel");
             for (var i = 0; i < Ways.Length; i++)

@@ -16,6 +16,16 @@ public static class MenuStyle
         UiKit.Label(page, "Title", text, 64, new Vector2(700, 110), new Vector2(0, y + 14), UiKit.Top, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
     }
 
+    /// <summary>A card with a ribbon carrying its title over its top edge.</summary>
+    public static Node Card(Node parent, Vector2 size, Vector2 at, string title, float titleSize = 56)
+    {
+        var card = UiKit.Box(parent, "Card", size, at);
+        UiKit.Picture(card, "ui/panel");
+        UiKit.Image(card, "Header", "ui/panel_header", new Vector2(760, 140), new Vector2(0, -60), UiKit.Top);
+        UiKit.Label(card, "Title", title, titleSize, new Vector2(700, 100), new Vector2(0, -44), UiKit.Top, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
+        return card;
+    }
+
     /// <summary>The round back button in the top-left corner.</summary>
     public static Button Back(Node page, Component target, string method, string name = "BackBtn") =>
         UiKit.Button(page, name, "danger", new Vector2(140, 140), new Vector2(36, 36), UiKit.TopLeft, icon: "icons/back", round: true, target: target, method: method);
@@ -25,9 +35,11 @@ public static class MenuStyle
         Component? target = null, string? method = null, object? argument = null, Vector2? anchor = null)
     {
         var button = UiKit.Button(parent, name, style, size, at, anchor, target: target, method: method, argument: argument);
-        var side = Math.Min(size.X - 40, size.Y - 120);
-        UiKit.Image(button.Node, "Picture", picture, new Vector2(side, side), new Vector2(0, -size.Y * 0.12f));
-        UiKit.Label(button.Node, "Label", label, Math.Min(46, size.Y * 0.13f), new Vector2(size.X - 30, 96), new Vector2(0, -22), UiKit.Bottom,
+        // The name keeps the lower third for two lines; the picture sits above it.
+        var labelHeight = Math.Min(110, size.Y * 0.32f);
+        var side = Math.Min(size.X - 70, size.Y - labelHeight - 60);
+        UiKit.Image(button.Node, "Picture", picture, new Vector2(side, side), new Vector2(0, 34), UiKit.Top);
+        UiKit.Label(button.Node, "Label", label, Math.Min(44, labelHeight * 0.4f), new Vector2(size.X - 30, labelHeight), new Vector2(0, -24), UiKit.Bottom,
             color: UiKit.Paper, font: UiKit.RoundFont, outline: 2);
         return button;
     }
@@ -49,9 +61,13 @@ public static class MenuStyle
     {
         var world = button.Node.World ?? World.Current!;
         var size = UiKit.Rect(button.Node).SizeDelta;
-        var badge = UiKit.Box(button.Node, "Soon", new Vector2(Math.Min(220, size.X * 0.8f), 64), new Vector2(0, -14), UiKit.Top);
+        // Wide buttons wear the ribbon on their corner, tiles on their top edge.
+        var wide = size.X > size.Y * 2;
+        var badge = wide
+            ? UiKit.Box(button.Node, "Soon", new Vector2(150, 52), new Vector2(24, -34), UiKit.TopRight)
+            : UiKit.Box(button.Node, "Soon", new Vector2(Math.Min(200, size.X * 0.8f), 60), new Vector2(0, -14), UiKit.Top);
         UiKit.Picture(badge, "ui/button_sunny", raycast: false);
-        UiKit.Label(badge, "Label", text, 30, new Vector2(200, 56), new Vector2(0, -3), color: UiKit.Ink, font: UiKit.RoundFont);
+        UiKit.Label(badge, "Label", text, wide ? 26 : 30, new Vector2(200, 56), new Vector2(0, -3), color: UiKit.Ink, font: UiKit.RoundFont);
         badge.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.Shake);
         var soon = button.Node.AddComponent<App.ComingSoon>();
         soon.scene = scene;

@@ -33,8 +33,9 @@ public static class Notices
 
     static Node Notice(MenuPage page, Node root, string name, string title, string text, string picture, string button, string method)
     {
-        var panel = UiKit.Panel(root, name, new Vector2(1100, 640), out var card);
-        Header(card, title);
+        var panel = UiKit.Fill(root, name, active: false);
+        UiKit.Picture(panel, "ui/dim");
+        var card = MenuStyle.Card(panel, new Vector2(1100, 640), Vector2.Zero, title, 50);
         UiKit.Image(card, "Picture", picture, new Vector2(170, 170), new Vector2(0, 150), UiKit.Top, tint: picture.StartsWith("icons/") ? UiKit.Ink : null);
         UiKit.Label(card, "Text", text, 42, new Vector2(960, 170), new Vector2(0, 50));
         UiKit.Button(card, button, "success", new Vector2(300, 120), new Vector2(0, -40), UiKit.Bottom, label: page.Texts["done"], target: page.Menu, method: method);
@@ -48,9 +49,7 @@ public static class Notices
         var exit = UiKit.Fill(root, "ExitPanel", active: false);
         UiKit.Picture(exit, "ui/dim");
         var frame = UiKit.Fill(exit, "Frame");
-        var card = UiKit.Box(frame, "Card", new Vector2(900, 520));
-        UiKit.Picture(card, "ui/panel");
-        Header(card, t["exitTitle"]);
+        var card = MenuStyle.Card(frame, new Vector2(900, 520), Vector2.Zero, t["exitTitle"], 50);
         UiKit.Image(card, "Glimmo", "mascot/glimmo", new Vector2(150, 188), new Vector2(-330, 20));
         UiKit.Label(card, "Text", t["exitText"], 46, new Vector2(560, 150), new Vector2(70, -10));
         UiKit.Button(card, "QuitAppNoBtn", "success", new Vector2(300, 120), new Vector2(-170, -40), UiKit.Bottom, label: t["exitNo"], target: page.Menu, method: nameof(Menu.QuitAppNoBtn));
@@ -68,11 +67,5 @@ public static class Notices
         bounce.Controller = page.World.Assets.Load<AnimatorController>(UiAnimations.GlimmoHop);
         UiKit.Label(loading, "Text", page.Texts["loading"], 64, new Vector2(900, 110), new Vector2(0, -90), UiKit.Bottom, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
         return loading;
-    }
-
-    static void Header(Node card, string title)
-    {
-        UiKit.Image(card, "Header", "ui/panel_header", new Vector2(720, 140), new Vector2(0, -56), UiKit.Top);
-        UiKit.Label(card, "Title", title, 50, new Vector2(660, 100), new Vector2(0, -40), UiKit.Top, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
     }
 }

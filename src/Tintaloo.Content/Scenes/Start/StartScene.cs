@@ -28,7 +28,7 @@ public sealed class StartScene : ISceneDefinition
         menu.FailSound = world.Assets.Load<AudioClip>("sounds/fail");
 
         var page = new MenuPage(world, menu, texts);
-        Backdrop.Add(page, root);
+        var backdrop = Backdrop.Add(page, root);
         menu.SplashScreen = Notices.Splash(page, root);
         MainPage.Add(page, root, phone: false);
         MainPage.Add(page, root, phone: true);
@@ -43,6 +43,7 @@ public sealed class StartScene : ISceneDefinition
         InfoPage.Add(page, root, phone: false);
         InfoPage.Add(page, root, phone: true);
         HelpPage.Add(page, root);
+        Backdrop.FollowMainPages(backdrop, menu);
 
         RegistrationPanel.Add(world, root);
         menu.GetInfoPanel = Child(root, "GetInfoPanel") ?? Child(root, "RegistrationPanel");

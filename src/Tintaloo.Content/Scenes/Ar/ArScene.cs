@@ -1,0 +1,165 @@
+using System.Numerics;
+using Tintaloo.Ar;
+using Tintaloo.Characters;
+using Tintaloo.Content.Scenes.Kit;
+using Tintaloo.Engine.Animation;
+using Tintaloo.Engine.Audio;
+using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Data;
+using Tintaloo.Engine.Input;
+using Tintaloo.Engine.Navigation;
+using Tintaloo.Engine.Physics;
+using Tintaloo.Engine.Render;
+using Tintaloo.Engine.Vision;
+using Tintaloo.Platform;
+using static Tintaloo.Content.Scenes.Kit.UiKit;
+
+namespace Tintaloo.Content.Scenes.Ar;
+
+/// <summary>
+/// One AR colouring scene: the AR camera with the picture behind, the sheet's image target carrying the tracking
+/// controller, the region capture, the creature standing in its diorama, and the scan and post-tracking menus.
+/// </summary>
+public abstract class ArScene(string book, int page, string creature) : ISceneDefinition
+{
+    /// <summary>World units per metre of the printed sheet, so the drawing area is about ten units across.</summary>
+    public const float WorldScale = 45;
+    public const int RegionLayer = 8;
+    /// <summary>The drawing area on every sheet, in page fractions.</summary>
+    public static readonly RegionRect DrawingArea = new(0.126f, 0.222f, 0.748f, 0.66f);
+    /// <summary>The tracker's size of a sheet: its longer side is 0.297 m.</summary>
+    public static readonly Vector2 SheetMetres = new(0.297f, 0.21f);
+
+    // Assets made by the creature build carry their own display names; the scene file must name them by asset name.
+    static T Named<T>(World world, string name) where T : class
+    {
+        var asset = world.Assets.Load<T>(name);
+        LibraryAssetResolver.Remember(asset, name);
+        return asset;
+    }
+
+    static string Pack(string book) => book == "dinosaurs" ? "AncientGiants" : "WildWanderers";
+
+    public string Path => $"packs/{Pack(book)}/{page:00}_{creature}.json";
+
+    public void Build(World world)
+    {
+        var info = ArCreature.Read(creature, book);
+        var texts = ArTexts.Load(world);
+        var sheet = SheetMetres * WorldScale;
+        var areaSize = new Vector2(DrawingArea.Width * sheet.X, DrawingArea.Height * sheet.Y);
+        var areaCentre = new Vector3((DrawingArea.X + DrawingArea.Width / 2 - 0.5f) * sheet.X, 0, (0.5f - (DrawingArea.Y + DrawingArea.Height / 2)) * sheet.Y);
+        var groundZ = (0.5f - (DrawingArea.Y + DrawingArea.Height * info.Ground / 625f)) * sheet.Y;
+
+        var camNode = new Node("ARCamera") { Tag = Camera.MainCameraTag };
+        camNode.AddComponent<ArVision>().sheets = [creature];
+        camNode.AddComponent<Camera>();
+        camNode.AddComponent<ArCamera>().WorldScale = WorldScale;
+        camNode.AddComponent<ArBackground>();
+        new Node("Hook", camNode) { Tag = OffTracking.HookTag, LocalPosition = new Vector3(0, -1.5f, 16) };
+
+        var target = new Node("ImageTarget");
+        target.AddComponent<ImageTargetBehaviour>().TargetName = creature;
+        var tracking = target.AddComponent<OffTracking>();
+        var targetSound = target.AddComponent<AudioSource>();
+        targetSound.Clip = world.Assets.Load<AudioClip>("sounds/sparkle");
+
+        var swatch = new Node("Swatch", target) { Layer = RegionLayer, LocalPosition = areaCentre + new Vector3(0, 0.02f, 0), LocalScale = new Vector3(areaSize.X / 10, 1, areaSize.Y / 10) };
+        var grabber = swatch.AddComponent<RegionGrabberBehaviour>();
+        grabber.Corners = DrawingArea.Corners();
+        grabber.HideFromArCamera = true;
+        swatch.AddComponent<MeshRenderer>();
+        swatch.AddComponent<RegionRenderer>().Size = 10;
+        var tint = swatch.AddComponent<Swatch_Change_Color>();
+        tint.imageTarget = target;
+        grabber.onOutOfBounds.Bind(tint, nameof(Swatch_Change_Color.ColorRed));
+        grabber.onReturnedInBounds.Bind(tint, nameof(Swatch_Change_Color.ColorGreen));
+        var ca = new Node("Ca", swatch);
+        ca.AddComponent<Camera>();
+        var capture = ca.AddComponent<RenderTextureCamera>();
+        ca.AddComponent<SetOrthographicSize>();
+        var overlay = new Node("Tint", swatch) { LocalPosition = new Vector3(0, 0.05f, 0) };
+
+        var model = new Node("Model", target);
+        model.AddComponent<Animator>().Controller = Named<AnimatorController>(world, $"creatures/{creature}/animator");
+        var modelSound = model.AddComponent<AudioSource>();
+        modelSound.Clip = world.Assets.Load<AudioClip>(info.Roar);
+        model.AddComponent<PinchToScale>();
+        model.AddComponent<TwistToRotate>().Enabled = false;
+        var diorama = new Node("Diorama", model) { Tag = "Ground", LocalPosition = areaCentre };
+        var groundBox = diorama.AddComponent<BoxCollider>();
+        groundBox.Size = new Vector3(areaSize.X, 0.1f, areaSize.Y);
+        groundBox.Center = new Vector3(0, -0.05f, 0);
+        diorama.AddComponent<NavSurface>().Size = areaSize * 0.9f;
+        var holder = new Node("ModelsHolder", model) { LocalPosition = new Vector3(0, 0, groundZ), LocalScale = Vector3.One * areaSize.X };
+        var character = new Node("Character", holder) { Tag = "Animal" };
+        var rig = character.AddComponent<CreatureModel>();
+        rig.model = $"creatures/{creature}/model";
+        rig.controller = $"creatures/{creature}/animator";
+        rig.capture = capture;
+        var body = character.AddComponent<BoxCollider>();
+        body.Center = new Vector3(0, 0.2f, 0);
+        body.Size = new Vector3(0.7f, 0.4f, 0.3f);
+        var agent = character.AddComponent<NavAgent>();
+        agent.Speed = 1.5f;
+        agent.Radius = 0.3f;
+        agent.Enabled = false;
+        character.AddComponent<Animator>();
+        character.AddComponent<AudioSource>();
+        var walker = character.AddComponent<CharacterController>();
+        var food = new Node("Food", holder) { LocalPosition = new Vector3(0.42f, 0, 0.12f), LocalScale = Vector3.One * 0.14f };
+        food.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.Pop);
+        food.SetActive(false);
+        var bubbles = new Node("Bubbles", model) { LocalPosition = areaCentre };
+        var touch = new Node("TouchEffect", model);
+        var sparkles = new Node("AmbienceSparkles", model) { LocalPosition = areaCentre + new Vector3(0, 2.5f, 0) };
+
+        var ambiance = new Node("Ambiance");
+        var ambience = ambiance.AddComponent<AudioSource>();
+        ambience.Clip = world.Assets.Load<AudioClip>(book == "dinosaurs" ? "sounds/ambience/jungle" : "sounds/ambience/forest");
+        ambience.Loop = true;
+        ambience.PlayOnAwake = true;
+        ambience.Volume = 0.5f;
+
+        var stage = new Node("Stage").AddComponent<ArStage>();
+        stage.ARCam = camNode;
+        stage.Swatch = swatch;
+        stage.Capture = ca;
+        stage.Tint = overlay;
+        stage.Diorama = diorama;
+        stage.Food = food;
+        stage.Bubbles = bubbles;
+        stage.TouchEffect = touch;
+        stage.AmbienceEffects = sparkles;
+        stage.book = book;
+        stage.groundSize = areaSize;
+        stage.seed = page;
+
+        var ui = ArSceneUi.Build(world, texts, info, walker, tracking);
+        walker.agent = agent;
+        walker.Food = food;
+        walker.TouchEffect = touch;
+        walker.WalkHint = ui.WalkHint;
+        walker.FoodPanel = ui.FoodPanel;
+        walker.Roar = world.Assets.Load<AudioClip>(info.Roar);
+        walker.Attack = world.Assets.Load<AudioClip>(info.Attack);
+        walker.Eat = world.Assets.Load<AudioClip>("sounds/chomp");
+        walker.Click = world.Assets.Load<AudioClip>("sounds/click");
+        walker.tapEffect = world.Assets.Load<AudioClip>("sounds/tap");
+        walker.CorrectChoiceAClip = [world.Assets.Load<AudioClip>("sounds/correct"), world.Assets.Load<AudioClip>("voices/feedback/great_job")];
+        walker.WrongChoiceAClip = [world.Assets.Load<AudioClip>("sounds/wrong"), world.Assets.Load<AudioClip>("voices/feedback/not_quite")];
+
+        tracking.Character = character;
+        tracking.Ca = ca;
+        tracking.ARCam = camNode;
+        tracking.ImageTarget = target;
+        tracking.Model = model;
+        tracking.PTMPanel = ui.PostTrackMenu;
+        tracking.CameraFocus = ui.CameraFocus;
+        tracking.ScanInfoTxt = ui.ScanInfo;
+        tracking.PreTrackMenu = ui.PreTrackMenu;
+        tracking.Ambiance = ambiance;
+        tracking.Swatch = swatch;
+        tracking.FocusedColor = Color.FromHex("#5BD36B");
+    }
+}

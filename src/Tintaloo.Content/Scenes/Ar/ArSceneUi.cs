@@ -1,0 +1,98 @@
+using System.Numerics;
+using Tintaloo.Ar;
+using Tintaloo.Characters;
+using Tintaloo.Content.Scenes.Kit;
+using Tintaloo.Engine.Animation;
+using Tintaloo.Engine.Audio;
+using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Render;
+using Tintaloo.Engine.UI;
+using static Tintaloo.Content.Scenes.Kit.UiKit;
+
+namespace Tintaloo.Content.Scenes.Ar;
+
+/// <summary>The AR scene's screen: scanning frame and hint, the menus before and after tracking, the food choice, the warning and the facts panel.</summary>
+public static class ArSceneUi
+{
+    public sealed record Nodes(Node CameraFocus, Node ScanInfo, Node PreTrackMenu, Node PostTrackMenu, Node FoodPanel, Node WalkHint);
+
+    static readonly Vector2 Round = new(150, 150);
+
+    public static Nodes Build(World world, ArTexts texts, ArCreature creature, CharacterController walker, OffTracking tracking)
+    {
+        var canvasNode = Canvas("Canvas", sortOrder: 10);
+        var menu = canvasNode.AddComponent<ARSceneMenu>();
+        var menuSound = canvasNode.AddComponent<AudioSource>();
+        menu.aSource = menuSound;
+        menu.Click = world.Assets.Load<AudioClip>("sounds/click");
+        menu.Close = world.Assets.Load<AudioClip>("sounds/close");
+        menu.NavSound = world.Assets.Load<AudioClip>("sounds/page");
+        menu.CamerShutter = world.Assets.Load<AudioClip>("sounds/shutter");
+        var root = Fill(canvasNode, "UIContainer");
+
+        var focus = Box(root, "CameraFocus", new Vector2(1100, 700), new Vector2(0, 20));
+        Picture(Fill(focus, "Frame"), "ui/scan_frame", raycast: false);
+        Image(focus, "Sweep", "ui/scan_line", new Vector2(1000, 60), new Vector2(0, 0));
+
+        var banner = Box(root, "AnimalNameIF", new Vector2(900, 150), new Vector2(0, 30), Top);
+        Picture(banner, "ui/panel_header", raycast: false);
+        Label(banner, "Hint", texts["scanHint"], 40, new Vector2(820, 60), new Vector2(0, -22), color: Paper, outline: 2);
+        Label(banner, "Name", creature.Name, 34, new Vector2(820, 50), new Vector2(0, 38), color: Paper, font: RoundFont);
+        menu.AnimalNameIF = banner;
+        var hint = Label(root, "ScanInfoTxt", texts["scanHint"], 44, new Vector2(1200, 90), new Vector2(0, -60), Bottom, color: Paper, outline: 3).Node;
+
+        var pre = Box(root, "PreTrackMenu", new Vector2(200, 720), new Vector2(40, 0), Left);
+        Button(pre, "BackBtn", "danger", Round, new Vector2(0, -240), icon: "icons/back", target: menu, method: nameof(ARSceneMenu.BackBtn), round: true);
+        Button(pre, "ScanAgainBtn", "secondary", Round, new Vector2(0, -60), icon: "icons/scan", target: tracking, method: nameof(OffTracking.ResetTrackingFirstTime), round: true);
+
+        var post = Box(root, "PostTrackMenuNew", new Vector2(1500, 190), new Vector2(0, -30), Bottom, active: false);
+        Picture(post, "ui/panel", raycast: true);
+        (string Name, string Style, string Icon, Component Target, string Method)[] actions =
+        [
+            ("RoarBtn", "danger", "icons/paw", walker, nameof(CharacterController.roarBtn)),
+            ("AttackBtn", "magic", "icons/lightning", walker, nameof(CharacterController.attackBtn)),
+            ("EatBtn", "success", "icons/food", walker, nameof(CharacterController.eatBtn)),
+            ("WalkBtn", "primary", "icons/tap", walker, nameof(CharacterController.walkBtn)),
+            ("ToggleBtn", "sunny", "icons/magic", walker, nameof(CharacterController.TexturedToggle)),
+            ("ResetBtn", "secondary", "icons/scan", tracking, nameof(OffTracking.ResetTracking)),
+            ("HomeBtn", "neutral", "icons/home", menu, nameof(ARSceneMenu.BackBtn)),
+        ];
+        for (var i = 0; i < actions.Length; i++)
+        {
+            var a = actions[i];
+            Button(post, a.Name, a.Style, Round, new Vector2((i - (actions.Length - 1) / 2f) * 200, -6), icon: a.Icon, target: a.Target, method: a.Method, round: true);
+        }
+
+        var walkHint = Label(root, "WalkHint", texts["walkHint"], 42, new Vector2(1400, 80), new Vector2(0, 200), Top, color: Paper, outline: 3).Node;
+        walkHint.SetActive(false);
+
+        var foodPanel = Box(root, "FoodOptionsPanel", new Vector2(1000, 360), new Vector2(0, -40), Bottom, active: false);
+        Picture(foodPanel, "ui/panel");
+        Label(foodPanel, "Title", texts["foodHint"], 44, new Vector2(900, 70), new Vector2(0, -130));
+        string[] foods = [creature.WrongFoods[0], creature.RightFood, creature.WrongFoods[1]];
+        for (var i = 0; i < foods.Length; i++)
+        {
+            var slot = Box(foodPanel, "Slot" + i, new Vector2(220, 220), new Vector2((i - 1) * 290, 40));
+            Picture(slot, "ui/frame", raycast: false);
+            var card = Image(slot, "Food_" + foods[i], "pictures/food/" + foods[i], new Vector2(180, 180));
+            card.RaycastTarget = true;
+            var drag = card.Node.AddComponent<DragDrop1>();
+            drag.currenOption = foods[i] == creature.RightFood;
+            drag.fcardObj = walker;
+            card.Node.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.Shake);
+        }
+
+        var facts = Panel(root, "FactsPanel", new Vector2(1200, 760), out var factsCard, active: false);
+        facts.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.Pop);
+        Label(factsCard, "Title", texts["factsTitle"], 56, new Vector2(1000, 100), new Vector2(0, -290));
+        menu.InfoPanel = facts;
+
+        var warning = Panel(root, "ARWarningPanel", new Vector2(1100, 640), out var warningCard, active: true);
+        Label(warningCard, "Title", texts["warningTitle"], 64, new Vector2(960, 100), new Vector2(0, -210));
+        Label(warningCard, "Text", texts["warningText"], 40, new Vector2(940, 260), new Vector2(0, -20), font: RoundFont);
+        Button(warningCard, "OkBtn", "success", new Vector2(360, 130), new Vector2(0, 210), label: "OK", icon: "icons/check", target: menu, method: nameof(ARSceneMenu.ARWarningPanelCloseBtn));
+        menu.ARWarningPanel = warning;
+
+        return new Nodes(focus, hint, pre, post, foodPanel, walkHint);
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Tintaloo.Engine.Animation;
+using Tintaloo.Engine.Browse;
+using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Render;
+using Tintaloo.Engine.UI;
+
+namespace Tintaloo.Browse;
+
+/// <summary>
+/// Every creature of the content build: its printable sheet, its colouring drawing, its ready texture,
+/// and its model turning on a stand while it plays its clips. Tap the arrows for the next creature.
+/// </summary>
+public sealed class CreaturesScene : IBrowseScene
+{
+    public string Name => "Creatures";
+    public string Description => "Sheet, drawing, texture and the turning model playing its clips; arrows change creature";
+
+    public void Build(BrowseStage stage)
+    {
+        var canvas = UIFactory.Canvas("Canvas", stage.Root);
+        var dir = ContentFolder.Open(stage, canvas);
+        if (dir == null) return;
+        var ids = Directory.GetDirectories(Path.Combine(dir, "creatures")).Select(Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal).ToList();
+        if (ids.Count == 0) return;
+
+        stage.Camera.Node.LocalPosition = new Vector3(1.2f, 1.9f, -4.6f);
+        stage.Camera.Node.LookAt(new Vector3(1.5f, 0.8f, 0));
+        var ground = Primitives.CreateNode(PrimitiveType.Cylinder, "Stand", stage.Root, Color.FromHex("#BDE7A8"));
+        ground.LocalPosition = new Vector3(2.2f, -0.05f, 0);
+        ground.LocalScale = new Vector3(3.4f, 0.05f, 3.4f);
+
+        var panel = UIFactory.Panel("Pictures", canvas.Node, new Vector2(0, 0.5f), new Vector2(30, 40), new Vector2(700, 900), Color.FromHex("#FFFFFFE0"));
+        var sheet = Picture(panel.Node, "Sheet", new Vector2(0, 130), new Vector2(640, 452));
+        var drawing = Picture(panel.Node, "Drawing", new Vector2(-165, 620), new Vector2(310, 194));
+        var texture = Picture(panel.Node, "Texture", new Vector2(165, 620), new Vector2(310, 194));
+        var name = UIFactory.Label("Name", panel.Node, "", 56, UIFactory.Ink);
+        name.RectTransform.AnchorMin = name.RectTransform.AnchorMax = name.RectTransform.Pivot = new Vector2(0.5f, 0);
+        name.RectTransform.SizeDelta = new Vector2(640, 90);
+        name.RectTransform.AnchoredPosition = new Vector2(0, 24);
+
+        var show = stage.Node("Show").AddComponent<CreatureShow>();
+        show.Ids = ids;
+        show.ContentDir = dir;
+        show.Sheet = sheet;
+        show.Drawing = drawing;
+        show.Texture = texture;
+        show.Name = name;
+        show.Stand = stage.Node("Turntable");
+        show.Stand.LocalPosition = new Vector3(2.2f, 0, 0);
+
+        var previous = UIFactory.IconButton("PreviousBtn", canvas.Node, new Vector2(1, 1), new Vector2(-320, -90), 120, Icon.Back, Color.FromHex("#FF8C42"));
+        var next = UIFactory.IconButton("NextBtn", canvas.Node, new Vector2(1, 1), new Vector2(-150, -90), 120, Icon.Play, Color.FromHex("#FF8C42"));
+        previous.OnClick.AddListener(() => show.Show(show.Index - 1));
+        next.OnClick.AddListener(() => show.Show(show.Index + 1));
+    }
+
+    static Image Picture(Node parent, string name, Vector2 at, Vector2 size)
+    {
+        var rect = UIFactory.Rect(name, parent, new Vector2(0.5f, 0), at, size);
+        rect.Pivot = new Vector2(0.5f, 0);
+        var image = UIFactory.Image(rect, Color.White, null, ImageType.Simple);
+        image.PreserveAspect = true;
+        return image;
+    }
+
+    /// <summary>Puts one creature on show and keeps its model turning through its clips.</summary>
+    sealed class CreatureShow : Behaviour
+    {
+        public List<string> Ids = new();
+        public string ContentDir = "";
+        public Image? Sheet, Drawing, Texture;
+        public Text? Name;
+        public Node? Stand;
+        public int Index;
+        Node? model;
+        Animator? animator;
+        string[] states = [];
+        int state;
+
+        protected override void Start()
+        {
+            Show(0);
+            InvokeRepeating(nameof(NextClip), 2.5f, 2.5f);
+        }
+
+        protected override void Update()
+        {
+            if (Stand != null) Stand.LocalEulerAngles = new Vector3(0, (float)(Time.Elapsed * 25 % 360), 0);
+        }
+
+        public void Show(int index)
+        {
+            Index = (index % Ids.Count + Ids.Count) % Ids.Count;
+            var id = Ids[Index];
+            var assets = World.Assets;
+            if (Sheet != null) Sheet.Sprite = assets.Load<Sprite>($"creatures/{id}/sheet");
+            if (Drawing != null) Drawing.Sprite = assets.Load<Sprite>($"creatures/{id}/blank");
+            if (Texture != null) Texture.Sprite = assets.Load<Sprite>($"creatures/{id}/texture");
+            model?.Destroy();
+            var source = assets.Load<Model>($"creatures/{id}/model");
+            model = source.Instantiate(Stand);
+            // Every creature stands about two units tall or long on the turntable, whatever its own size.
+            var size = source.Meshes.Count == 0 ? Vector3.One : source.Meshes.Select(m => m.Bounds).Aggregate((a, b) => a.Encapsulate(b)).Extents * 2;
+            model.LocalScale = new Vector3(2.6f / Math.Max(0.01f, Math.Max(size.X, Math.Max(size.Y, size.Z))));
+            // The textured rig wears the ready colours; the coloured rig waits for a capture and is left out here.
+            foreach (var rig in model.DescendantsAndSelf().Where(n => n.Name == "ColoredRig")) rig.SetActive(false);
+            var controllerFile = Path.Combine(ContentDir, "creatures", id, "animator.controller.json");
+            var textured = model.DescendantsAndSelf().FirstOrDefault(n => n.Name == "TexturedRig") ?? model;
+            animator = textured.AddComponent<Animator>();
+            if (File.Exists(controllerFile))
+                animator.Controller = AnimatorController.FromJson(File.ReadAllText(controllerFile)).WithClipsOf(source);
+            states = animator.Controller?.States.Select(s => s.Name).Where(n => n != "RestPose").ToArray() ?? [];
+            state = 0;
+            if (Name != null) Name.Content = source.Name.Length > 0 ? char.ToUpperInvariant(id[0]) + id[1..] : id;
+        }
+
+        void NextClip()
+        {
+            if (animator == null || states.Length == 0) return;
+            state = (state + 1) % states.Length;
+            animator.Play(states[state]);
+        }
+    }
+}

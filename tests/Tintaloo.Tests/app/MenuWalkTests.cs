@@ -1,0 +1,20 @@
+using Tintaloo.Engine.Hosting.Automation;
+using Tintaloo.Tests.Harness;
+
+namespace Tintaloo.Tests.App;
+
+/// <summary>The scripted walks through every page (the ones that take the screenshots) keep working headless.</summary>
+public class MenuWalkTests
+{
+    [Theory]
+    [InlineData("menu-walk.script", 1280, 720)]
+    [InlineData("menu-walk-tablet.script", 1024, 768)]
+    public void The_walk_through_every_page_passes(string script, int width, int height)
+    {
+        using var game = MenuGame.Start(width, height);
+        var output = new StringWriter();
+        var file = Path.Combine(AppContext.BaseDirectory, "app", script);
+        var result = ScriptRunner.RunFile(game.Host, file, output, Temp.Folder());
+        Assert.True(result == 0, output.ToString());
+    }
+}

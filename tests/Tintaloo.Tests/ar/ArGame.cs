@@ -1,0 +1,122 @@
+using System.Collections.Concurrent;
+using Tintaloo.Ar;
+using Tintaloo.Characters;
+using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Hosting;
+using Tintaloo.Engine.Hosting.Automation;
+using Tintaloo.Engine.Hosting.Window;
+using Tintaloo.Engine.Storage;
+using Tintaloo.Engine.Vision;
+using Tintaloo.Launch;
+using Tintaloo.Platform;
+using Tintaloo.Tests.Harness;
+
+namespace Tintaloo.Tests.Ar;
+
+/// <summary>
+/// The game opened on an AR scene with the virtual desk as its camera: a child's sheet is laid, moved and lifted on
+/// the desk while the test taps and waits like a player. With a window (under Xvfb) the capture really renders.
+/// </summary>
+public sealed class ArGame : IDisposable
+{
+    public const string LionScene = "packs/WildWanderers/01_lion.json";
+
+    ArGame(IHost host)
+    {
+        Host = host;
+        Player = new Player(host);
+    }
+
+    public IHost Host { get; }
+    public Player Player { get; }
+    public World World => Host.World;
+    public DeskSheets Desk => (DeskSheets)World.Services.Get<IDeskControl>();
+    public VirtualDesk Camera => World.Services.Get<VirtualDesk>();
+    public OffTracking Tracking => Player.Node("ImageTarget").GetComponent<OffTracking>()!;
+    public CharacterController Walker => Tracking.Character!.GetComponent<CharacterController>()!;
+    public Node Model => Tracking.Model!;
+
+    /// <summary>Starts at the menu, then opens the AR scene; windowed games must be made on <see cref="GlThread"/>.</summary>
+    public static ArGame Open(string scene = LionScene, bool window = false)
+    {
+        var dataDir = Temp.Folder();
+        var folders = DataFolders.Resolve(dataDir);
+        IHost host = window
+            ? new WindowHost(new WindowOptions { Width = 1280, Height = 720, Hidden = true, FixedDt = 1.0 / 30, AntiAliasing = 0 })
+            : new HeadlessHost(1.0 / 30);
+        GameBoot.Install(host, new GameSetup
+        {
+            Folders = folders,
+            Settings = Settings.LoadForGame(folders, _ => { }),
+            ContentDir = GameSetup.FindContent(),
+            RecordDevices = true,
+            LogToConsole = false,
+            StartServices = false,
+            Camera = "desk",
+        });
+        var game = new ArGame(host);
+        host.World.Scenes.Load("start");
+        Assert.True(game.Player.WaitUntil(() => host.World.Scenes.Active?.Name == "start" && !host.World.Scenes.IsLoading, 20), "the menu did not open");
+        var load = host.World.Scenes.Load(scene);
+        Assert.True(load != null, string.Join("\n", host.World.Logger.Recent.TakeLast(15).Select(l => l.Text)));
+        Assert.True(game.Player.WaitUntil(() => !host.World.Scenes.IsLoading && host.World.FindPath("ImageTarget") != null, 20), $"{scene} did not open: " + string.Join("\n", host.World.Logger.Recent.Where(l => l.Level != LogLevel.Info).TakeLast(8).Select(l => l.Text)));
+        game.Player.Frames(2);
+        return game;
+    }
+
+    public void Wait(double seconds) => Player.Wait(seconds);
+    public bool WaitUntil(Func<bool> condition, double seconds = 5) => Player.WaitUntil(condition, seconds);
+    public void Tap(string path) => Player.Tap(path);
+
+    /// <summary>Lays the sheet wholly in view and waits for the model to stand on it.</summary>
+    public void ScanToAugment(string colouring = "random")
+    {
+        Desk.Sheet("lion");
+        if (colouring != "random") Desk.Colour(colouring);
+        Assert.True(WaitUntil(() => Tracking.TrackedOnce && Model.Parent == Tracking.ImageTarget, 8), "the model never stood on the sheet");
+    }
+
+    public void Dispose() => Host.Dispose();
+}
+
+/// <summary>
+/// The window and its GL context belong to one thread for the whole run; every windowed AR test runs its body there.
+/// </summary>
+public static class GlThread
+{
+    static readonly BlockingCollection<Action> Work = new();
+    static readonly Lazy<Thread> Runner = new(() =>
+    {
+        var t = new Thread(() => { foreach (var a in Work.GetConsumingEnumerable()) a(); }) { IsBackground = true, Name = "GL" };
+        t.Start();
+        return t;
+    });
+
+    public static void Run(Action body)
+    {
+        _ = Runner.Value;
+        Exception? failure = null;
+        using var done = new ManualResetEventSlim();
+        Work.Add(() =>
+        {
+            try
+            {
+                GlWindow.KeepOpen = true;
+                body();
+            }
+            catch (Exception e) { failure = e; }
+            finally { done.Set(); }
+        });
+        done.Wait();
+        if (failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
+    }
+}
+
+/// <summary>A test that needs a window; skipped with the reason when no display is set.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!GlWindow.DisplayAvailable) Skip = "needs a display for the capture (./test starts Xvfb; set DISPLAY to run it here)";
+    }
+}

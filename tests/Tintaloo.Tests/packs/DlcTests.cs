@@ -1,0 +1,214 @@
+using Tintaloo.Engine.Packs;
+using Tintaloo.Packs;
+using Tintaloo.Services.Packs;
+using Tintaloo.Tests.Harness;
+
+namespace Tintaloo.Tests.Packs;
+
+public sealed class DlcTests : IDisposable
+{
+    readonly PackShop shop = new();
+
+    public void Dispose() => shop.Dispose();
+
+    [Fact]
+    public void First_launch_offers_the_pack_with_its_size_and_a_download_opens_the_book()
+    {
+        using var game = PackSteps.Start(shop);
+        var size = new FileInfo(Path.Combine(shop.Folder, PackShop.BookFile)).Length;
+        Assert.Equal(PackControllerBase.SizeText(size), game.Book().Size);
+        Assert.True(game.IsShown(PackSteps.DownloadBtn));
+        Assert.False(game.BookUsable());
+
+        game.Tap(PackSteps.DownloadBtn);
+        Assert.True(game.IsShown(PackSteps.ContinueBtn));
+        Assert.False(game.IsShown(PackSteps.ProgressBar));
+        Assert.Equal("Download Size: " + game.Book().Size, game.TextOf(PackSteps.Message));
+
+        game.Tap(PackSteps.ContinueBtn);
+        Assert.True(game.IsShown(PackSteps.ProgressBar));
+        Assert.Equal("Downloading Glimmo...", game.TextOf(PackSteps.Message));
+        Assert.True(game.Settle(() => !game.IsShown(PackSteps.Panel)));
+
+        Assert.Equal(1, game.Prefs.GetInt("WildWanderers"));
+        Assert.False(game.IsShown(PackSteps.DownloadBtn));
+        Assert.True(game.BookUsable());
+        Assert.Equal([PackShop.WelcomeScene, PackShop.LionScene], game.Book().sceneNames);
+        Assert.True(game.Logged(PackShop.LionScene));
+    }
+
+    [Fact]
+    public void Opening_the_panel_twice_then_continuing_downloads_once_and_the_bar_only_moves_forward()
+    {
+        shop.Put(PackShop.BookFile, PackFile(PackShop.Book().AddFile("noise.bin", Noise(3 << 20))));
+        using var game = PackSteps.Start(shop);
+        game.Tap(PackSteps.DownloadBtn);
+        game.Tap(PackSteps.CloseBtn);
+        game.Tap(PackSteps.DownloadBtn);
+        game.Tap(PackSteps.ContinueBtn);
+        var seen = new List<float>();
+        game.Settle(() =>
+        {
+            seen.Add(game.Progress());
+            return !game.IsShown(PackSteps.Panel);
+        });
+        Assert.Equal(1, game.Prefs.GetInt("WildWanderers"));
+        Assert.Equal(seen.Order(), seen);
+        Assert.Contains(seen, p => p is > 0.05f and < 0.95f);
+        Assert.False(game.Logged("is already being fetched"));
+    }
+
+    [Fact]
+    public void A_later_launch_opens_the_pack_from_the_cache_even_with_the_server_gone()
+    {
+        var data = Temp.Folder();
+        using (var first = PackSteps.Start(shop, data)) first.Download();
+        shop.Dispose();
+
+        using var game = PackSteps.Start(shop, data);
+        Assert.True(game.Settle(() => game.BookUsable()));
+        Assert.False(game.IsShown(PackSteps.DownloadBtn));
+        Assert.False(game.IsShown(PackSteps.Panel));
+        Assert.Equal(2, game.Book().sceneNames.Length);
+    }
+
+    [Fact]
+    public void A_damaged_cache_entry_is_fetched_again_without_any_panel()
+    {
+        var data = Temp.Folder();
+        using (var first = PackSteps.Start(shop, data)) first.Download();
+        foreach (var entry in Directory.GetFiles(Path.Combine(data, "cache", "packs"), "*.pack"))
+            File.WriteAllBytes(entry, File.ReadAllBytes(entry)[..100]);
+
+        using var game = PackSteps.Start(shop, data);
+        Assert.True(game.Settle(() => game.BookUsable()));
+        Assert.False(game.IsShown(PackSteps.Panel));
+        Assert.Equal(2, game.Book().sceneNames.Length);
+    }
+
+    [Fact]
+    public void A_failed_size_query_reads_0_0_MB_and_opening_the_panel_asks_again()
+    {
+        shop.Put(PackShop.BookFile, PackFile(PackShop.Book().AddFile("noise.bin", Noise(300_000))));
+        shop.Faults = new PackFaults { Status = 503, PathContains = PackShop.BookFile };
+        using var game = PackSteps.Start(shop);
+        Assert.True(game.Settle(() => game.Logged("Error While Getting Length: HTTP 503")));
+        Assert.Equal("0.0 MB", game.Book().Size);
+
+        shop.Faults = PackFaults.None;
+        game.Tap(PackSteps.DownloadBtn);
+        Assert.Equal("Download Size: 0.0 MB", game.TextOf(PackSteps.Message));
+        Assert.True(game.Settle(() => game.Book().Size != "0.0 MB"));
+        game.Tap(PackSteps.CloseBtn);
+        game.Tap(PackSteps.DownloadBtn);
+        Assert.Equal("Download Size: " + game.Book().Size, game.TextOf(PackSteps.Message));
+        Assert.Equal("0.3 MB", game.Book().Size);
+    }
+
+    [Fact]
+    public void After_an_app_update_the_pack_offers_an_update_and_downloading_it_opens_the_book_again()
+    {
+        var data = Temp.Folder();
+        using (var first = PackSteps.Start(shop, data))
+        {
+            first.Download();
+            // What start-up does once the app version changed: the cache is emptied, every pack controller marked.
+            Assert.True(first.World.Services.Get<DownloadCache>().Clear());
+            first.Book().UpdateDlc();
+            Assert.True(first.Logged("Updating Now"));
+        }
+
+        using var game = PackSteps.Start(shop, data);
+        Assert.Equal("Update", game.TextOf(PackSteps.DownloadBtn + "/Text"));
+        Assert.True(game.Logged("Changing Assets to Update"));
+        Assert.True(game.IsShown(PackSteps.DownloadBtn));
+        Assert.False(game.BookUsable());
+
+        game.Tap(PackSteps.DownloadBtn);
+        game.Tap(PackSteps.ContinueBtn);
+        Assert.Equal("Updating Glimmo...", game.TextOf(PackSteps.Message));
+        Assert.True(game.Settle(() => !game.IsShown(PackSteps.Panel)));
+        Assert.Equal(1, game.Prefs.GetInt("WildWanderers"));
+        Assert.False(game.IsShown(PackSteps.DownloadBtn));
+        Assert.True(game.BookUsable());
+    }
+
+    [Fact]
+    public void Without_the_pack_server_the_button_shows_the_no_network_notice_and_asks_nothing()
+    {
+        using var game = PackSteps.Start(shop, noNetwork: true);
+        game.Tap(PackSteps.DownloadBtn);
+        Assert.True(game.IsShown(PackSteps.NoNetPanel));
+        Assert.False(game.IsShown(PackSteps.Panel));
+        Assert.False(game.Book().downloading);
+        Assert.Equal(0, game.Prefs.GetInt("WildWanderers"));
+    }
+
+    [Fact]
+    public void Closing_during_a_download_stops_it_and_the_next_tap_downloads_without_asking()
+    {
+        shop.Faults = new PackFaults { StallAfterBytes = 2048, PathContains = PackShop.BookFile };
+        using var game = PackSteps.Start(shop);
+        game.Tap(PackSteps.DownloadBtn);
+        game.Tap(PackSteps.ContinueBtn);
+        game.Settle(() => game.Progress() > 0, 2);
+        game.Tap(PackSteps.CloseBtn);
+        Assert.False(game.IsShown(PackSteps.Panel));
+        Assert.Equal(0f, game.Progress());
+        game.Settle(() => false, 0.3);
+        Assert.False(game.IsShown(PackSteps.NoNetPanel));
+        Assert.Equal(0, game.Prefs.GetInt("WildWanderers"));
+
+        shop.Faults = PackFaults.None;
+        game.Tap(PackSteps.DownloadBtn);
+        Assert.False(game.IsShown(PackSteps.ContinueBtn));
+        Assert.True(game.IsShown(PackSteps.ProgressBar));
+        Assert.True(game.Settle(() => !game.IsShown(PackSteps.Panel)));
+        Assert.Equal(1, game.Prefs.GetInt("WildWanderers"));
+    }
+
+    public static TheoryData<string, string> ServerFaults => new()
+    {
+        { "not found", """{ "Status": 404 }""" },
+        { "server error", """{ "Status": 500 }""" },
+        { "body cut short", """{ "CutAfterBytes": 700 }""" },
+        { "stalling", """{ "StallAfterBytes": 300 }""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ServerFaults))]
+    public void A_failed_download_logs_the_error_shows_the_notice_and_leaves_the_pack_to_download_again(string fault, string faultJson)
+    {
+        using var game = PackSteps.Start(shop);
+        game.World.Services.Get<DownloadCache>().IdleTimeout = TimeSpan.FromSeconds(1);
+        var faults = System.Text.Json.JsonSerializer.Deserialize<PackFaults>(faultJson)! with { PathContains = PackShop.BookFile };
+        game.Tap(PackSteps.DownloadBtn);
+        shop.Faults = faults;
+        game.Tap(PackSteps.ContinueBtn);
+        Assert.True(game.Settle(() => game.IsShown(PackSteps.NoNetPanel)), fault);
+        Assert.False(game.IsShown(PackSteps.Panel));
+        Assert.Equal(0f, game.Progress());
+        Assert.Equal(0, game.Prefs.GetInt("WildWanderers"));
+        Assert.Contains(game.Log.Recent, l => l.Level == Engine.Core.LogLevel.Error && l.Text.StartsWith($"Pack {PackShop.BookFile} could not be downloaded", StringComparison.Ordinal));
+
+        shop.Faults = PackFaults.None;
+        game.Tap(PackSteps.NoNetCloseBtn);
+        game.Tap(PackSteps.DownloadBtn);
+        Assert.True(game.Settle(() => game.Prefs.GetInt("WildWanderers") == 1), fault);
+    }
+
+    /// <summary>Bytes that do not compress, so the pack is as big as asked.</summary>
+    static byte[] Noise(int count)
+    {
+        var bytes = new byte[count];
+        new Random(count).NextBytes(bytes);
+        return bytes;
+    }
+
+    static byte[] PackFile(PackWriter writer)
+    {
+        using var buffer = new MemoryStream();
+        writer.WriteTo(buffer);
+        return buffer.ToArray();
+    }
+}

@@ -1,0 +1,61 @@
+using Tintaloo.Engine.Packs;
+using Tintaloo.Engine.Render;
+using Tintaloo.Services;
+using Tintaloo.Services.Packs;
+using Tintaloo.Tests.Harness;
+
+namespace Tintaloo.Tests.Packs;
+
+/// <summary>Small packs as the pack server holds them, and the real embedded pack server serving them on 127.0.0.1.</summary>
+public sealed class PackShop : IDisposable
+{
+    public const string BookFile = "wild-wanderers-1.0.0";
+    public const string SheetsFile = "colouring-sheets";
+    public const string WelcomeScene = "scenes/packs/WildWanderers/Welcome.json";
+    public const string LionScene = "scenes/packs/WildWanderers/FlashCardLion.json";
+
+    public PackShop()
+    {
+        Folder = Temp.Folder();
+        Book().Save(Path.Combine(Folder, BookFile));
+        Sheets(3).Save(Path.Combine(Folder, SheetsFile));
+        File.WriteAllText(Path.Combine(Folder, PackServer.IndexFileName), $"Wild Wanderers<url>{BookFile}\nColouring Sheets<url>{SheetsFile}\n");
+        Services = EmbeddedServices.Start(new ServicesOptions { PacksFolder = Folder, DataFolder = Temp.Folder() });
+    }
+
+    public string Folder { get; }
+    public RunningServices Services { get; }
+    public string BaseAddress => Services.PackBaseAddress.ToString();
+    public string Address(string file) => BaseAddress + file;
+
+    public PackFaults Faults { set => Services.PackFaults = value; }
+
+    /// <summary>Settings that point the game at this server.</summary>
+    public string Settings(bool noNetwork = false) =>
+        $$"""{ "packs": { "baseAddress": "{{BaseAddress}}", "forceNoNetwork": {{(noNetwork ? "true" : "false")}} } }""";
+
+    /// <summary>A scene file holding one root node of that name.</summary>
+    public static byte[] Scene(string rootName) => System.Text.Encoding.UTF8.GetBytes($$"""{"format":1,"nodes":[{"name":"{{rootName}}"}]}""");
+
+    public static PackWriter Book(string version = "1.0.0") => new PackWriter("WildWanderers", version)
+        .AddScene(WelcomeScene, Scene("WelcomeRoot"))
+        .AddScene(LionScene, Scene("LionRoot"));
+
+    public static PackWriter Sheets(int count)
+    {
+        var writer = new PackWriter("ColoringSheets", "1.0.0");
+        string[] names = ["lion", "owl", "trex", "zebra", "duck"];
+        for (var i = 0; i < count; i++)
+        {
+            var picture = new Texture(8, 8, name: names[i]);
+            picture.Fill(new Color(0.2f * i, 0.5f, 0.9f));
+            writer.AddAsset($"creatures/{names[i]}/sheet", $"creatures/{names[i]}/sheet.png", picture.EncodePng());
+        }
+        return writer;
+    }
+
+    /// <summary>A pack file of random bytes (it does not compress), for timing a transfer.</summary>
+    public void Put(string file, byte[] bytes) => File.WriteAllBytes(Path.Combine(Folder, file), bytes);
+
+    public void Dispose() => Services.Dispose();
+}
