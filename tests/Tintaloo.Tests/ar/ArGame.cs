@@ -61,12 +61,14 @@ public sealed class ArGame : IDisposable
         Assert.True(load != null, string.Join("\n", host.World.Logger.Recent.TakeLast(15).Select(l => l.Text)));
         Assert.True(game.Player.WaitUntil(() => !host.World.Scenes.IsLoading && host.World.FindPath("ImageTarget") != null, 20), $"{scene} did not open: " + string.Join("\n", host.World.Logger.Recent.Where(l => l.Level != LogLevel.Info).TakeLast(8).Select(l => l.Text)));
         game.Player.Frames(2);
+        game.Player.Tap("Canvas/UIContainer/ARWarningPanel/Card/OkBtn");
         return game;
     }
 
     public void Wait(double seconds) => Player.Wait(seconds);
     public bool WaitUntil(Func<bool> condition, double seconds = 5) => Player.WaitUntil(condition, seconds);
     public void Tap(string path) => Player.Tap(path);
+    public void Frames(int count) => Player.Frames(count);
 
     /// <summary>Lays the sheet wholly in view and waits for the model to stand on it.</summary>
     public void ScanToAugment(string colouring = "random")
