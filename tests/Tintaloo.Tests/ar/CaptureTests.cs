@@ -17,8 +17,7 @@ public class CaptureTests
         Assert.NotNull(capture.offTarget);
         var body = game.Model.Find("ModelsHolder/Character/ColoredBody")!.GetComponent<Renderer>()!;
         Assert.Same(capture.offTarget, body.Material!.GetTexture("_MainTex"));
-        File.WriteAllBytes("/tmp/ar-shots/captured.png", capture.offTarget!.EncodePng());
-        var first = Difference(capture.offTarget!, game.Desk.Shown!, ArSceneGeometry.DrawingArea);
+        var first = Difference(capture.offTarget!, game.Desk.Shown!, game.Desk.Current!.DrawingArea);
         Assert.True(first < 12 / 255.0, $"the captured colours differ from the sheet by {first * 255:0.0}/255");
     });
 
@@ -39,10 +38,4 @@ public class CaptureTests
         }
         return sum / n;
     }
-}
-
-/// <summary>Where the drawing area sits on every creature sheet.</summary>
-static class ArSceneGeometry
-{
-    public static readonly RegionRect DrawingArea = new(0.126f, 0.222f, 0.748f, 0.66f);
 }
