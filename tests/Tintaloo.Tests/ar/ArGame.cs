@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Tests.Render;
 using System.Collections.Concurrent;
 using Tintaloo.Ar;
 using Tintaloo.Characters;
@@ -79,46 +80,4 @@ public sealed class ArGame : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
-}
-
-/// <summary>
-/// The window and its GL context belong to one thread for the whole run; every windowed AR test runs its body there.
-/// </summary>
-public static class GlThread
-{
-    static readonly BlockingCollection<Action> Work = new();
-    static readonly Lazy<Thread> Runner = new(() =>
-    {
-        var t = new Thread(() => { foreach (var a in Work.GetConsumingEnumerable()) a(); }) { IsBackground = true, Name = "GL" };
-        t.Start();
-        return t;
-    });
-
-    public static void Run(Action body)
-    {
-        _ = Runner.Value;
-        Exception? failure = null;
-        using var done = new ManualResetEventSlim();
-        Work.Add(() =>
-        {
-            try
-            {
-                GlWindow.KeepOpen = true;
-                body();
-            }
-            catch (Exception e) { failure = e; }
-            finally { done.Set(); }
-        });
-        done.Wait();
-        if (failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
-    }
-}
-
-/// <summary>A test that needs a window; skipped with the reason when no display is set.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (!GlWindow.DisplayAvailable) Skip = "needs a display for the capture (./test starts Xvfb; set DISPLAY to run it here)";
-    }
 }

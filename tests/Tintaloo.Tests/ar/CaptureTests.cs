@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Tests.Render;
 using Tintaloo.Ar;
 using Tintaloo.Engine.Render;
 using Tintaloo.Engine.Vision;
@@ -7,7 +8,7 @@ namespace Tintaloo.Tests.Ar;
 [Collection("ar")]
 public class CaptureTests
 {
-    [WindowFact]
+    [GlFact]
     public void The_model_wears_the_colours_of_the_sheet_in_view_when_it_is_placed_and_keeps_them_until_a_rescan() => GlThread.Run(() =>
     {
         using var game = ArGame.Open(window: true);
