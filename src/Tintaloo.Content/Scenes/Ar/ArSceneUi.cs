@@ -45,7 +45,8 @@ public static class ArSceneUi
         Button(pre, "BackBtn", "danger", Round, new Vector2(0, -240), icon: "icons/back", target: menu, method: nameof(ARSceneMenu.BackBtn), round: true);
         Button(pre, "ScanAgainBtn", "secondary", Round, new Vector2(0, -60), icon: "icons/scan", target: tracking, method: nameof(OffTracking.ResetTrackingFirstTime), round: true);
 
-        var post = Box(root, "PostTrackMenuNew", new Vector2(1500, 190), new Vector2(0, -30), Bottom, active: false);
+        // A column at the right edge keeps the bottom of the sheet, where the creature stands, in view.
+        var post = Box(root, "PostTrackMenuNew", new Vector2(180, 1060), new Vector2(-20, 0), Right, active: false);
         Picture(post, "ui/panel", raycast: true);
         (string Name, string Style, string Icon, Component Target, string Method)[] actions =
         [
@@ -60,7 +61,7 @@ public static class ArSceneUi
         for (var i = 0; i < actions.Length; i++)
         {
             var a = actions[i];
-            Button(post, a.Name, a.Style, Round, new Vector2((i - (actions.Length - 1) / 2f) * 200, -6), icon: a.Icon, target: a.Target, method: a.Method, round: true);
+            Button(post, a.Name, a.Style, new Vector2(128, 128), new Vector2(0, (i - (actions.Length - 1) / 2f) * 146), icon: a.Icon, target: a.Target, method: a.Method, round: true);
         }
 
         var walkHint = Label(root, "WalkHint", texts["walkHint"], 42, new Vector2(1400, 80), new Vector2(0, 200), Top, color: Paper, outline: 3).Node;
