@@ -1,4 +1,5 @@
 using Tintaloo.Engine.Packs;
+using Tintaloo.Engine.Storage;
 using Tintaloo.Packs;
 using Tintaloo.Services.Packs;
 using Tintaloo.Tests.Harness;
@@ -112,17 +113,30 @@ public sealed class DlcTests : IDisposable
         using (var first = PackSteps.Start(shop, data))
         {
             first.Download();
-            // What start-up does once the app version changed: the cache is emptied, every pack controller marked.
-            Assert.True(first.World.Services.Get<DownloadCache>().Clear());
-            first.Book().UpdateDlc();
-            Assert.True(first.Logged("Updating Now"));
+            first.OpenSheetPacks();
+            first.Tap(PackSteps.SheetsDownloadBtn);
+            first.Tap(PackSteps.SheetsContinueBtn);
+            Assert.True(first.Settle(() => first.Prefs.GetInt("ColoringSheets") == 1 && !first.IsShown("PackPanels/DownloadParent/ColoringSheetsDownloadPanel")));
         }
 
-        using var game = PackSteps.Start(shop, data);
+        // The last launch ran an older version: start-up empties the cache and marks every book pack.
+        using var game = PackSteps.Start(shop, data, prepare: dir =>
+        {
+            using var prefs = new Preferences(Path.Combine(dir, "prefs.json"), _ => { });
+            prefs.SetString("AppVersion", "0.9.0");
+        });
+        Assert.True(game.Logged("Cache Cleaned Successfully"));
+        Assert.True(game.Logged("Updating Now"));
+        Assert.Equal(1, game.Prefs.GetInt("WildWanderersHastoUpdate"));
         Assert.Equal("Update", game.TextOf(PackSteps.DownloadBtn + "/Text"));
         Assert.True(game.Logged("Changing Assets to Update"));
         Assert.True(game.IsShown(PackSteps.DownloadBtn));
         Assert.False(game.BookUsable());
+
+        // The sheet pack is not marked: its key stays 1 and it comes again from the server without a panel.
+        var cache = game.World.Services.Get<DownloadCache>();
+        Assert.True(game.Settle(() => cache.IsCached(game.SheetPack().url, PackControllerBase.CacheVersion)));
+        Assert.Equal(1, game.Prefs.GetInt("ColoringSheets"));
 
         game.Tap(PackSteps.DownloadBtn);
         game.Tap(PackSteps.ContinueBtn);
