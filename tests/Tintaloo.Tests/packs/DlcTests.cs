@@ -34,7 +34,7 @@ public sealed class DlcTests : IDisposable
         Assert.Equal(1, game.Prefs.GetInt("WildWanderers"));
         Assert.False(game.IsShown(PackSteps.DownloadBtn));
         Assert.True(game.BookUsable());
-        Assert.Equal([PackShop.WelcomeScene, PackShop.LionScene], game.Book().sceneNames);
+        Assert.Equal([PackShop.WelcomeScene, PackShop.LionScene, PackShop.OwlCardScene], game.Book().sceneNames);
         Assert.True(game.Logged(PackShop.LionScene));
     }
 
@@ -70,7 +70,7 @@ public sealed class DlcTests : IDisposable
         Assert.True(game.Settle(() => game.BookUsable()));
         Assert.False(game.IsShown(PackSteps.DownloadBtn));
         Assert.False(game.IsShown(PackSteps.Panel));
-        Assert.Equal(2, game.Book().sceneNames.Length);
+        Assert.Equal(3, game.Book().sceneNames.Length);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class DlcTests : IDisposable
         using var game = PackSteps.Start(shop, data);
         Assert.True(game.Settle(() => game.BookUsable()));
         Assert.False(game.IsShown(PackSteps.Panel));
-        Assert.Equal(2, game.Book().sceneNames.Length);
+        Assert.Equal(3, game.Book().sceneNames.Length);
     }
 
     [Fact]
