@@ -197,7 +197,8 @@ public sealed class DlcTests : IDisposable
     public void A_failed_download_logs_the_error_shows_the_notice_and_leaves_the_pack_to_download_again(string fault, string faultJson)
     {
         using var game = PackSteps.Start(shop);
-        game.World.Services.Get<DownloadCache>().IdleTimeout = TimeSpan.FromSeconds(1);
+        var cache = game.World.Services.Get<DownloadCache>();
+        cache.IdleTimeout = TimeSpan.FromSeconds(1);
         var faults = System.Text.Json.JsonSerializer.Deserialize<PackFaults>(faultJson)! with { PathContains = PackShop.BookFile };
         game.Tap(PackSteps.DownloadBtn);
         shop.Faults = faults;
@@ -209,6 +210,7 @@ public sealed class DlcTests : IDisposable
         Assert.Contains(game.Log.Recent, l => l.Level == Engine.Core.LogLevel.Error && l.Text.StartsWith($"Pack {PackShop.BookFile} could not be downloaded", StringComparison.Ordinal));
 
         shop.Faults = PackFaults.None;
+        cache.IdleTimeout = TimeSpan.FromSeconds(20);
         game.Tap(PackSteps.NoNetCloseBtn);
         game.Tap(PackSteps.DownloadBtn);
         Assert.True(game.Settle(() => game.Prefs.GetInt("WildWanderers") == 1), fault);
