@@ -35,18 +35,20 @@ public sealed class PacksBenchmark : IBenchmark
         // Alternating rounds, so drift in the machine's load hits both alike; the first of each warms up.
         var plain = new List<double>();
         var cached = new List<double>();
+        var checkedWhileArriving = 0;
         using var http = new HttpClient();
         for (var round = 0; round <= Rounds; round++)
         {
             var p = PlainCopy(http, big, Path.Combine(folder, $"plain-{round}"));
-            var c = ThroughCache(big, Path.Combine(folder, $"cache-{round}"), out var error);
+            var c = ThroughCache(big, Path.Combine(folder, $"cache-{round}"), out var error, out var onArrival);
             if (error != null) return new BenchResult("download failed: " + error, false);
             if (round == 0) continue;
+            if (onArrival) checkedWhileArriving++;
             plain.Add(p);
             cached.Add(c);
         }
         var ratio = Median(plain) / Median(cached);
-        context.Say($"{BigMegabytes} MB pack: plain copy {Median(plain):0} ms, download and install through the cache {Median(cached):0} ms, ratio {ratio:0.00}");
+        context.Say($"{BigMegabytes} MB pack: plain copy {Median(plain):0} ms, download and install through the cache {Median(cached):0} ms, ratio {ratio:0.00} (medians of {Rounds}; entries checked as they arrived in {checkedWhileArriving} of {Rounds})");
 
         var openMs = OpenScenes(services.PackBaseAddress + "scenes-1.0.0", Path.Combine(folder, "open"), out var openError);
         if (openError != null) return new BenchResult("opening failed: " + openError, false);
@@ -106,7 +108,7 @@ public sealed class PacksBenchmark : IBenchmark
         return watch.Elapsed.TotalMilliseconds;
     }
 
-    static double ThroughCache(string url, string folder, out string? error)
+    static double ThroughCache(string url, string folder, out string? error, out bool checkedOnArrival)
     {
         var cache = NewCache(folder, out var host);
         using (host)
@@ -116,6 +118,7 @@ public sealed class PacksBenchmark : IBenchmark
             var request = Fetch(host, cache, url);
             var ms = watch.Elapsed.TotalMilliseconds;
             error = request.Error;
+            checkedOnArrival = request.CheckedOnArrival;
             return ms;
         }
     }

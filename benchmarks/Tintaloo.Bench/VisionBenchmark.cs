@@ -39,18 +39,18 @@ public sealed class VisionBenchmark : IBenchmark
         var baseline = Play(script, one, new TrackerSettings { SearchEveryFrame = true }, sheet, coloured, otherColoured, grab: false);
         var many = Play(script, thirty, new TrackerSettings(), sheet, coloured, otherColoured, grab: false);
 
-        var median = Median(main.Times);
-        var baselineMedian = Median(baseline.Times);
+        var median = Stats.Median(main.Times);
+        var baselineMedian = Stats.Median(baseline.Times);
         var ratio = median / baselineMedian;
         var manyMeanRatio = many.Times.Average() / main.Times.Average();
-        var manyMedianRatio = Median(many.Times) / median;
+        var manyMedianRatio = Stats.Median(many.Times) / median;
         var (entries, lateFinds) = FoundLatency(main);
         var (leaves, lateLosses) = LostLatency(main);
         var falseFinds = Enumerable.Range(0, script.Count).Count(i => script[i].What != OnTable.Target && (main.Found[i] || many.Found[i]));
         var cornerError = main.CornerErrors.Count > 0 ? main.CornerErrors.Average() : double.PositiveInfinity;
         var colourError = main.ColourErrors.Count > 0 ? main.ColourErrors.Average() : double.PositiveInfinity;
 
-        context.Say($"tracker step: median {median:F2} ms, p95 {Percentile(main.Times, 0.95):F2} ms, mean {main.Times.Average():F2} ms");
+        context.Say($"tracker step: median {median:F2} ms, p95 {Stats.Percentile(main.Times, 0.95):F2} ms, mean {main.Times.Average():F2} ms");
         context.Say($"search every frame: median {baselineMedian:F2} ms; ratio {ratio:F2} (goal <= 0.30)");
         context.Say($"found within 1 frame of wholly in view: {entries - lateFinds}/{entries}; lost within 2 frames of leaving: {leaves - lateLosses}/{leaves}");
         context.Say($"false finds on {script.Count(s => s.What != OnTable.Target)} frames without the sheet (1 and 30 targets): {falseFinds}");
@@ -264,13 +264,5 @@ public sealed class VisionBenchmark : IBenchmark
         for (var f = 0; f < 12; f++) shots.Add(new Shot(OnTable.Target, still with { Lift = 1 - f / 11.0 }, stillLook, null));
         for (var f = 0; f < 60; f++) shots.Add(new Shot(OnTable.Target, still, stillLook, null, Still: f >= 10));
         return shots;
-    }
-
-    static double Median(List<double> values) => Percentile(values, 0.5);
-
-    static double Percentile(List<double> values, double share)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[Math.Clamp((int)(share * sorted.Count), 0, sorted.Count - 1)];
     }
 }

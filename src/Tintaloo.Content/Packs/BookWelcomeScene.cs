@@ -27,7 +27,7 @@ public abstract class BookWelcomeScene : ISceneDefinition
         UiKit.Picture(board, "ui/panel");
         UiKit.Image(board, "Header", "ui/panel_header", new Vector2(900, 170), new Vector2(0, -60), UiKit.Top);
         UiKit.Label(board, "Title", Title, 70, new Vector2(840, 120), new Vector2(0, -38), UiKit.Top, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
-        UiKit.Label(board, "Hint", "Colour a sheet of this book and show it to the camera!", 44, new Vector2(1300, 80), new Vector2(0, 160), UiKit.Top);
+        UiKit.Label(board, "Hint", PackTexts.Load()["welcomeHint"], 44, new Vector2(1300, 80), new Vector2(0, 160), UiKit.Top);
         for (var i = 0; i < Creatures.Length; i++)
         {
             var at = new Vector2((i - (Creatures.Length - 1) / 2f) * 250, 60);

@@ -16,7 +16,7 @@ public static class PackPanels
 {
     public static readonly Vector2 CardSize = new(1040, 620);
 
-    public static Node DownloadPanel(Node parent, string name, out Text title)
+    public static Node DownloadPanel(Node parent, string name, PackTexts texts, out Text title)
     {
         var panel = UiKit.Fill(parent, name, active: false);
         UiKit.Picture(panel, "ui/dim");
@@ -25,10 +25,10 @@ public static class PackPanels
         UiKit.Picture(card, "ui/panel");
 
         var content = UiKit.Fill(card, "Content");
-        UiKit.Button(content, "ContBtn", "success", new Vector2(380, 130), new Vector2(0, -70), UiKit.Bottom, label: "Continue", icon: "icons/download");
+        UiKit.Button(content, "ContBtn", "success", new Vector2(380, 130), new Vector2(0, -70), UiKit.Bottom, label: texts["continue"], icon: "icons/download");
         UiKit.Image(content, "Header", "ui/panel_header", new Vector2(760, 150), new Vector2(0, -50), UiKit.Top);
         title = UiKit.Label(content, "Title", "", 54, new Vector2(700, 100), new Vector2(0, -30), UiKit.Top, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
-        UiKit.Label(content, "Message", "Download Size: 0.0 MB", 50, new Vector2(900, 110), new Vector2(0, -10));
+        UiKit.Label(content, "Message", texts["downloadSize"] + texts["sizeUnknown"], 50, new Vector2(900, 110), new Vector2(0, -10));
         UiKit.Image(content, "Icon", "icons/cloud_download", new Vector2(120, 120), new Vector2(0, 150), UiKit.Top, Color.FromHex("#4FC3F7"));
 
         ProgressBar(card, "DownloadSlider", new Vector2(820, 64), new Vector2(0, 110));
@@ -56,7 +56,7 @@ public static class PackPanels
     }
 
     /// <summary>The notice shown when the pack server cannot be reached.</summary>
-    public static Node NoNetPanel(Node parent)
+    public static Node NoNetPanel(Node parent, PackTexts texts)
     {
         var panel = UiKit.Fill(parent, "NoNetPanel", active: false);
         var closer = panel.AddComponent<PanelCloser>();
@@ -65,8 +65,8 @@ public static class PackPanels
         var card = UiKit.Box(board, "Card", new Vector2(900, 560));
         UiKit.Picture(card, "ui/panel");
         UiKit.Image(card, "Icon", "icons/no_network", new Vector2(170, 170), new Vector2(0, 60), UiKit.Top, Color.FromHex("#FF8A3D"));
-        UiKit.Label(card, "Title", "No connection", 60, new Vector2(760, 90), new Vector2(0, 250), UiKit.Top, font: UiKit.RoundFont);
-        UiKit.Label(card, "Message", "The pack could not be reached. Please check the internet connection and try again.", 38,
+        UiKit.Label(card, "Title", texts["noNetTitle"], 60, new Vector2(760, 90), new Vector2(0, 250), UiKit.Top, font: UiKit.RoundFont);
+        UiKit.Label(card, "Message", texts["noNetText"], 38,
             new Vector2(760, 150), new Vector2(0, 350), UiKit.Top);
         UiKit.Button(card, "NoNetPanelCloseBtn", "danger", new Vector2(120, 120), new Vector2(-10, 10), UiKit.TopRight, icon: "icons/close", round: true,
             target: closer, method: nameof(PanelCloser.CloseBtn));

@@ -17,7 +17,7 @@ public static class SheetPacksPanel
         ("dinosaurs", nameof(SheetPacks.SaveDinosPack), "success"),
     ];
 
-    public static Node Add(Node parent, string name, string creaturesDataFolder)
+    public static Node Add(Node parent, string name, string creaturesDataFolder, PackTexts texts)
     {
         var books = BookList.Load(creaturesDataFolder).Books;
         // Its own canvas, so it draws above the menu's pages whatever the menu node is made of.
@@ -30,9 +30,13 @@ public static class SheetPacksPanel
         saver.AnimalSheets = SheetNames(books, "animals");
         saver.BirdSheets = SheetNames(books, "birds");
         saver.DinoSheets = SheetNames(books, "dinosaurs");
+        saver.AnimalsMessage = texts["sheetsSavedAnimals"];
+        saver.BirdsMessage = texts["sheetsSavedBirds"];
+        saver.DinosMessage = texts["sheetsSavedDinos"];
+        saver.FailureMessage = texts["sheetsSaveFailed"];
 
         UiKit.Image(card, "Header", "ui/panel_header", new Vector2(900, 160), new Vector2(0, -50), UiKit.Top);
-        UiKit.Label(card, "Title", "Colouring sheet packs", 62, new Vector2(840, 110), new Vector2(0, -30), UiKit.Top, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
+        UiKit.Label(card, "Title", texts["sheetPacksTitle"], 62, new Vector2(840, 110), new Vector2(0, -30), UiKit.Top, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
         for (var i = 0; i < Books.Length; i++)
         {
             var (id, operation, style) = Books[i];
@@ -42,7 +46,7 @@ public static class SheetPacksPanel
             var first = book?.Creatures.FirstOrDefault() ?? "lion";
             UiKit.Image(slot, "Sheet", $"creatures/{first}/sheet", new Vector2(340, 240), new Vector2(0, 30), UiKit.Top);
             UiKit.Label(slot, "Name", book?.Title ?? id, 40, new Vector2(400, 60), new Vector2(0, 285), UiKit.Top, font: UiKit.RoundFont);
-            UiKit.Button(slot, "GetBtn", style, new Vector2(300, 110), new Vector2(0, -24), UiKit.Bottom, label: "Get", icon: "icons/image",
+            UiKit.Button(slot, "GetBtn", style, new Vector2(300, 110), new Vector2(0, -24), UiKit.Bottom, label: texts["get"], icon: "icons/image",
                 target: saver, method: operation);
         }
         // The menu closes its own panels; without one the saver does.

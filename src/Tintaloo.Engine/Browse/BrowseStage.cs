@@ -29,6 +29,16 @@ public sealed class BrowseStage
     /// <summary>A node under the scene's root (or under <paramref name="parent"/>).</summary>
     public Node Node(string name, Node? parent = null) => new(name, parent ?? Root);
 
+    /// <summary>A lit primitive in a colour ("#RRGGBB"), placed and sized, with a soft gloss.</summary>
+    public static Node Shape(Node parent, PrimitiveType type, string name, string color, Vector3 at, Vector3 scale, float gloss = 0.35f)
+    {
+        var n = Primitives.CreateNode(type, name, parent, Color.FromHex(color));
+        n.LocalPosition = at;
+        n.LocalScale = scale;
+        n.GetComponent<MeshRenderer>()!.SharedMaterial!.SetFloat("_Glossiness", gloss);
+        return n;
+    }
+
     /// <summary>Places the main camera at <paramref name="eye"/>, looking at <paramref name="target"/>.</summary>
     public void LookFrom(Vector3 eye, Vector3 target)
     {

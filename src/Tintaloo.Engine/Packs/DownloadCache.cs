@@ -106,14 +106,20 @@ public sealed class DownloadCache : IDisposable
             var part = Path.Combine(Folder, key + PartSuffix);
             var resume = ReadJson<PartialState>(Path.Combine(Folder, key + PartStateSuffix)) is { } state && state.Url == request.Url ? state : null;
             var transfer = new DownloadCacheTransfer(http, IdleTimeout);
+            using var hasher = new DownloadCacheHasher(Limits);
             var result = await transfer.Run(request.Url, part, resume,
                 s => AtomicFile.WriteAllText(Path.Combine(Folder, key + PartStateSuffix), JsonSerializer.Serialize(s)),
-                (have, total) => post(() => request.Report(have, total)), request.Token).ConfigureAwait(false);
+                (have, total) => post(() => request.Report(have, total)), request.Token, hasher).ConfigureAwait(false);
             request.BytesTransferred = result.BytesTransferred;
             request.Downloaded = true;
             if (result.Status == 416) DropPartial(key);
             if (result.Error != null) error = $"Pack {Label(request.Url)} could not be downloaded: {result.Error}";
-            else (pack, error) = Install(request, key, part);
+            else
+            {
+                var checkedEntries = result.WholeFile ? hasher.Finish(part) : null;
+                request.CheckedOnArrival = checkedEntries != null;
+                (pack, error) = Install(request, key, part, checkedEntries);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -123,9 +129,9 @@ public sealed class DownloadCache : IDisposable
     }
 
     // The pack is checked where it landed; only a pack that passes takes the entry's place.
-    (OpenPack?, string?) Install(DownloadCacheRequest request, string key, string part)
+    (OpenPack?, string?) Install(DownloadCacheRequest request, string key, string part, IReadOnlyDictionary<string, PackEntry>? checkedEntries)
     {
-        var (pack, error) = OpenChecked(part, Label(request.Url), Limits, Registry, ExtractFolder());
+        var (pack, error) = OpenChecked(part, Label(request.Url), Limits, Registry, ExtractFolder(), checkedEntries);
         if (pack == null)
         {
             DropPartial(key);
@@ -152,7 +158,8 @@ public sealed class DownloadCache : IDisposable
     }
 
     /// <summary>Opens a pack file and checks it whole: the pack format's checks, then every scene against the component types.</summary>
-    public static (OpenPack? Pack, string? Error) OpenChecked(string file, string label, PackLimits limits, ComponentRegistry? registry, string extractFolder)
+    public static (OpenPack? Pack, string? Error) OpenChecked(string file, string label, PackLimits limits, ComponentRegistry? registry, string extractFolder,
+        IReadOnlyDictionary<string, PackEntry>? checkedEntries = null)
     {
         Stream stream;
         // A large read buffer: every entry is read whole to check it, and small reads would double the time.
@@ -161,7 +168,7 @@ public sealed class DownloadCache : IDisposable
         {
             return (null, $"Pack {label} is refused: the file cannot be read ({e.Message}).");
         }
-        var result = PackReader.Open(stream, label, limits);
+        var result = PackReader.Open(stream, label, limits, checkedEntries);
         if (!result.Ok)
         {
             stream.Dispose();

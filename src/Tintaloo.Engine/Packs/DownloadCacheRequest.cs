@@ -29,6 +29,9 @@ public sealed class DownloadCacheRequest : IWaitable
     /// <summary>True when the pack came over the network in this request (not from the cache).</summary>
     public bool Downloaded { get; internal set; }
 
+    /// <summary>True when the pack's entries were checked as they arrived, so installing it did not read it all again.</summary>
+    public bool CheckedOnArrival { get; internal set; }
+
     /// <summary>Bytes that came over the network for this request.</summary>
     public long BytesTransferred { get; internal set; }
 

@@ -4,7 +4,11 @@ using System.Net.Http.Headers;
 namespace Tintaloo.Engine.Packs;
 
 /// <summary>What a transfer ended with: null error when the whole file lies in the partial file.</summary>
-sealed record TransferResult(string? Error, long BytesTransferred, int Status);
+sealed record TransferResult(string? Error, long BytesTransferred, int Status)
+{
+    /// <summary>The whole file came in this one reply, from its first byte.</summary>
+    public bool WholeFile { get; init; }
+}
 
 /// <summary>
 /// Streams one address into a partial file, continuing it with a byte range when the server still has the
@@ -12,11 +16,11 @@ sealed record TransferResult(string? Error, long BytesTransferred, int Status);
 /// </summary>
 sealed class DownloadCacheTransfer(HttpClient http, TimeSpan idleTimeout)
 {
-    const int Chunk = 1 << 17;
+    const int Chunk = 1 << 20;
 
     /// <param name="report">Bytes of the whole file now in the partial file, and the whole size when known.</param>
     public async Task<TransferResult> Run(string url, string partFile, PartialState? resume, Action<PartialState> remember,
-        Action<long, long?> report, CancellationToken abort)
+        Action<long, long?> report, CancellationToken abort, DownloadCacheHasher? hasher = null)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return new TransferResult("not a web address", 0, 0);
@@ -58,6 +62,7 @@ sealed class DownloadCacheTransfer(HttpClient http, TimeSpan idleTimeout)
             {
                 idle.CancelAfter(idleTimeout);
                 output.Write(buffer, 0, n);
+                if (offset == 0) hasher?.Feed(buffer.AsSpan(0, n));
                 transferred += n;
                 if (total is { } t && offset + transferred > t) return new TransferResult($"the server sent more than the {t} bytes it announced", transferred, status);
                 if (Environment.TickCount64 - lastReport >= 50)
@@ -71,7 +76,7 @@ sealed class DownloadCacheTransfer(HttpClient http, TimeSpan idleTimeout)
             if (total is { } expected && offset + transferred != expected)
                 return new TransferResult($"connection broken: {offset + transferred} of {expected} bytes arrived", transferred, status);
             report(offset + transferred, total ?? offset + transferred);
-            return new TransferResult(null, transferred, status);
+            return new TransferResult(null, transferred, status) { WholeFile = offset == 0 };
         }
         catch (OperationCanceledException) when (abort.IsCancellationRequested) { return new TransferResult("aborted", transferred, status); }
         catch (OperationCanceledException) { return new TransferResult($"no data for {idleTimeout.TotalSeconds:0.###} s", transferred, status); }

@@ -24,7 +24,8 @@ public static class PackReader
     }
 
     /// <summary>Opens a pack from a seekable stream, which the pack owns when this succeeds.</summary>
-    public static PackOpenResult Open(Stream stream, string label, PackLimits? limits = null)
+    /// <param name="checkedEntries">Entries already hashed from these very bytes (as a download arrived); they are not read again.</param>
+    public static PackOpenResult Open(Stream stream, string label, PackLimits? limits = null, IReadOnlyDictionary<string, PackEntry>? checkedEntries = null)
     {
         limits ??= PackLimits.Default;
         ZipArchive zip;
@@ -33,7 +34,7 @@ public static class PackReader
         {
             return Refuse(label, PackProblem.Damaged, "it is not a readable zip archive (" + e.Message + ")");
         }
-        var error = Check(zip, label, limits, out var manifest);
+        var error = Check(zip, label, limits, checkedEntries, out var manifest);
         if (error is not null)
         {
             zip.Dispose();
@@ -42,7 +43,7 @@ public static class PackReader
         return new PackOpenResult(new Pack(label, zip, manifest!, limits), null);
     }
 
-    private static PackError? Check(ZipArchive zip, string label, PackLimits limits, out PackManifest? manifest)
+    private static PackError? Check(ZipArchive zip, string label, PackLimits limits, IReadOnlyDictionary<string, PackEntry>? checkedEntries, out PackManifest? manifest)
     {
         manifest = null;
         IReadOnlyList<ZipArchiveEntry> all;
@@ -78,6 +79,8 @@ public static class PackReader
         foreach (var (path, expected) in manifest.Entries)
         {
             if (!files.TryGetValue(path, out var entry)) return Error(label, PackProblem.MissingEntry, $"entry '{path}' of its manifest is missing");
+            if (checkedEntries != null && checkedEntries.TryGetValue(path, out var seen) && seen.Size == expected.Size && seen.Size == entry.Length
+                && string.Equals(seen.Sha256, expected.Sha256, StringComparison.OrdinalIgnoreCase)) continue;
             if (Verify(entry, expected, limits) is { } fault) return Error(label, fault.Problem, fault.Message);
         }
         return null;

@@ -24,8 +24,9 @@ public sealed class ComingSoon : Behaviour
 
     protected override void Start()
     {
-        Ready = scene.Length > 0 && World.Scenes.Build.IndexOf(scene) is var i
-                && World.Scenes.Exists(i >= 0 ? World.Scenes.Build.PathOf(i)! : scene);
+        var index = World.Scenes.Build.IndexOf(scene);
+        var path = index >= 0 ? World.Scenes.Build.PathOf(index)! : scene;
+        Ready = scene.Length > 0 && World.Scenes.Exists(path);
         badge?.SetActive(!Ready);
         var image = Node.GetComponent<Image>();
         if (image != null && !Ready) image.Color = Sleepy;

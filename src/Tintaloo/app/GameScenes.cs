@@ -27,7 +27,11 @@ public static class GameScenes
     /// <summary>The first game's build index (after start, colouring canvas and the return scene).</summary>
     public const int FirstGame = 3;
 
-    public static int IndexOf(string game) => FirstGame + Array.FindIndex(Games, g => g.Name == game);
+    public static int IndexOf(string game)
+    {
+        var i = Array.FindIndex(Games, g => g.Name == game);
+        return i >= 0 ? FirstGame + i : throw new ArgumentException($"no built-in game {game}", nameof(game));
+    }
 
     public static BuildTable Table()
     {

@@ -49,7 +49,7 @@ public sealed partial class ARSceneMenu
     {
         PlayOnce(Close);
         GlimmoZooPanel?.SetActive(true);
-        FactsCloseBtn?.GetComponent<Animator>()?.SetTrigger("Swoosh");
+        (FactsCloseBtn ??= World.Find("CloseBtn (1)"))?.GetComponent<Animator>()?.SetTrigger("Swoosh");
         InfoPanel?.GetComponent<AudioSource>()?.Stop();
         InfoPanel?.GetComponent<Animator>()?.SetTrigger("hide");
 
@@ -65,9 +65,9 @@ public sealed partial class ARSceneMenu
         }
     }
 
-    public void InfoNextBtn() => TurnPage(+1, NextBtn);
+    public void InfoNextBtn() => TurnPage(+1, NextBtn ??= World.Find("Nextbtn"));
 
-    public void InfoPrevBtn() => TurnPage(-1, Prevbtn);
+    public void InfoPrevBtn() => TurnPage(-1, Prevbtn ??= World.Find("PrevBtn"));
 
     void TurnPage(int step, Node? button)
     {
@@ -97,7 +97,7 @@ public sealed partial class ARSceneMenu
         PlayOnce(AnimalName);
     }
 
-    // A target built after this menu's node was not awake yet when the menu looked for it.
+    // Nodes woken after this menu's node are not found while it wakes; they are looked up again when needed.
     OffTracking? Target()
     {
         ImageTarget ??= World.Find("ImageTarget");

@@ -11,9 +11,9 @@ internal static class DioramaMeshes
     {
         var rng = new Random(seed);
         var dinosaurs = book == "dinosaurs";
-        var soil = Shape(diorama, PrimitiveType.Cylinder, "Soil", new Vector3(0, -0.16f, 0), new Vector3(size.X, 0.3f, size.Y), Color.FromHex(dinosaurs ? "#8A5A3C" : "#7A5234"));
+        var soil = Shape(diorama, PrimitiveType.Cylinder, "Soil", new Vector3(0, -0.32f, 0), new Vector3(size.X, 0.3f, size.Y), Color.FromHex(dinosaurs ? "#8A5A3C" : "#7A5234"));
         soil.GetComponent<Renderer>()!.CastShadows = false;
-        var grass = Shape(diorama, PrimitiveType.Cylinder, "Grass", new Vector3(0, -0.02f, 0), new Vector3(size.X * 0.97f, 0.04f, size.Y * 0.97f), dinosaurs ? Color.FromHex("#9BBF4E") : ground);
+        var grass = Shape(diorama, PrimitiveType.Cylinder, "Grass", new Vector3(0, -0.01f, 0), new Vector3(size.X * 0.97f, 0.02f, size.Y * 0.97f), dinosaurs ? Color.FromHex("#9BBF4E") : ground);
         grass.GetComponent<Renderer>()!.CastShadows = false;
 
         // Things stand around the rim so the middle stays free for walking.

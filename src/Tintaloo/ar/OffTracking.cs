@@ -114,6 +114,8 @@ public sealed class OffTracking : TargetEventHandler
         StopPrey();
         if (Model != null)
         {
+            // Re-seated while it already stands on the sheet (a found report among tracked statuses): the pinched size stays.
+            if (ImageTarget != null && Model.Parent == ImageTarget) LocalModelScale = Model.LocalScale;
             Model.SetParent(ImageTarget);
             Model.LocalRotation = Quaternion.Identity;
             Model.LocalPosition = Vector3.Zero;

@@ -86,8 +86,10 @@ public sealed class RenderTextureCamera : Behaviour
     public void Set()
     {
         if (offTarget == null) return;
+        // A body of several parts has one material per part; every one of them wears the sheet.
         foreach (var node in ColorAbles)
-            if (node.GetComponent<Renderer>()?.Material is { } material) material.SetTexture("_MainTex", offTarget);
+            foreach (var material in node.GetComponent<Renderer>()?.Materials ?? [])
+                material.SetTexture("_MainTex", offTarget);
     }
 
     public string saveImg(byte[] imgPng)

@@ -36,7 +36,16 @@ public sealed class Swatch_Change_Color : Behaviour
         yield return Wait.Seconds(0.5f);
         var tracking = imageTarget?.GetComponent<OffTracking>();
         // Half a second is long enough for the sheet to slip out of view again; freezing then would dress the model in half a sheet.
-        if (Grabber is { Grabber.InImage: not true } || tracking is { Tracking: false }) yield break;
+        if (Grabber is { Grabber.InImage: not true } || tracking is { Tracking: false })
+        {
+            // The grabber reports only changes; asking afresh makes the sheet's next whole view turn green again.
+            if (Grabber is { } watching)
+            {
+                watching.CheckBounds = false;
+                watching.CheckBounds = true;
+            }
+            yield break;
+        }
         if (Overlay is { } overlay) overlay.Enabled = false;
         if (Grabber is { } grabber)
         {

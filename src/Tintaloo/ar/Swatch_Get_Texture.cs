@@ -28,7 +28,7 @@ public sealed class Swatch_Get_Texture : Behaviour
             yield return Wait.Seconds(0.01f);
             yield return Wait.EndOfFrame;
         }
-        if (Node.GetComponent<Renderer>()?.Material is { } material) material.SetTexture("_MainTex", live);
+        foreach (var material in Node.GetComponent<Renderer>()?.Materials ?? []) material.SetTexture("_MainTex", live);
         if (FirstRender)
         {
             offlineTexture = live;

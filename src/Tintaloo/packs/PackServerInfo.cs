@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.Sockets;
 using Tintaloo.Engine.Core;
 
@@ -28,10 +29,14 @@ public sealed class PackServerInfo(string baseAddress, string indexAddress, bool
         if (!Uri.TryCreate(BaseAddress.Length > 0 ? BaseAddress : IndexAddress, UriKind.Absolute, out var uri)) return false;
         try
         {
-            using var client = new TcpClient();
-            return client.ConnectAsync(uri.Host, uri.Port).Wait(ConnectWait) && client.Connected;
+            var address = IPAddress.TryParse(uri.Host, out var ip) ? ip : Dns.GetHostAddresses(uri.Host).FirstOrDefault();
+            if (address == null) return false;
+            // A connect that waits on the socket itself, not on a thread that a busy pool may hand out late.
+            using var socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
+            try { socket.Connect(address, uri.Port); }
+            catch (SocketException e) when (e.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress) { }
+            return socket.Poll((int)ConnectWait.TotalMicroseconds, SelectMode.SelectWrite) && socket.GetSocketOption(SocketOptionLevel.Socket, SocketOptionName.Error) is 0;
         }
-        catch (AggregateException) { return false; }
         catch (SocketException) { return false; }
     }
 }

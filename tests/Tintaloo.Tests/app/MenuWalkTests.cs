@@ -3,7 +3,7 @@ using Tintaloo.Tests.Harness;
 
 namespace Tintaloo.Tests.App;
 
-/// <summary>The scripted walks through every page (the ones that take the screenshots) keep working headless.</summary>
+/// <summary>The scripted walks through every page (the ones that take the screenshots) keep working headless, from a first launch.</summary>
 public class MenuWalkTests
 {
     [Theory]
@@ -11,7 +11,7 @@ public class MenuWalkTests
     [InlineData("menu-walk-tablet.script", 1024, 768)]
     public void The_walk_through_every_page_passes(string script, int width, int height)
     {
-        using var game = MenuGame.Start(width, height);
+        using var game = MenuGame.Start(width, height, registered: false);
         var output = new StringWriter();
         var file = Path.Combine(AppContext.BaseDirectory, "app", script);
         var result = ScriptRunner.RunFile(game.Host, file, output, Temp.Folder());

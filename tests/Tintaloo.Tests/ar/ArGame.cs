@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Tests.Render;
 using System.Collections.Concurrent;
 using Tintaloo.Ar;
 using Tintaloo.Characters;
@@ -61,12 +62,14 @@ public sealed class ArGame : IDisposable
         Assert.True(load != null, string.Join("\n", host.World.Logger.Recent.TakeLast(15).Select(l => l.Text)));
         Assert.True(game.Player.WaitUntil(() => !host.World.Scenes.IsLoading && host.World.FindPath("ImageTarget") != null, 20), $"{scene} did not open: " + string.Join("\n", host.World.Logger.Recent.Where(l => l.Level != LogLevel.Info).TakeLast(8).Select(l => l.Text)));
         game.Player.Frames(2);
+        game.Player.Tap("Canvas/UIContainer/ARWarningPanel/Card/OkBtn");
         return game;
     }
 
     public void Wait(double seconds) => Player.Wait(seconds);
     public bool WaitUntil(Func<bool> condition, double seconds = 5) => Player.WaitUntil(condition, seconds);
     public void Tap(string path) => Player.Tap(path);
+    public void Frames(int count) => Player.Frames(count);
 
     /// <summary>Lays the sheet wholly in view and waits for the model to stand on it.</summary>
     public void ScanToAugment(string colouring = "random")
@@ -77,46 +80,4 @@ public sealed class ArGame : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
-}
-
-/// <summary>
-/// The window and its GL context belong to one thread for the whole run; every windowed AR test runs its body there.
-/// </summary>
-public static class GlThread
-{
-    static readonly BlockingCollection<Action> Work = new();
-    static readonly Lazy<Thread> Runner = new(() =>
-    {
-        var t = new Thread(() => { foreach (var a in Work.GetConsumingEnumerable()) a(); }) { IsBackground = true, Name = "GL" };
-        t.Start();
-        return t;
-    });
-
-    public static void Run(Action body)
-    {
-        _ = Runner.Value;
-        Exception? failure = null;
-        using var done = new ManualResetEventSlim();
-        Work.Add(() =>
-        {
-            try
-            {
-                GlWindow.KeepOpen = true;
-                body();
-            }
-            catch (Exception e) { failure = e; }
-            finally { done.Set(); }
-        });
-        done.Wait();
-        if (failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
-    }
-}
-
-/// <summary>A test that needs a window; skipped with the reason when no display is set.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (!GlWindow.DisplayAvailable) Skip = "needs a display for the capture (./test starts Xvfb; set DISPLAY to run it here)";
-    }
 }

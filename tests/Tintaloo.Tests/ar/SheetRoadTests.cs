@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tintaloo.Ar;
+using Tintaloo.Engine.Hosting;
 using Tintaloo.Engine.Input;
 using Tintaloo.Engine.Render;
 using Tintaloo.Engine.UI;
@@ -36,5 +37,106 @@ public class SheetRoadTests
         Assert.True(game.Player.IsShown("Canvas/UIContainer/PostTrackMenuNew"));
         Assert.False(game.Player.IsShown("Canvas/UIContainer/ScanInfoTxt"));
         Assert.True(game.Model.GetComponentInChildren<SkinnedMeshRenderer>()!.Enabled);
+    }
+
+    [Fact]
+    public void Off_the_sheet_the_model_waits_on_the_hook_turnable_and_comes_back_at_the_size_the_child_pinched()
+    {
+        using var game = ArGame.Open();
+        game.ScanToAugment();
+        var centre = new Vector2(640, 360);
+        game.Host.Play(i => i.Pinch(centre, 100, 150));
+        var pinched = game.Model.LocalScale;
+        Assert.True(pinched.X > 1.2f, $"the pinch did not grow the model ({pinched.X})");
+
+        game.Desk.Lift();
+        Assert.True(game.WaitUntil(() => !game.Tracking.Tracking, 5));
+        var hook = game.World.FindWithTag(OffTracking.HookTag)!;
+        Assert.Same(hook, game.Model.Parent);
+        Assert.Equal(Vector3.One, game.Model.LocalScale);
+        Assert.False(game.Model.GetComponent<PinchToScale>()!.Enabled);
+        Assert.Equal(20, game.Tracking.ARCam!.EulerAngles.X, 1);
+        var before = game.Model.LocalRotation;
+        game.Host.Play(i => i.Twist(centre, 120, 45));
+        Assert.NotEqual(before, game.Model.LocalRotation);
+
+        // Lost reported again while already on the hook must not take the hook's size for the child's.
+        game.Tracking.OnTrackingLost();
+        game.Desk.Back();
+        Assert.True(game.WaitUntil(() => game.Tracking.Tracking && game.Model.Parent == game.Tracking.ImageTarget, 5));
+        Assert.Equal(pinched, game.Model.LocalScale);
+        Assert.True(game.Model.GetComponent<PinchToScale>()!.Enabled);
+        Assert.False(game.Model.GetComponent<TwistToRotate>()!.Enabled);
+    }
+
+    [Fact]
+    public void A_green_that_turns_red_within_half_a_second_freezes_nothing_and_the_next_whole_view_augments()
+    {
+        using var game = ArGame.Open();
+        game.Desk.Sheet("lion");
+        var overlay = game.Player.Node("ImageTarget/Swatch/Tint").GetComponent<MeshRenderer>()!;
+        Assert.True(game.WaitUntil(() => overlay.Material!.Color == Swatch_Change_Color.Green, 3));
+        game.Desk.Move(-14, 0);
+        game.Wait(1);
+        Assert.False(game.Tracking.TrackedOnce);
+
+        game.Desk.Move(0, 0);
+        Assert.True(game.WaitUntil(() => game.Tracking.TrackedOnce, 3), "the sheet back in view never augmented");
+    }
+
+    [Fact]
+    public void Green_red_green_within_half_a_second_seats_the_model_twice_and_captures_once()
+    {
+        using var game = ArGame.Open();
+        game.Desk.Sheet("lion");
+        var tint = game.Player.Node("ImageTarget/Swatch").GetComponent<Swatch_Change_Color>()!;
+        Assert.True(game.WaitUntil(() => game.Tracking.Tracking, 3));
+        game.Frames(1);
+        var downs = game.Model.GetComponent<Engine.Animation.Animator>()!;
+        var already = downs.TriggerHistory.Count(t => t == "Down");
+        tint.ColorGreen();
+        game.Frames(3);
+        tint.ColorRed();
+        game.Frames(3);
+        tint.ColorGreen();
+        game.Wait(1.2);
+        var seated = downs.TriggerHistory.Count(t => t == "Down") - already;
+        Assert.InRange(seated, 2, 3);
+        Assert.True(game.Tracking.FullyTracked);
+    }
+
+    [Fact]
+    public void A_rescan_shows_the_scanning_frame_again_and_the_next_green_brings_the_character_home()
+    {
+        using var game = ArGame.Open();
+        game.ScanToAugment();
+        game.Wait(2.2);
+        Assert.False(game.Player.IsShown("Canvas/UIContainer/CameraFocus"));
+        var character = game.Tracking.Character!;
+        var home = character.LocalPosition;
+        character.LocalPosition = home + new Vector3(0.2f, 0, 0);
+
+        game.Tap("Canvas/UIContainer/PostTrackMenuNew/ResetBtn");
+        Assert.True(game.Tracking.FirstRun);
+        Assert.False(game.Tracking.FullyTracked);
+        Assert.True(game.Player.IsShown("Canvas/UIContainer/CameraFocus"));
+        var overlay = game.Player.Node("ImageTarget/Swatch/Tint").GetComponent<MeshRenderer>()!;
+        Assert.True(overlay.Enabled);
+
+        game.Desk.Colour("random");
+        game.Desk.Move(-14, 0);
+        game.Wait(1);
+        game.Desk.Move(0, 0);
+        Assert.True(game.WaitUntil(() => !game.Tracking.FirstRun, 4), "the rescan never captured");
+        Assert.Equal(home, character.LocalPosition);
+    }
+
+    [Fact]
+    public void The_home_button_goes_back_to_the_menu_through_the_return_scene()
+    {
+        using var game = ArGame.Open();
+        game.ScanToAugment();
+        game.Tap("Canvas/UIContainer/PostTrackMenuNew/HomeBtn");
+        Assert.True(game.WaitUntil(() => game.World.FindPath("ImageTarget") == null && game.Player.IsShown("MainMenu"), 5));
     }
 }

@@ -35,18 +35,11 @@ public sealed class BadPackTests : IDisposable
         return Zip(("scenes/a.json", scene), (path, bytes), (PackManifest.EntryName, Manifest(manifest with { Entries = entries })));
     }
 
-    static byte[] Good() => Bytes(PackShop.Book());
-
-    static byte[] Bytes(PackWriter writer)
-    {
-        using var buffer = new MemoryStream();
-        writer.WriteTo(buffer);
-        return buffer.ToArray();
-    }
+    static byte[] Good() => PackShop.Bytes(PackShop.Book());
 
     static byte[] Corrupted()
     {
-        var bytes = Bytes(PackShop.Book().AddFile("big.txt", Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("colour the lion ", 400)))));
+        var bytes = PackShop.Bytes(PackShop.Book().AddFile("big.txt", Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("colour the lion ", 400)))));
         for (var i = 60; i < 160; i++) bytes[i] ^= 0x5A;
         return bytes;
     }
@@ -57,12 +50,12 @@ public sealed class BadPackTests : IDisposable
         { "absolute path", () => WithEntry("/etc/escape.txt", [1, 2, 3]), "an absolute path" },
         { "backslash", () => WithEntry("scenes\\..\\escape.txt", [1, 2, 3]), "a backslash" },
         { "too large", () => WithEntry("big.bin", new byte[300_000]), "past the limit" },
-        { "too many entries", () => Bytes(Enumerable.Range(0, 40).Aggregate(PackShop.Book(), (w, i) => w.AddFile($"f{i}.txt", [1]))), "more than 32 entries" },
+        { "too many entries", () => PackShop.Bytes(Enumerable.Range(0, 40).Aggregate(PackShop.Book(), (w, i) => w.AddFile($"f{i}.txt", [1]))), "more than 32 entries" },
         { "truncated", () => Good()[..(Good().Length / 2)], "not a readable zip archive" },
         { "corrupt", Corrupted, "damaged" },
         { "checksum mismatch", () => Zip(("scenes/a.json", PackShop.Scene("Root")),
             (PackManifest.EntryName, Manifest(new PackWriter("WildWanderers", "1.0.0").AddScene("scenes/a.json", PackShop.Scene("Rock")).Manifest))), "does not match its checksum" },
-        { "disallowed type", () => Bytes(new PackWriter("WildWanderers", "1.0.0").AddScene("scenes/a.json",
+        { "disallowed type", () => PackShop.Bytes(new PackWriter("WildWanderers", "1.0.0").AddScene("scenes/a.json",
             Encoding.UTF8.GetBytes("""{"format":1,"nodes":[{"name":"x","components":[{"type":"System.Diagnostics.Process"}]}]}"""))), "scene 'scenes/a.json'" },
         { "no manifest", () => Zip(("scenes/a.json", PackShop.Scene("Root"))), "has no manifest.json" },
         { "damaged manifest", () => Zip(("scenes/a.json", PackShop.Scene("Root")), (PackManifest.EntryName, "{ \"name\": "u8.ToArray())), "manifest is not valid" },

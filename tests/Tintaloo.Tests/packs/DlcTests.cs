@@ -40,7 +40,7 @@ public sealed class DlcTests : IDisposable
     [Fact]
     public void Opening_the_panel_twice_then_continuing_downloads_once_and_the_bar_only_moves_forward()
     {
-        shop.Put(PackShop.BookFile, PackFile(PackShop.Book().AddFile("noise.bin", Noise(3 << 20))));
+        shop.Put(PackShop.BookFile, PackShop.Bytes(PackShop.Book().AddFile("noise.bin", PackShop.Noise(3 << 20))));
         using var game = PackSteps.Start(shop);
         game.Tap(PackSteps.DownloadBtn);
         game.Tap(PackSteps.CloseBtn);
@@ -89,7 +89,7 @@ public sealed class DlcTests : IDisposable
     [Fact]
     public void A_failed_size_query_reads_0_0_MB_and_opening_the_panel_asks_again()
     {
-        shop.Put(PackShop.BookFile, PackFile(PackShop.Book().AddFile("noise.bin", Noise(300_000))));
+        shop.Put(PackShop.BookFile, PackShop.Bytes(PackShop.Book().AddFile("noise.bin", PackShop.Noise(300_000))));
         shop.Faults = new PackFaults { Status = 503, PathContains = PackShop.BookFile };
         using var game = PackSteps.Start(shop);
         Assert.True(game.Settle(() => game.Logged("Error While Getting Length: HTTP 503")));
@@ -133,12 +133,15 @@ public sealed class DlcTests : IDisposable
         Assert.True(game.BookUsable());
     }
 
-    [Fact]
-    public void Without_the_pack_server_the_button_shows_the_no_network_notice_and_asks_nothing()
+    [Theory]
+    [InlineData("forced off by the setting")]
+    [InlineData("server not answering")]
+    public void Without_the_pack_server_the_button_shows_the_no_network_notice_and_asks_nothing(string why)
     {
-        using var game = PackSteps.Start(shop, noNetwork: true);
+        using var game = PackSteps.Start(shop, noNetwork: why.StartsWith("forced"));
+        if (why.StartsWith("server")) shop.Dispose();
         game.Tap(PackSteps.DownloadBtn);
-        Assert.True(game.IsShown(PackSteps.NoNetPanel));
+        Assert.True(game.IsShown(PackSteps.NoNetPanel), why);
         Assert.False(game.IsShown(PackSteps.Panel));
         Assert.False(game.Book().downloading);
         Assert.Equal(0, game.Prefs.GetInt("WildWanderers"));
@@ -197,18 +200,4 @@ public sealed class DlcTests : IDisposable
         Assert.True(game.Settle(() => game.Prefs.GetInt("WildWanderers") == 1), fault);
     }
 
-    /// <summary>Bytes that do not compress, so the pack is as big as asked.</summary>
-    static byte[] Noise(int count)
-    {
-        var bytes = new byte[count];
-        new Random(count).NextBytes(bytes);
-        return bytes;
-    }
-
-    static byte[] PackFile(PackWriter writer)
-    {
-        using var buffer = new MemoryStream();
-        writer.WriteTo(buffer);
-        return buffer.ToArray();
-    }
 }

@@ -36,9 +36,8 @@ public sealed class DownloadCacheTests : IDisposable
     /// <summary>A pack that does not compress, so its file is about as big as what it holds.</summary>
     static long Big(PackShop shop, string file, string scene, int megabytes)
     {
-        var noise = new byte[megabytes << 20];
-        Random.Shared.NextBytes(noise);
-        new PackWriter("Big", "1.0.0").AddScene(scene, PackShop.Scene("BigRoot")).AddFile("noise.bin", noise).Save(Path.Combine(shop.Folder, file));
+        new PackWriter("Big", "1.0.0").AddScene(scene, PackShop.Scene("BigRoot")).AddFile("noise.bin", PackShop.Noise(megabytes << 20))
+            .Save(Path.Combine(shop.Folder, file));
         return new FileInfo(Path.Combine(shop.Folder, file)).Length;
     }
 
@@ -54,6 +53,7 @@ public sealed class DownloadCacheTests : IDisposable
         shop.Faults = PackFaults.None;
         var resumed = Fetch("big-1.0.0");
         Assert.Null(resumed.Error);
+        Assert.False(resumed.CheckedOnArrival);
         Assert.InRange(resumed.BytesTransferred, 1, (long)(size * 0.6));
         Assert.Equal(["scenes/big.json"], resumed.Pack!.ScenePaths);
         Assert.True(cache.IsCached(shop.Address("big-1.0.0"), 1));
@@ -77,7 +77,9 @@ public sealed class DownloadCacheTests : IDisposable
     [Fact]
     public void One_entry_per_address_and_version_and_clearing_empties_the_cache()
     {
-        Assert.True(Fetch(PackShop.BookFile).Downloaded);
+        var first = Fetch(PackShop.BookFile);
+        Assert.True(first.Downloaded);
+        Assert.True(first.CheckedOnArrival);
         var second = Fetch(PackShop.BookFile);
         Assert.False(second.Downloaded);
         Assert.Same(second.Pack, Fetch(PackShop.BookFile).Pack);
@@ -90,6 +92,21 @@ public sealed class DownloadCacheTests : IDisposable
         Assert.True(cache.Clear());
         Assert.False(cache.IsCached(shop.Address(PackShop.BookFile), 2));
         Assert.False(host.World.Scenes.Exists(PackShop.LionScene));
+    }
+
+    [Fact]
+    public void A_table_of_contents_pointing_elsewhere_than_the_entries_that_arrived_is_checked_the_long_way_and_refused()
+    {
+        // Two scenes of the same length; the table of contents sends the second name to the first one's bytes.
+        var bytes = PackShop.Bytes(new PackWriter("Twins", "1.0.0").AddScene("scenes/a.json", PackShop.Scene("Ann")).AddScene("scenes/b.json", PackShop.Scene("Bob")));
+        var records = Enumerable.Range(0, bytes.Length - 4).Where(i => BitConverter.ToUInt32(bytes, i) == 0x02014b50).ToList();
+        BitConverter.GetBytes(BitConverter.ToUInt32(bytes, records[0] + 42)).CopyTo(bytes, records[1] + 42);
+        shop.Put("twins-1.0.0", bytes);
+
+        var request = Fetch("twins-1.0.0");
+        Assert.False(request.CheckedOnArrival);
+        Assert.StartsWith("Pack twins-1.0.0 is refused", request.Error);
+        Assert.Contains("scenes/b.json", request.Error);
     }
 
     [Fact]

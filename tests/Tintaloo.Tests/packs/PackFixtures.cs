@@ -54,8 +54,24 @@ public sealed class PackShop : IDisposable
         return writer;
     }
 
-    /// <summary>A pack file of random bytes (it does not compress), for timing a transfer.</summary>
+    /// <summary>Puts a file among the served packs, in place of one that may be there.</summary>
     public void Put(string file, byte[] bytes) => File.WriteAllBytes(Path.Combine(Folder, file), bytes);
+
+    /// <summary>The pack file a writer makes.</summary>
+    public static byte[] Bytes(PackWriter writer)
+    {
+        using var buffer = new MemoryStream();
+        writer.WriteTo(buffer);
+        return buffer.ToArray();
+    }
+
+    /// <summary>Bytes that do not compress, so a pack holding them is as big as asked.</summary>
+    public static byte[] Noise(int count)
+    {
+        var bytes = new byte[count];
+        new Random(count).NextBytes(bytes);
+        return bytes;
+    }
 
     public void Dispose() => Services.Dispose();
 }

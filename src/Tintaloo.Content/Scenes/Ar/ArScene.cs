@@ -81,7 +81,7 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
         var overlay = new Node("Tint", swatch) { LocalPosition = new Vector3(0, 0.05f, 0) };
 
         var model = new Node("Model", target);
-        model.AddComponent<Animator>().Controller = Named<AnimatorController>(world, $"creatures/{creature}/animator");
+        model.AddComponent<Animator>();
         var modelSound = model.AddComponent<AudioSource>();
         modelSound.Clip = world.Assets.Load<AudioClip>(info.Roar);
         model.AddComponent<PinchToScale>();
@@ -91,7 +91,13 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
         groundBox.Size = new Vector3(areaSize.X, 0.1f, areaSize.Y);
         groundBox.Center = new Vector3(0, -0.05f, 0);
         diorama.AddComponent<NavSurface>().Size = areaSize * 0.9f;
-        var holder = new Node("ModelsHolder", model) { LocalPosition = new Vector3(0, 0, groundZ), LocalScale = Vector3.One * areaSize.X };
+        // Turned half round so the head points where the drawing's does and the drawn side faces the child.
+        var holder = new Node("ModelsHolder", model)
+        {
+            LocalPosition = new Vector3(0, 0, groundZ),
+            LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI),
+            LocalScale = Vector3.One * areaSize.X,
+        };
         var character = new Node("Character", holder) { Tag = "Animal" };
         var rig = character.AddComponent<CreatureModel>();
         rig.model = $"creatures/{creature}/model";

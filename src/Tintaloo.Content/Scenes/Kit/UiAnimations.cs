@@ -22,6 +22,9 @@ public sealed class UiAnimations : IContentStep
     public const string WandSparkle = "anim/wand_sparkle";
     public const string HeadTilt = "anim/head_tilt";
     public const string GlimmoHop = "anim/glimmo_hop";
+    public const string MenuDrop = "anim/menu_drop";
+    public const string MenuTuck = "anim/menu_tuck";
+    public const string HowToScan = "anim/how_to_scan";
 
     public static IReadOnlyDictionary<string, AnimatorController> All() => new Dictionary<string, AnimatorController>
     {
@@ -34,6 +37,9 @@ public sealed class UiAnimations : IContentStep
         [WandSparkle] = MascotAnimations.Sparkle(),
         [HeadTilt] = MascotAnimations.Tilt(),
         [GlimmoHop] = MascotAnimations.Hop(),
+        [MenuDrop] = MenuSlide("RectTransform.AnchoredPosition.y", 180),
+        [MenuTuck] = MenuSlide("RectTransform.AnchoredPosition.x", 165),
+        [HowToScan] = ArMenu.HowToScanPanel.Animation(),
     };
 
     public void Build(ContentContext context)
@@ -91,6 +97,17 @@ public sealed class UiAnimations : IContentStep
         var shrink = new AnimationClip("SSImageShrink", 0.45f).Curve("Shot", "LocalScale",
             new Keyframe(0, [1.6f, 1.6f, 1]), new Keyframe(0.45f, [1, 1, 1], Ease.OutBack));
         return new AnimatorController { DefaultState = "Rest" }.AddState("Rest").AddState("SSImageShrink", shrink);
+    }
+
+    /// <summary>A menu bar that goes "down" out of the way by <paramref name="distance"/> (its handle stays in view) and back "up".</summary>
+    static AnimatorController MenuSlide(string property, float distance)
+    {
+        var away = new AnimationClip("down", 0.3f).Curve("", property, new Keyframe(0, 0), new Keyframe(0.3f, distance, Ease.InOutQuad));
+        var back = new AnimationClip("up", 0.35f).Curve("", property, new Keyframe(0, distance), new Keyframe(0.35f, 0, Ease.OutBack));
+        var c = new AnimatorController { DefaultState = "Rest" }.Trigger("up", "down").AddState("Rest");
+        foreach (var clip in new[] { away, back })
+            c.AddState(clip.Name, clip).AddTransition(AnimatorTransition.AnyState, clip.Name, 0, null, new AnimatorCondition(clip.Name));
+        return c;
     }
 
     static AnimatorController SwooshAcross()

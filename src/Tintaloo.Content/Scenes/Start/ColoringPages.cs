@@ -84,7 +84,7 @@ public static class ColoringPages
             var c = i % columns;
             var r = i / columns;
             var inRow = Math.Min(columns, creatures.Length - r * columns);
-            var at = new Vector2((c - (inRow - 1) / 2f) * (cell.X + 14), (r - (rows - 1) / 2f) * (cell.Y + 14) + 80);
+            var at = new Vector2((c - (inRow - 1) / 2f) * (cell.X + 14), (r - (rows - 1) / 2f) * (cell.Y + 14) + 30);
             var card1 = MenuStyle.PictureCard(card, creatures[i], cell, at, $"creatures/{creatures[i]}/texture", null);
             MenuStyle.Soon(card1, "", page.Menu, page.Texts["soon"], bindTap: true);
         }

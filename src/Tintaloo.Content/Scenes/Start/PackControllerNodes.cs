@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tintaloo.Content.Build;
 using Tintaloo.Content.Packs;
 using Tintaloo.Content.Scenes.Kit;
 using Tintaloo.Engine.Core;
@@ -11,7 +10,7 @@ namespace Tintaloo.Content.Scenes.Start;
 /// <summary>
 /// The pack controllers' nodes of the start scene, beside the main-menu node: one node per downloadable pack and
 /// screen layout (tagged with the pack's key), the download panels' parent with the panel template, the sheet-packs
-/// panels, and each book's download and open buttons on its selection panel.
+/// panels, each book's download and open buttons on its selection panel, and the pack folder's loader.
 /// </summary>
 public static class PackControllerNodes
 {
@@ -26,16 +25,20 @@ public static class PackControllerNodes
 
     public static void Add(World world, Node mainMenu)
     {
-        var data = Path.Combine(RepoFinder.Find() ?? ".", "src/Tintaloo.Content/Data");
+        var data = PackTexts.DataFolder;
+        var texts = PackTexts.Load();
         var plans = PackPlan.Load(Path.Combine(data, "packs/packs.json"));
         foreach (var phone in new[] { false, true })
             if (FindUnder(mainMenu, Layout("SheetPacksPanel", phone)) == null)
-                SheetPacksPanel.Add(mainMenu, Layout("SheetPacksPanel", phone), Path.Combine(data, "creatures"));
+                SheetPacksPanel.Add(mainMenu, Layout("SheetPacksPanel", phone), Path.Combine(data, "creatures"), texts);
+
+        // Opens whatever packs of the index lie in the pack folder.
+        new Node("PackLoader").AddComponent<AssetsbundleManager>();
 
         var overlay = UiKit.Canvas("PackPanels", sortOrder: 50);
         var parent = UiKit.Fill(overlay, "DownloadParent", active: false);
-        var template = PackPanels.DownloadPanel(overlay, "DownloadPanelTemplate", out var title);
-        var noNet = FindUnder(mainMenu, "NoNetPanel") ?? PackPanels.NoNetPanel(overlay);
+        var template = PackPanels.DownloadPanel(overlay, "DownloadPanelTemplate", texts, out var title);
+        var noNet = FindUnder(mainMenu, "NoNetPanel") ?? PackPanels.NoNetPanel(overlay, texts);
         var loading = FindUnder(mainMenu, "LoadingPanel");
 
         foreach (var plan in plans)
@@ -57,20 +60,20 @@ public static class PackControllerNodes
                 c.Canvas = mainMenu;
                 if (c is dlc d) d.Downloadmsg = template.Find("Board/Card/Content/Message")?.GetComponent<Text>();
                 if (ButtonPanels.TryGetValue(plan.Name, out var place) && FindUnder(mainMenu, Layout(place.Panel, phone))?.Find("Card") is { } card)
-                    (c.DLCBtn, c.Book) = Buttons(card, c, place.Style, plan.Versioned ? "Download" : "Get more sheets", plan.Versioned);
+                    (c.DLCBtn, c.Book) = Buttons(card, c, place.Style, texts, plan.Versioned);
             }
         }
     }
 
     /// <summary>The pack's buttons at the foot of a panel's card: the download button over the book button, which shows once the pack is open.</summary>
-    static (Node Download, Node? Book) Buttons(Node card, PackControllerBase controller, string style, string label, bool opens)
+    static (Node Download, Node? Book) Buttons(Node card, PackControllerBase controller, string style, PackTexts texts, bool opens)
     {
         var size = new Vector2(opens ? 400 : 460, 110);
         var at = new Vector2(0, -28);
         Node? book = null;
         if (opens)
         {
-            var open = UiKit.Button(card, "BookBtn", "success", size, at, UiKit.Bottom, label: "Open the book", icon: "icons/book");
+            var open = UiKit.Button(card, "BookBtn", "success", size, at, UiKit.Bottom, label: texts["openBook"], icon: "icons/book");
             open.Interactable = false;
             open.OnClick.Bind(controller, nameof(PackControllerBase.LoadScene), 0);
             book = open.Node;
@@ -78,7 +81,7 @@ public static class PackControllerNodes
         // Its child "Text" carries the label that turns into "Update".
         var download = UiKit.Button(card, "DLCBtn", style, size, at, UiKit.Bottom, target: controller, method: nameof(PackControllerBase.DownloadAssetBtn));
         UiKit.Image(download.Node, "Icon", "icons/download", new Vector2(60, 60), new Vector2(-size.X / 2 + 65, -5));
-        UiKit.Label(download.Node, "Text", label, 42, new Vector2(size.X - 120, 90), new Vector2(30, -5), color: UiKit.Paper, font: UiKit.RoundFont, outline: 2);
+        UiKit.Label(download.Node, "Text", opens ? texts["download"] : texts["moreSheets"], 42, new Vector2(size.X - 120, 90), new Vector2(30, -5), color: UiKit.Paper, font: UiKit.RoundFont, outline: 2);
         return (download.Node, book);
     }
 

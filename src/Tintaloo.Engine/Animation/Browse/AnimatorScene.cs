@@ -15,27 +15,27 @@ public sealed class AnimatorScene : IBrowseScene
     {
         stage.Camera.Node.LocalPosition = new Vector3(0, 2.4f, -6.5f);
         stage.Camera.Node.LookAt(new Vector3(0, 1, 0));
-        Shape(stage.Root, PrimitiveType.Plane, "Meadow", "#9BDB6E", Vector3.Zero, new Vector3(3, 1, 3));
-        var ring = Shape(stage.Root, PrimitiveType.Cylinder, "Ring", "#FFE28A", new Vector3(0, 0.01f, 0), new Vector3(2.2f, 0.02f, 2.2f));
+        BrowseStage.Shape(stage.Root, PrimitiveType.Plane, "Meadow", "#9BDB6E", Vector3.Zero, new Vector3(3, 1, 3));
+        var ring = BrowseStage.Shape(stage.Root, PrimitiveType.Cylinder, "Ring", "#FFE28A", new Vector3(0, 0.01f, 0), new Vector3(2.2f, 0.02f, 2.2f));
 
         var bunny = stage.Node("Bunny");
-        var body = Shape(bunny, PrimitiveType.Sphere, "Body", "#F7F1FF", new Vector3(0, 0.75f, 0), new Vector3(1.3f, 1.2f, 1.1f));
-        var head = Shape(body, PrimitiveType.Sphere, "Head", "#FFFFFF", new Vector3(0, 0.72f, -0.12f), new Vector3(0.7f, 0.66f, 0.7f));
+        var body = BrowseStage.Shape(bunny, PrimitiveType.Sphere, "Body", "#F7F1FF", new Vector3(0, 0.75f, 0), new Vector3(1.3f, 1.2f, 1.1f));
+        var head = BrowseStage.Shape(body, PrimitiveType.Sphere, "Head", "#FFFFFF", new Vector3(0, 0.72f, -0.12f), new Vector3(0.7f, 0.66f, 0.7f));
         foreach (var side in new[] { -1f, 1f })
         {
             var ear = new Node(side < 0 ? "EarL" : "EarR", head) { LocalPosition = new Vector3(side * 0.18f, 0.35f, 0), LocalEulerAngles = new Vector3(0, 0, -side * 12) };
-            Shape(ear, PrimitiveType.Capsule, "Ear", "#FFFFFF", new Vector3(0, 0.45f, 0), new Vector3(0.22f, 0.5f, 0.14f));
-            Shape(ear, PrimitiveType.Capsule, "Inner", "#FFB3C7", new Vector3(0, 0.45f, -0.06f), new Vector3(0.12f, 0.38f, 0.05f));
-            Shape(head, PrimitiveType.Sphere, "Eye", "#2B2D42", new Vector3(side * 0.2f, 0.08f, -0.43f), new Vector3(0.14f, 0.16f, 0.08f));
-            Shape(head, PrimitiveType.Sphere, "Cheek", "#FFC2D1", new Vector3(side * 0.3f, -0.1f, -0.36f), new Vector3(0.16f, 0.1f, 0.06f));
+            BrowseStage.Shape(ear, PrimitiveType.Capsule, "Ear", "#FFFFFF", new Vector3(0, 0.45f, 0), new Vector3(0.22f, 0.5f, 0.14f));
+            BrowseStage.Shape(ear, PrimitiveType.Capsule, "Inner", "#FFB3C7", new Vector3(0, 0.45f, -0.06f), new Vector3(0.12f, 0.38f, 0.05f));
+            BrowseStage.Shape(head, PrimitiveType.Sphere, "Eye", "#2B2D42", new Vector3(side * 0.2f, 0.08f, -0.43f), new Vector3(0.14f, 0.16f, 0.08f));
+            BrowseStage.Shape(head, PrimitiveType.Sphere, "Cheek", "#FFC2D1", new Vector3(side * 0.3f, -0.1f, -0.36f), new Vector3(0.16f, 0.1f, 0.06f));
         }
-        Shape(head, PrimitiveType.Sphere, "Nose", "#FF7AA2", new Vector3(0, -0.04f, -0.49f), new Vector3(0.1f, 0.08f, 0.06f));
-        Shape(head, PrimitiveType.Sphere, "Mouth", "#B23A48", new Vector3(0, -0.2f, -0.45f), new Vector3(0.14f, 0.02f, 0.05f));
-        Shape(body, PrimitiveType.Sphere, "Tail", "#FFFFFF", new Vector3(0, -0.1f, 0.55f), new Vector3(0.3f, 0.3f, 0.3f));
+        BrowseStage.Shape(head, PrimitiveType.Sphere, "Nose", "#FF7AA2", new Vector3(0, -0.04f, -0.49f), new Vector3(0.1f, 0.08f, 0.06f));
+        BrowseStage.Shape(head, PrimitiveType.Sphere, "Mouth", "#B23A48", new Vector3(0, -0.2f, -0.45f), new Vector3(0.14f, 0.02f, 0.05f));
+        BrowseStage.Shape(body, PrimitiveType.Sphere, "Tail", "#FFFFFF", new Vector3(0, -0.1f, 0.55f), new Vector3(0.3f, 0.3f, 0.3f));
         foreach (var side in new[] { -1f, 1f })
         {
-            Shape(body, PrimitiveType.Sphere, "Foot", "#FFE3EC", new Vector3(side * 0.22f, -0.45f, -0.25f), new Vector3(0.28f, 0.14f, 0.4f));
-            Shape(body, PrimitiveType.Sphere, "Paw", "#FFFFFF", new Vector3(side * 0.3f, 0.05f, -0.4f), new Vector3(0.18f, 0.22f, 0.16f));
+            BrowseStage.Shape(body, PrimitiveType.Sphere, "Foot", "#FFE3EC", new Vector3(side * 0.22f, -0.45f, -0.25f), new Vector3(0.28f, 0.14f, 0.4f));
+            BrowseStage.Shape(body, PrimitiveType.Sphere, "Paw", "#FFFFFF", new Vector3(side * 0.3f, 0.05f, -0.4f), new Vector3(0.18f, 0.22f, 0.16f));
         }
         Carrot(stage.Root, new Vector3(-1.4f, 0.12f, -0.6f), new Vector3(0, 30, 80));
         foreach (var (x, z, color) in new[] { (-2.6f, 1.4f, "#FF8FAB"), (-3.2f, -0.4f, "#FFD166"), (2.2f, -1.6f, "#A0C4FF"), (3.4f, 2.2f, "#FF8FAB") })
@@ -45,8 +45,8 @@ public sealed class AnimatorScene : IBrowseScene
         animator.Controller = BunnyController();
         bunny.AddComponent<RingPuff>().Ring = ring;
 
-        var sign = Shape(stage.Root, PrimitiveType.Cube, "Sign", "#FF9F45", new Vector3(2.6f, 1.6f, 0.5f), new Vector3(1.4f, 0.8f, 0.1f));
-        var board = Shape(sign, PrimitiveType.Cube, "Board", "#FFF4D6", new Vector3(0, 0, -0.6f), new Vector3(0.85f, 0.75f, 0.4f));
+        var sign = BrowseStage.Shape(stage.Root, PrimitiveType.Cube, "Sign", "#FF9F45", new Vector3(2.6f, 1.6f, 0.5f), new Vector3(1.4f, 0.8f, 0.1f));
+        var board = BrowseStage.Shape(sign, PrimitiveType.Cube, "Board", "#FFF4D6", new Vector3(0, 0, -0.6f), new Vector3(0.85f, 0.75f, 0.4f));
         var picture = new Node("Picture", board) { LocalPosition = new Vector3(0, 0, -0.8f), LocalScale = new Vector3(0.5f, 0.55f, 0.6f) };
         Carrot(picture, Vector3.Zero, new Vector3(0, 0, 55));
         var signAnimator = sign.AddComponent<Animator>();
@@ -101,10 +101,10 @@ public sealed class AnimatorScene : IBrowseScene
     static void Carrot(Node parent, Vector3 at, Vector3 euler)
     {
         var carrot = new Node("Carrot", parent) { LocalPosition = at, LocalEulerAngles = euler };
-        Shape(carrot, PrimitiveType.Capsule, "Root", "#FF8C42", Vector3.Zero, new Vector3(0.22f, 0.42f, 0.22f));
+        BrowseStage.Shape(carrot, PrimitiveType.Capsule, "Root", "#FF8C42", Vector3.Zero, new Vector3(0.22f, 0.42f, 0.22f));
         foreach (var tilt in new[] { -25f, 0f, 25f })
         {
-            var leaf = Shape(carrot, PrimitiveType.Capsule, "Leaf", "#5CB85C", new Vector3(0, 0.55f, 0), new Vector3(0.07f, 0.2f, 0.07f));
+            var leaf = BrowseStage.Shape(carrot, PrimitiveType.Capsule, "Leaf", "#5CB85C", new Vector3(0, 0.55f, 0), new Vector3(0.07f, 0.2f, 0.07f));
             leaf.LocalEulerAngles = new Vector3(0, 0, tilt);
         }
     }
@@ -112,25 +112,17 @@ public sealed class AnimatorScene : IBrowseScene
     static void Flower(Node parent, Vector3 at, string color)
     {
         var flower = new Node("Flower", parent) { LocalPosition = at };
-        Shape(flower, PrimitiveType.Cylinder, "Stem", "#4E9F3D", new Vector3(0, 0.2f, 0), new Vector3(0.05f, 0.2f, 0.05f));
+        BrowseStage.Shape(flower, PrimitiveType.Cylinder, "Stem", "#4E9F3D", new Vector3(0, 0.2f, 0), new Vector3(0.05f, 0.2f, 0.05f));
         for (var i = 0; i < 5; i++)
         {
             var a = i * MathF.Tau / 5;
-            Shape(flower, PrimitiveType.Sphere, "Petal", color, new Vector3(MathF.Cos(a) * 0.1f, 0.42f, MathF.Sin(a) * 0.1f), new Vector3(0.14f, 0.06f, 0.14f));
+            BrowseStage.Shape(flower, PrimitiveType.Sphere, "Petal", color, new Vector3(MathF.Cos(a) * 0.1f, 0.42f, MathF.Sin(a) * 0.1f), new Vector3(0.14f, 0.06f, 0.14f));
         }
-        Shape(flower, PrimitiveType.Sphere, "Heart", "#FFE066", new Vector3(0, 0.44f, 0), new Vector3(0.09f, 0.07f, 0.09f));
+        BrowseStage.Shape(flower, PrimitiveType.Sphere, "Heart", "#FFE066", new Vector3(0, 0.44f, 0), new Vector3(0.09f, 0.07f, 0.09f));
     }
 
     static Keyframe K(float t, float x, float y, float z, Ease ease = Ease.Linear) => new(t, new[] { x, y, z }, ease);
 
-    static Node Shape(Node parent, PrimitiveType type, string name, string color, Vector3 at, Vector3 scale)
-    {
-        var n = Primitives.CreateNode(type, name, parent, Color.FromHex(color));
-        n.LocalPosition = at;
-        n.LocalScale = scale;
-        n.GetComponent<MeshRenderer>()!.SharedMaterial!.SetFloat("_Glossiness", 0.35f);
-        return n;
-    }
 
     /// <summary>Takes the bunny through its moves and the sign in and out, one every so often.</summary>
     sealed class Director : Behaviour

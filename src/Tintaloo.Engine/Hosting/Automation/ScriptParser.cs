@@ -41,6 +41,7 @@ public static class ScriptParser
             "desk" => Desk(line, source, args),
             "shot" => new ShotStep(line, source, SafeFile(line, One(line, args, "shot FILE.png"))),
             "expect" => Expect(line, source, args),
+            "open" => new OpenStep(line, source, One(line, args, "open SCENE")),
             "quit" => args.Count == 0 ? new QuitStep(line, source) : throw Bad(line, "quit takes no arguments"),
             _ => throw Bad(line, $"unknown step '{words[0]}'"),
         };

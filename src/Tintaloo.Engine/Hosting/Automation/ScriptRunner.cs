@@ -75,6 +75,10 @@ public sealed class ScriptRunner(Player player, TextWriter output, string shotsD
                 var file = Path.Combine(shotsDir, s.File.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? s.File : s.File + ".png");
                 if (!player.Shot(file)) output.WriteLine("      (no screen in the headless host: shot skipped)");
                 return null;
+            case OpenStep o:
+                if (!player.WaitUntil(() => !player.World.Scenes.IsLoading, 30)) return "an earlier scene load never finished";
+                if (player.World.Scenes.Load(o.Scene) is null) return $"there is no scene {o.Scene}";
+                return player.WaitUntil(() => !player.World.Scenes.IsLoading, 30) ? null : $"{o.Scene} did not open within 30 s";
             case QuitStep:
                 player.Host.RequestQuit(0);
                 return null;

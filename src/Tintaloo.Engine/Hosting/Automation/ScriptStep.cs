@@ -29,6 +29,8 @@ public sealed record ExpectActiveStep(int Line, string Source, string Path, bool
 public sealed record ExpectTextStep(int Line, string Source, string Path, string Text) : ScriptStep(Line, Source);
 public sealed record ExpectPrefStep(int Line, string Source, string Key, string Value) : ScriptStep(Line, Source);
 public sealed record ExpectLogStep(int Line, string Source, string Text) : ScriptStep(Line, Source);
+/// <summary>Loads a scene by name, build table path or scene file path, and waits until it has replaced the current one.</summary>
+public sealed record OpenStep(int Line, string Source, string Scene) : ScriptStep(Line, Source);
 public sealed record QuitStep(int Line, string Source) : ScriptStep(Line, Source);
 
 /// <summary>What a desk step does to the virtual sheet.</summary>

@@ -66,14 +66,8 @@ public sealed class PhysicsScene : IBrowseScene
         stage.Root.AddComponent<DropAgain>().Drops = drops;
     }
 
-    static Node Solid(Node parent, PrimitiveType type, string name, string color, Vector3 at, Vector3 scale)
-    {
-        var n = Primitives.CreateNode(type, name, parent, Color.FromHex(color));
-        n.LocalPosition = at;
-        n.LocalScale = scale;
-        n.GetComponent<MeshRenderer>()!.SharedMaterial!.SetFloat("_Glossiness", 0.45f);
-        return n;
-    }
+    static Node Solid(Node parent, PrimitiveType type, string name, string color, Vector3 at, Vector3 scale) =>
+        BrowseStage.Shape(parent, type, name, color, at, scale, gloss: 0.45f);
 
     /// <summary>Puts every body back where it started, so the drop can be watched again.</summary>
     sealed class DropAgain : Behaviour
