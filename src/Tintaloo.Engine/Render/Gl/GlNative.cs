@@ -11,6 +11,14 @@ static partial class GlNative
 
     [LibraryImport(Library)] private static partial void glBindTexture(int target, uint texture);
     [LibraryImport(Library)] private static partial void glTexParameteri(int target, int name, int value);
+    [LibraryImport(Library)] private static partial void glFlush();
+
+    /// <summary>Hands what was drawn so far to the rasteriser now, so it works while we go on with the next pass.</summary>
+    public static void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        glFlush();
+    }
 
     /// <summary>Makes a depth texture answer lookups with a depth comparison (for a shadow sampler).</summary>
     public static void SetDepthCompare(uint texture)

@@ -164,6 +164,8 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
             }
         }
         shadows.End();
+        // The map is rasterised while the camera passes are being set up.
+        GlNative.Flush();
     }
 
     // ---- cameras ----
