@@ -42,6 +42,20 @@ public sealed class ArVision : Behaviour
             try { database.Add(id, sheet.Page); }
             catch (TargetRefusedException e) { Log.Warning($"Sheet {id} cannot be tracked: {e.Message}"); }
         }
-        if (source is VirtualDesk desk && World.Services.TryGet<IDeskControl>() is null) World.Services.Set<IDeskControl>(new DeskSheets(desk, Find));
+        if (source is not VirtualDesk desk) return;
+        if (World.Services.TryGet<IDeskControl>() is not DeskSheets control)
+        {
+            control = new DeskSheets(desk, Find);
+            World.Services.Set<IDeskControl>(control);
+        }
+        Node.AddComponent<DeskKeys>();
+        // At a desktop the child's coloured sheet waits beside the camera; Space brings it into view.
+        if (setup is { RecordDevices: false } && sheets.Count > 0)
+        {
+            control.Sheet(sheets[0]);
+            control.Lift();
+            desk.Pose = desk.Pose with { Lift = 1 };
+            Log.Info("Virtual desk: press Space to bring the sheet into view; drag with the right mouse button, W/S tilt, Q/E turn, C recolours");
+        }
     }
 }

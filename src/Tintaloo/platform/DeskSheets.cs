@@ -35,6 +35,8 @@ public sealed class DeskSheets(VirtualDesk desk, Func<string, CreatureSheet?> sh
 
     public void Sheet(string name)
     {
+        // A sheet laid on the desk lies in view, even when the one before had been lifted away.
+        if (_beforeLift != null) Back();
         Current = sheets(name);
         if (Current is null) desk.ClearSheet();
         else Colour("random");

@@ -38,7 +38,34 @@ public sealed class ArGame : IDisposable
     public Node Model => Tracking.Model!;
 
     /// <summary>Starts at the menu, then opens the AR scene; windowed games must be made on <see cref="GlThread"/>.</summary>
-    public static ArGame Open(string scene = LionScene, bool window = false)
+    public static ArGame Open(string scene = LionScene, bool window = false) => Start(window, services: false, game =>
+    {
+        var load = game.World.Scenes.Load(scene);
+        Assert.True(load != null, $"{scene} was refused");
+    });
+
+    /// <summary>The child's way in: the colouring page, the animal book, its download, then the book's first page.</summary>
+    public static ArGame OpenFromMenu(bool window = false) => Start(window, services: true, game =>
+    {
+        var p = game.Player;
+        Assert.True(p.WaitUntil(() => p.IsShown("MainMenu/MenuPanel/ColoringBtn"), 15), "the main menu never showed");
+        p.Wait(0.5);
+        p.Tap("MainMenu/MenuPanel/ColoringBtn");
+        p.Wait(0.5);
+        if (p.IsShown("MainMenu/ColouringWarningPanel")) p.Tap("MainMenu/ColouringWarningPanel/Card/ColouringWarningPanelCloseBtn");
+        p.Wait(0.3);
+        var layout = p.Find("MainMenu/ColoringPanelMobile") is { ActiveInHierarchy: true } ? "Mobile" : "";
+        p.Tap($"MainMenu/ColoringPanel{layout}/Book1");
+        p.Wait(0.5);
+        p.Tap($"MainMenu/AnimalSelectionPanel{layout}/Card/DLCBtn");
+        p.Wait(0.5);
+        p.Tap("PackPanels/DownloadParent/WildWanderersDownloadPanel/Board/Card/Content/ContBtn");
+        Assert.True(p.WaitUntil(() => !p.IsShown("PackPanels/DownloadParent/WildWanderersDownloadPanel"), 30), "the book never downloaded");
+        p.Wait(0.5);
+        p.Tap($"MainMenu/AnimalSelectionPanel{layout}/Card/BookBtn");
+    });
+
+    static ArGame Start(bool window, bool services, Action<ArGame> open)
     {
         var dataDir = Temp.Folder();
         var folders = DataFolders.Resolve(dataDir);
@@ -52,15 +79,17 @@ public sealed class ArGame : IDisposable
             ContentDir = GameSetup.FindContent(),
             RecordDevices = true,
             LogToConsole = false,
-            StartServices = false,
+            StartServices = services,
             Camera = "desk",
         });
         var game = new ArGame(host);
+        // A returning player: the address was verified once, so the menu opens without the registration form.
+        host.World.Services.Get<Preferences>().SetInt("SubmissionDone", 1);
         host.World.Scenes.Load("start");
         Assert.True(game.Player.WaitUntil(() => host.World.Scenes.Active?.Name == "start" && !host.World.Scenes.IsLoading, 20), "the menu did not open");
-        var load = host.World.Scenes.Load(scene);
-        Assert.True(load != null, string.Join("\n", host.World.Logger.Recent.TakeLast(15).Select(l => l.Text)));
-        Assert.True(game.Player.WaitUntil(() => !host.World.Scenes.IsLoading && host.World.FindPath("ImageTarget") != null, 20), $"{scene} did not open: " + string.Join("\n", host.World.Logger.Recent.Where(l => l.Level != LogLevel.Info).TakeLast(8).Select(l => l.Text)));
+        open(game);
+        Assert.True(game.Player.WaitUntil(() => !host.World.Scenes.IsLoading && host.World.FindPath("ImageTarget") != null, 20),
+            "the AR scene did not open: " + string.Join("\n", host.World.Logger.Recent.Where(l => l.Level != LogLevel.Info).TakeLast(8).Select(l => l.Text)));
         game.Player.Frames(2);
         game.Player.Tap("Canvas/UIContainer/ARWarningPanel/Card/OkBtn");
         return game;

@@ -9,7 +9,7 @@ namespace Tintaloo.Tests.Ar;
 public class CaptureTests
 {
     [GlFact]
-    public void The_model_wears_the_colours_of_the_sheet_in_view_when_it_is_placed_and_keeps_them_until_a_rescan() => GlThread.Run(() =>
+    public void The_model_wears_the_colours_of_the_sheet_in_view_when_it_is_placed() => GlThread.Run(() =>
     {
         using var game = ArGame.Open(window: true);
         game.ScanToAugment();
@@ -18,8 +18,7 @@ public class CaptureTests
         Assert.NotNull(capture.offTarget);
         var body = game.Model.Find("ModelsHolder/Character/ColoredBody")!.GetComponent<Renderer>()!;
         Assert.Same(capture.offTarget, body.Material!.GetTexture("_MainTex"));
-        File.WriteAllBytes("/tmp/ar-shots/captured.png", capture.offTarget!.EncodePng());
-        var first = Difference(capture.offTarget!, game.Desk.Shown!, ArSceneGeometry.DrawingArea);
+        var first = Difference(capture.offTarget!, game.Desk.Shown!, game.Desk.Current!.DrawingArea);
         Assert.True(first < 12 / 255.0, $"the captured colours differ from the sheet by {first * 255:0.0}/255");
     });
 
@@ -40,10 +39,46 @@ public class CaptureTests
         }
         return sum / n;
     }
-}
 
-/// <summary>Where the drawing area sits on every creature sheet.</summary>
-static class ArSceneGeometry
-{
-    public static readonly RegionRect DrawingArea = new(0.126f, 0.222f, 0.748f, 0.66f);
+    [GlFact]
+    public void The_road_of_one_sheet_from_the_menu_to_the_model_in_the_childs_colours_and_back() => GlThread.Run(() =>
+    {
+        using var game = ArGame.OpenFromMenu(window: true);
+        Assert.EndsWith("01_lion.json", game.World.Scenes.Active?.Path);
+        Assert.All(game.Player.Node("ImageTarget").GetComponentsInChildren<Renderer>(includeInactive: true), r => Assert.False(r.Enabled));
+
+        game.ScanToAugment();
+        game.Wait(0.3);
+        var capture = game.Player.Node("ImageTarget/Swatch/Ca").GetComponent<RenderTextureCamera>()!;
+        var first = capture.offTarget!;
+        Assert.True(Difference(first, game.Desk.Shown!, game.Desk.Current!.DrawingArea) < 12 / 255.0);
+
+        // Recolouring the sheet without a rescan changes nothing on the model.
+        game.Desk.Colour("random");
+        game.Wait(1);
+        Assert.Same(first, capture.offTarget);
+
+        game.Tap("Canvas/UIContainer/PostTrackMenuNew/RoarBtn");
+        Assert.Equal("roar", game.Walker.anim!.LastTrigger);
+        game.Desk.Lift();
+        Assert.True(game.WaitUntil(() => !game.Tracking.Tracking, 5));
+        Assert.Same(game.World.FindWithTag(OffTracking.HookTag), game.Model.Parent);
+        game.Desk.Back();
+        Assert.True(game.WaitUntil(() => game.Tracking.Tracking, 5));
+
+        // A rescan takes the new colours.
+        game.Tap("Canvas/UIContainer/PostTrackMenuNew/ResetBtn");
+        game.Desk.Move(-16, 0);
+        game.Wait(1);
+        game.Desk.Move(0, 0);
+        Assert.True(game.WaitUntil(() => capture.offTarget != first, 5), "the rescan kept the old colours");
+        game.Wait(0.2);
+        var second = Difference(capture.offTarget!, game.Desk.Shown!, game.Desk.Current!.DrawingArea);
+        Assert.True(second < 12 / 255.0, $"the new colours differ from the sheet by {second * 255:0.0}/255");
+        var body = game.Model.Find("ModelsHolder/Character/ColoredBody")!.GetComponent<Renderer>()!;
+        Assert.All(body.Materials, m => Assert.Same(capture.offTarget, m.GetTexture("_MainTex")));
+
+        game.Tap("Canvas/UIContainer/PostTrackMenuNew/HomeBtn");
+        Assert.True(game.WaitUntil(() => game.World.FindPath("ImageTarget") == null && game.Player.IsShown("MainMenu"), 5));
+    });
 }

@@ -25,8 +25,6 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
     /// <summary>World units per metre of the printed sheet, so the drawing area is about ten units across.</summary>
     public const float WorldScale = 45;
     public const int RegionLayer = 8;
-    /// <summary>The drawing area on every sheet, in page fractions.</summary>
-    public static readonly RegionRect DrawingArea = new(0.126f, 0.222f, 0.748f, 0.66f);
     /// <summary>The tracker's size of a sheet: its longer side is 0.297 m.</summary>
     public static readonly Vector2 SheetMetres = new(0.297f, 0.21f);
 
@@ -38,6 +36,18 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
         return asset;
     }
 
+    /// <summary>The drawing area of a built sheet (its sheet.json), in page fractions.</summary>
+    sealed record SheetArea(RegionRect Area)
+    {
+        public static RegionRect Of(World world, string creature)
+        {
+            world.Assets.RegisterLoader<SheetArea>([".json"],
+                (path, _) => new SheetArea(CreatureSheet.ReadArea(path) ?? throw new InvalidDataException($"{path} has no drawing area")),
+                name => throw new FileNotFoundException($"the sheet {name} has not been built"));
+            return world.Assets.Load<SheetArea>($"creatures/{creature}/sheet").Area;
+        }
+    }
+
     static string Pack(string book) => book == "dinosaurs" ? "AncientGiants" : "WildWanderers";
 
     public string Path => $"packs/{Pack(book)}/{page:00}_{creature}.json";
@@ -47,6 +57,7 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
         var info = ArCreature.Read(creature, book);
         var texts = ArTexts.Load(world);
         var sheet = SheetMetres * WorldScale;
+        var DrawingArea = SheetArea.Of(world, creature);
         var areaSize = new Vector2(DrawingArea.Width * sheet.X, DrawingArea.Height * sheet.Y);
         var areaCentre = new Vector3((DrawingArea.X + DrawingArea.Width / 2 - 0.5f) * sheet.X, 0, (0.5f - (DrawingArea.Y + DrawingArea.Height / 2)) * sheet.Y);
         var groundZ = (0.5f - (DrawingArea.Y + DrawingArea.Height * info.Ground / 625f)) * sheet.Y;
@@ -164,6 +175,9 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
         tracking.CameraFocus = ui.CameraFocus;
         tracking.ScanInfoTxt = ui.ScanInfo;
         tracking.PreTrackMenu = ui.PreTrackMenu;
+        tracking.HTSBtn = ui.HowToScanButton;
+        tracking.CustomerCareBtn = ui.CustomerCareButton;
+        tracking.ScreenShotBtn = ui.ScreenShotButton;
         tracking.Ambiance = ambiance;
         tracking.Swatch = swatch;
         tracking.FocusedColor = Color.FromHex("#5BD36B");
