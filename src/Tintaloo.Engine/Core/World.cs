@@ -124,15 +124,7 @@ public sealed class World : IDisposable
     /// are shown but not reached yet count too, so an Awake sees the whole scene it belongs to.
     /// </summary>
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class =>
-        roots.ToArray().SelectMany(r => r.GetComponentsInChildren<T>(true))
-            .Where(c => includeInactive || c is not Component { Node: var n } || n.ActiveInHierarchy || ShownOnceWoken(n)).ToList();
-
-    static bool ShownOnceWoken(Node node)
-    {
-        for (var n = node; n != null; n = n.Parent)
-            if (!n.ActiveSelf || n.IsDestroyed || !n.InWorld) return false;
-        return true;
-    }
+        roots.ToArray().SelectMany(r => r.GetComponentsInChildren<T>(includeInactive)).ToList();
 
     // ---- roots ----
 

@@ -24,8 +24,8 @@ public static class FactsPanel
         var facts = texts.Facts(creature);
         var panel = Box(root, "FactsPanel", new Vector2(1320, 820), new Vector2(0, 40));
         Picture(panel, "ui/panel");
-        // Shut until "show": the buttons must be awake for the menu to find them by name.
-        panel.LocalScale = new Vector3(0.01f, 0.01f, 1);
+        // Shut until "show" (at scale 0 it catches no taps): the buttons must be awake for the menu to find them by name.
+        panel.LocalScale = new Vector3(0, 0, 1);
 
         var pages = Box(panel, "Pages", new Vector2(1200, 500), new Vector2(0, -90));
         for (var i = 0; i < facts.Count; i++)

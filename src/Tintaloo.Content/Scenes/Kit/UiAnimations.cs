@@ -66,12 +66,12 @@ public sealed class UiAnimations : IContentStep
     {
         var show = new AnimationClip("show", 0.3f).Curve("", "LocalScale",
             new Keyframe(0, [0.6f, 0.6f, 1]), new Keyframe(0.2f, [1.06f, 1.06f, 1], Ease.OutBack), new Keyframe(0.3f, [1, 1, 1], Ease.OutQuad));
-        var hide = new AnimationClip("hide", 0.2f).Curve("", "LocalScale",
-            new Keyframe(0, [1, 1, 1]), new Keyframe(0.2f, [0.01f, 0.01f, 1], Ease.InBack));
+        // Hiding blends from wherever the panel is to nothing, so hiding a hidden panel shows nothing in between.
+        var hide = new AnimationClip("hide", 0.01f).Curve("", "LocalScale", new Keyframe(0, [0, 0, 1]));
         return new AnimatorController { DefaultState = "Shown" }.Trigger("show", "hide")
             .AddState("Shown").AddState("show", show).AddState("hide", hide)
             .AddTransition(AnimatorTransition.AnyState, "show", 0, null, new AnimatorCondition("show"))
-            .AddTransition(AnimatorTransition.AnyState, "hide", 0, null, new AnimatorCondition("hide"))
+            .AddTransition(AnimatorTransition.AnyState, "hide", 0.2f, null, new AnimatorCondition("hide"))
             .AddTransition("show", "Shown", 0, 1f);
     }
 
