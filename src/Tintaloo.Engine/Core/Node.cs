@@ -345,25 +345,46 @@ public sealed class Node
 
     // ---- activation ----
 
+    /// <summary>
+    /// Brings the active flags of this subtree up to date, then wakes or puts to sleep what changed.
+    /// Every flag is set before any call, so a behaviour waking in a new scene finds the nodes that wake after it.
+    /// </summary>
     internal void RefreshActive()
+    {
+        var changed = new List<Node>();
+        CollectActiveChanges(changed);
+        ApplyActiveChanges(changed);
+    }
+
+    internal void CollectActiveChanges(List<Node> changed)
     {
         var should = activeSelf && InWorld && !IsDestroyed && (Parent == null || Parent.ActiveInHierarchy);
         if (Parent != null && !Parent.InWorld) should = false;
-        if (should == ActiveInHierarchy)
+        if (should != ActiveInHierarchy)
         {
-            if (should) foreach (var c in children.ToArray()) c.RefreshActive();
-            return;
+            ActiveInHierarchy = should;
+            changed.Add(this);
         }
-        ActiveInHierarchy = should;
-        if (should)
+        foreach (var c in children) c.CollectActiveChanges(changed);
+    }
+
+    internal static void ApplyActiveChanges(List<Node> changed)
+    {
+        // Parents wake before their children; children go to sleep before their parents.
+        foreach (var n in changed)
         {
-            foreach (var c in components.ToArray()) World!.Activate(c);
-            foreach (var c in children.ToArray()) c.RefreshActive();
+            if (!n.ActiveInHierarchy) continue;
+            foreach (var c in n.components.ToArray())
+            {
+                if (!n.ActiveInHierarchy) break; // a callback may have hidden it again
+                n.World!.Activate(c);
+            }
         }
-        else
+        for (var i = changed.Count - 1; i >= 0; i--)
         {
-            foreach (var c in children.ToArray()) c.RefreshActive();
-            foreach (var c in components.ToArray()) World?.Deactivate(c);
+            var n = changed[i];
+            if (n.ActiveInHierarchy) continue;
+            foreach (var c in n.components.ToArray()) n.World?.Deactivate(c);
         }
     }
 

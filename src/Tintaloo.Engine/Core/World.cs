@@ -171,7 +171,9 @@ public sealed class World : IDisposable
             AddRoot(r);
             r.SetWorld(this);
         }
-        foreach (var r in list) r.RefreshActive();
+        var changed = new List<Node>();
+        foreach (var r in list) r.CollectActiveChanges(changed);
+        Node.ApplyActiveChanges(changed);
     }
 
     // ---- lifecycle ----

@@ -74,3 +74,33 @@ public class SceneLoadingTests
         Assert.NotNull(host.World.Scenes.LoadAsync(1));
     }
 }
+
+public class SceneWakeOrderTests
+{
+    sealed class Finder : Behaviour
+    {
+        public Node? FoundLater, FoundChild;
+        protected override void Awake()
+        {
+            FoundLater = World.Find("Later");
+            FoundChild = World.Find("Deep");
+        }
+    }
+
+    [Fact]
+    public void A_behaviour_waking_in_a_new_scene_finds_nodes_that_wake_after_it()
+    {
+        using var host = new HeadlessHost();
+        host.World.Scenes.AddSource(new CodeSceneSource().Add("s", _ =>
+        {
+            new Node("First").AddComponent<Finder>();
+            var later = new Node("Later");
+            new Node("Deep", new Node("Middle", later));
+        }));
+        host.World.Scenes.Load("s");
+        host.RunFrames(1);
+        var finder = host.World.FindComponent<Finder>()!;
+        Assert.NotNull(finder.FoundLater);
+        Assert.NotNull(finder.FoundChild);
+    }
+}

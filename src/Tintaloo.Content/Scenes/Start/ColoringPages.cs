@@ -13,11 +13,11 @@ public static class ColoringPages
 {
     static readonly (string Button, string Text, string Style, string Cover, string Panel, string Back, string[] Creatures)[] Books =
     [
-        ("Book1", "bookAnimals", "primary", "creatures/lion/texture", "AnimalSelectionPanel", nameof(Menu.ASPBack),
+        ("Book1", "bookAnimals", "primary", MenuThumbnailsStep.Texture("lion"), "AnimalSelectionPanel", nameof(Menu.ASPBack),
             ["lion", "tiger", "elephant", "giraffe", "zebra", "gazelle", "rhinoceros", "hippopotamus", "bear", "wolf", "fox", "deer"]),
-        ("Book2", "bookBirds", "secondary", "creatures/parrot/texture", "BirdsSelectionPanel", nameof(Menu.BSPBack),
+        ("Book2", "bookBirds", "secondary", MenuThumbnailsStep.Texture("parrot"), "BirdsSelectionPanel", nameof(Menu.BSPBack),
             ["parrot", "eagle", "owl", "penguin", "peacock", "duck", "rooster", "sparrow", "swallow"]),
-        ("Book3", "bookDinos", "success", "creatures/trex/texture", "DinoSelectionPanel", nameof(Menu.DSPBack),
+        ("Book3", "bookDinos", "success", MenuThumbnailsStep.Texture("trex"), "DinoSelectionPanel", nameof(Menu.DSPBack),
             ["trex", "diplodocus", "triceratops", "stegosaurus", "pteranodon"]),
     ];
 
@@ -85,7 +85,7 @@ public static class ColoringPages
             var r = i / columns;
             var inRow = Math.Min(columns, creatures.Length - r * columns);
             var at = new Vector2((c - (inRow - 1) / 2f) * (cell.X + 14), (r - (rows - 1) / 2f) * (cell.Y + 14) + 30);
-            var card1 = MenuStyle.PictureCard(card, creatures[i], cell, at, $"creatures/{creatures[i]}/texture", null);
+            var card1 = MenuStyle.PictureCard(card, creatures[i], cell, at, MenuThumbnailsStep.Texture(creatures[i]), null);
             MenuStyle.Soon(card1, "", page.Menu, page.Texts["soon"], bindTap: true);
         }
         UiKit.Button(card, back, "danger", new Vector2(130, 130), new Vector2(-20, 20), UiKit.TopRight, icon: "icons/close", round: true,
@@ -106,7 +106,7 @@ public static class ColoringPages
         {
             var frame = UiKit.Box(card, "Sheet" + i, new Vector2(300, 212), new Vector2((i - 1) * 330, -140));
             UiKit.Picture(frame, "ui/panel_white", raycast: false);
-            UiKit.Image(frame, "Picture", $"creatures/{sheets[i]}/sheet", new Vector2(280, 196));
+            UiKit.Image(frame, "Picture", MenuThumbnailsStep.Sheet(sheets[i]), new Vector2(280, 196));
         }
         UiKit.Label(card, "Text", t["freeSheetsText"], 40, new Vector2(960, 130), new Vector2(0, 70));
         UiKit.Button(card, "DownloadFreeSheetBtn", "success", new Vector2(520, 130), new Vector2(0, 210), label: t["freeSheetsGet"], icon: "icons/download",

@@ -13,10 +13,10 @@ public static class HelpPage
 
     static readonly Slide[] Shown =
     [
-        new("help1", "creatures/fox/sheet", "icons/print", [("pictures/objects/pencil", new(150, 150), new(330, 120))]),
-        new("help2", "creatures/fox/texture", "icons/palette", [("pictures/objects/crayon", new(170, 170), new(330, 110)), ("pictures/objects/palette", new(150, 150), new(-340, 120))]),
-        new("help3", "creatures/fox/texture", "icons/scan", [("ui/scan_frame", new(700, 440), new(0, 0)), ("pictures/objects/camera", new(160, 160), new(340, -120))]),
-        new("help4", "creatures/fox/texture", "icons/play", [("mascot/glimmo", new(170, 212), new(-340, 90)), ("ui/sparkle", new(110, 110), new(300, -130)), ("pictures/objects/party", new(150, 150), new(330, 110))]),
+        new("help1", MenuThumbnailsStep.Sheet("fox"), "icons/print", [("pictures/objects/pencil", new(150, 150), new(330, 120))]),
+        new("help2", MenuThumbnailsStep.Texture("fox"), "icons/palette", [("pictures/objects/crayon", new(170, 170), new(330, 110)), ("pictures/objects/palette", new(150, 150), new(-340, 120))]),
+        new("help3", MenuThumbnailsStep.Texture("fox"), "icons/scan", [("ui/scan_frame", new(700, 440), new(0, 0)), ("pictures/objects/camera", new(160, 160), new(340, -120))]),
+        new("help4", MenuThumbnailsStep.Texture("fox"), "icons/play", [("mascot/glimmo", new(170, 212), new(-340, 90)), ("ui/sparkle", new(110, 110), new(300, -130)), ("pictures/objects/party", new(150, 150), new(330, 110))]),
     ];
 
     public static void Add(MenuPage page, Node root)

@@ -107,7 +107,8 @@ public static unsafe class GlResources
         {
             var image = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(image);
-            if (t.Filter == FilterMode.Bilinear && (t.Wrap == WrapMode.Repeat || t.Width >= 256)) Raylib.GenTextureMipmaps(ref tex);
+            // Only pictures that tile across surfaces get mipmaps: on a sliced UI sprite, a squeezed middle strip would pick a blurred level that spills past its shape.
+            if (t.Filter == FilterMode.Bilinear && t.Wrap == WrapMode.Repeat) Raylib.GenTextureMipmaps(ref tex);
             return tex;
         }
     }

@@ -14,8 +14,7 @@ public sealed class ArMenuPanelsTests
     static TestGame Open(string? settingsJson = null)
     {
         var game = TestGame.StartAt("start", settingsJson: settingsJson);
-        game.World.Scenes.Load("armenu.json");
-        game.Frames(2);
+        ArMenuTestScene.LoadAfterStart(game, "armenu.json");
         Assert.True(game.IsShown("Canvas"), "the menu preview scene is built with the content");
         return game;
     }

@@ -40,9 +40,18 @@ public sealed class ArMenuTestScene : IDisposable
         var scene = new ArMenuTestScene(game);
         game.World.Services.Set<ICameraSource>(scene.Camera);
         game.World.Scenes.AddSource(new CodeSceneSource().Add(Path, w => { Build(w); extra?.Invoke(w); }));
-        game.World.Scenes.Load(Path);
-        game.Frames(2);
+        LoadAfterStart(game, Path);
         return scene;
+    }
+
+    /// <summary>Loads a scene once the start scene has settled (a load asked for while another is pending is refused).</summary>
+    public static void LoadAfterStart(TestGame game, string scene)
+    {
+        var scenes = game.World.Scenes;
+        Assert.True(game.WaitUntil(() => scenes.Active?.Name == "start" && !scenes.IsLoading, 20), "the start scene did not open");
+        Assert.NotNull(scenes.Load(scene));
+        Assert.True(game.WaitUntil(() => !scenes.IsLoading && scenes.Active?.Name == System.IO.Path.GetFileNameWithoutExtension(scene), 20), $"{scene} did not open: " + string.Join(" / ", game.World.Logger.Recent.Where(l => l.Text.Contains("cene") || l.Text.Contains("armenu")).TakeLast(5).Select(l => l.Text)));
+        game.Frames(2);
     }
 
     static AudioClip Clip(string name) => AudioClip.Tone(name, 440, 2f);
