@@ -175,6 +175,9 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
         tracking.CameraFocus = ui.CameraFocus;
         tracking.ScanInfoTxt = ui.ScanInfo;
         tracking.PreTrackMenu = ui.PreTrackMenu;
+        tracking.HTSBtn = ui.HowToScanButton;
+        tracking.CustomerCareBtn = ui.CustomerCareButton;
+        tracking.ScreenShotBtn = ui.ScreenShotButton;
         tracking.Ambiance = ambiance;
         tracking.Swatch = swatch;
         tracking.FocusedColor = Color.FromHex("#5BD36B");

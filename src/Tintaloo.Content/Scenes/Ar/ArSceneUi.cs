@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tintaloo.Ar;
 using Tintaloo.Characters;
+using Tintaloo.Content.Scenes.ArMenu;
 using Tintaloo.Content.Scenes.Kit;
 using Tintaloo.Engine.Animation;
 using Tintaloo.Engine.Audio;
@@ -14,7 +15,8 @@ namespace Tintaloo.Content.Scenes.Ar;
 /// <summary>The AR scene's screen: scanning frame and hint, the menus before and after tracking, the food choice, the warning and the facts panel.</summary>
 public static class ArSceneUi
 {
-    public sealed record Nodes(Node CameraFocus, Node ScanInfo, Node PreTrackMenu, Node PostTrackMenu, Node FoodPanel, Node WalkHint);
+    public sealed record Nodes(Node CameraFocus, Node ScanInfo, Node PreTrackMenu, Node PostTrackMenu, Node FoodPanel, Node WalkHint,
+        Node HowToScanButton, Node CustomerCareButton, Node ScreenShotButton);
 
     static readonly Vector2 Round = new(150, 150);
 
@@ -42,11 +44,11 @@ public static class ArSceneUi
         var hint = Label(root, "ScanInfoTxt", texts["scanHint"], 44, new Vector2(1200, 90), new Vector2(0, -60), Bottom, color: Paper, outline: 3).Node;
 
         var pre = Box(root, "PreTrackMenu", new Vector2(200, 720), new Vector2(40, 0), Left);
-        Button(pre, "BackBtn", "danger", Round, new Vector2(0, -240), icon: "icons/back", target: menu, method: nameof(ARSceneMenu.BackBtn), round: true);
         Button(pre, "ScanAgainBtn", "secondary", Round, new Vector2(0, -60), icon: "icons/scan", target: tracking, method: nameof(OffTracking.ResetTrackingFirstTime), round: true);
 
         // A column at the right edge keeps the bottom of the sheet, where the creature stands, in view.
-        var post = Box(root, "PostTrackMenuNew", new Vector2(180, 1060), new Vector2(-20, 0), Right, active: false);
+        // The scene menu's own column sits at the right edge, so the character's actions take the left one.
+        var post = Box(root, "PostTrackMenuNew", new Vector2(180, 1060), new Vector2(20, 0), Left, active: false);
         Picture(post, "ui/panel", raycast: true);
         (string Name, string Style, string Icon, Component Target, string Method)[] actions =
         [
@@ -56,7 +58,7 @@ public static class ArSceneUi
             ("WalkBtn", "primary", "icons/tap", walker, nameof(CharacterController.walkBtn)),
             ("ToggleBtn", "sunny", "icons/magic", walker, nameof(CharacterController.TexturedToggle)),
             ("ResetBtn", "secondary", "icons/scan", tracking, nameof(OffTracking.ResetTracking)),
-            ("HomeBtn", "neutral", "icons/home", menu, nameof(ARSceneMenu.BackBtn)),
+            ("HomeBtn", "neutral", "icons/home", menu, nameof(ARSceneMenu.HomeBtn)),
         ];
         for (var i = 0; i < actions.Length; i++)
         {
@@ -83,17 +85,15 @@ public static class ArSceneUi
             card.Node.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.Shake);
         }
 
-        var facts = Panel(root, "FactsPanel", new Vector2(1200, 760), out var factsCard, active: false);
-        facts.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.Pop);
-        Label(factsCard, "Title", texts["factsTitle"], 56, new Vector2(1000, 100), new Vector2(0, -290));
-        menu.InfoPanel = facts;
+        // The scene menu's panels: warning, facts, how to scan, screenshots, the gate, and its own bars.
+        var panels = ArMenuPanels.Add(root, menu, creature.Name, "pictures/animals/" + creature.Name, $"creatures/{creature.Id}/sheet");
+        // The character's actions and the scene menu's column come up together after the first augment.
+        var afterTracking = Fill(root, "PTMPanel", active: false);
+        post.SetActive(true);
+        post.SetParent(afterTracking);
+        panels.PostTrackMenu.SetActive(true);
+        panels.PostTrackMenu.SetParent(afterTracking);
 
-        var warning = Panel(root, "ARWarningPanel", new Vector2(1100, 640), out var warningCard, active: true);
-        Label(warningCard, "Title", texts["warningTitle"], 64, new Vector2(960, 100), new Vector2(0, -210));
-        Label(warningCard, "Text", texts["warningText"], 40, new Vector2(940, 260), new Vector2(0, -20), font: RoundFont);
-        Button(warningCard, "OkBtn", "success", new Vector2(360, 130), new Vector2(0, 210), label: "OK", icon: "icons/check", target: menu, method: nameof(ARSceneMenu.ARWarningPanelCloseBtn));
-        menu.ARWarningPanel = warning;
-
-        return new Nodes(focus, hint, pre, post, foodPanel, walkHint);
+        return new Nodes(focus, hint, pre, afterTracking, foodPanel, walkHint, panels.HTSBtn, panels.CustomerCareBtn, panels.ScreenShotBtn);
     }
 }
