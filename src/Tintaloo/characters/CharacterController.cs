@@ -147,7 +147,7 @@ public sealed class CharacterController : Behaviour, IWalkingCharacter
         {
             FoodPanel.SetActive(false);
             // A food drag can end before the panel was opened through eatBtn; the menu is then looked up here.
-            PostTrackMenu ??= World.FindPath("Canvas/UIContainer/PostTrackMenuNew") ?? World.Find("PostTrackMenuNew");
+            PostTrackMenu ??= World.FindPath("Canvas/UIContainer/PTMPanel/PostTrackMenuNew") ?? World.Find("PostTrackMenuNew");
             PostTrackMenu?.SetActive(true);
         }
         WalkHint?.SetActive(false);

@@ -62,7 +62,7 @@ public class BadInputTests
         // Taps on the animal and the ground while it waits on the hook, and every panel button.
         game.Player.Tap(new Vector2(640, 400));
         foreach (var button in new[] { "WalkBtn", "RoarBtn", "AttackBtn", "EatBtn" })
-            if (game.Player.IsShown("Canvas/UIContainer/PostTrackMenuNew/" + button)) game.Tap("Canvas/UIContainer/PostTrackMenuNew/" + button);
+            if (game.Player.IsShown("Canvas/UIContainer/PTMPanel/PostTrackMenuNew/" + button)) game.Tap("Canvas/UIContainer/PTMPanel/PostTrackMenuNew/" + button);
         game.Player.Tap(new Vector2(500, 300));
         game.Wait(1);
         Assert.Same(game.World.FindWithTag(OffTracking.HookTag), game.Model.Parent);

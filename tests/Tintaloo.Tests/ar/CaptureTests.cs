@@ -58,7 +58,7 @@ public class CaptureTests
         game.Wait(1);
         Assert.Same(first, capture.offTarget);
 
-        game.Tap("Canvas/UIContainer/PostTrackMenuNew/RoarBtn");
+        game.Tap("Canvas/UIContainer/PTMPanel/PostTrackMenuNew/RoarBtn");
         Assert.Equal("roar", game.Walker.anim!.LastTrigger);
         game.Desk.Lift();
         Assert.True(game.WaitUntil(() => !game.Tracking.Tracking, 5));
@@ -67,7 +67,7 @@ public class CaptureTests
         Assert.True(game.WaitUntil(() => game.Tracking.Tracking, 5));
 
         // A rescan takes the new colours.
-        game.Tap("Canvas/UIContainer/PostTrackMenuNew/ResetBtn");
+        game.Tap("Canvas/UIContainer/PTMPanel/PostTrackMenuNew/ResetBtn");
         game.Desk.Move(-16, 0);
         game.Wait(1);
         game.Desk.Move(0, 0);
@@ -78,7 +78,7 @@ public class CaptureTests
         var body = game.Model.Find("ModelsHolder/Character/ColoredBody")!.GetComponent<Renderer>()!;
         Assert.All(body.Materials, m => Assert.Same(capture.offTarget, m.GetTexture("_MainTex")));
 
-        game.Tap("Canvas/UIContainer/PostTrackMenuNew/HomeBtn");
+        game.Tap("Canvas/UIContainer/PTMPanel/PostTrackMenuNew/HomeBtn");
         Assert.True(game.WaitUntil(() => game.World.FindPath("ImageTarget") == null && game.Player.IsShown("MainMenu"), 5));
     });
 }

@@ -28,7 +28,7 @@ public class CharacterTests
     {
         using var game = Standing();
         var walker = game.Walker;
-        game.Tap("Canvas/UIContainer/PostTrackMenuNew/WalkBtn");
+        game.Tap("Canvas/UIContainer/PTMPanel/PostTrackMenuNew/WalkBtn");
         Assert.True(walker.walkenabled);
         Assert.True(game.Player.IsShown("Canvas/UIContainer/WalkHint"));
 
@@ -72,8 +72,8 @@ public class CharacterTests
     {
         using var game = Standing();
         var walker = game.Walker;
-        game.Tap("Canvas/UIContainer/PostTrackMenuNew/WalkBtn");
-        game.Tap("Canvas/UIContainer/PostTrackMenuNew/" + button);
+        game.Tap("Canvas/UIContainer/PTMPanel/PostTrackMenuNew/WalkBtn");
+        game.Tap("Canvas/UIContainer/PTMPanel/PostTrackMenuNew/" + button);
         Assert.Equal(trigger, walker.anim!.LastTrigger);
         Assert.Equal(trigger, walker.Texturedanim!.LastTrigger);
         Assert.False(walker.walkenabled);
@@ -87,9 +87,9 @@ public class CharacterTests
     {
         using var game = Standing();
         var walker = game.Walker;
-        game.Tap("Canvas/UIContainer/PostTrackMenuNew/EatBtn");
+        game.Tap("Canvas/UIContainer/PTMPanel/PostTrackMenuNew/EatBtn");
         Assert.True(game.Player.IsShown("Canvas/UIContainer/FoodOptionsPanel"));
-        Assert.False(game.Player.IsShown("Canvas/UIContainer/PostTrackMenuNew"));
+        Assert.False(game.Player.IsShown("Canvas/UIContainer/PTMPanel/PostTrackMenuNew"));
 
         var panel = "Canvas/UIContainer/FoodOptionsPanel/";
         var wrong = game.Player.Node(panel + "Slot0/Food_ice_cream");
@@ -111,7 +111,7 @@ public class CharacterTests
         Assert.Equal(1, right.GetComponent<Image>()!.Color.A);
         Assert.True(game.WaitUntil(() => walker.anim.LastTrigger == "eat", 6), "the animal never ate");
         Assert.False(game.Player.IsShown("Canvas/UIContainer/FoodOptionsPanel"));
-        Assert.True(game.Player.IsShown("Canvas/UIContainer/PostTrackMenuNew"));
+        Assert.True(game.Player.IsShown("Canvas/UIContainer/PTMPanel/PostTrackMenuNew"));
         Assert.True(walker.Food!.ActiveSelf);
         Assert.Equal(walker.Eat, walker.aSource.Clip);
     }
@@ -124,7 +124,7 @@ public class CharacterTests
         walker.FoodChoice(true);
         Assert.Null(walker.PressedBtn);
         Assert.True(game.WaitUntil(() => walker.anim!.LastTrigger == "eat", 6));
-        Assert.True(game.Player.IsShown("Canvas/UIContainer/PostTrackMenuNew"));
+        Assert.True(game.Player.IsShown("Canvas/UIContainer/PTMPanel/PostTrackMenuNew"));
     }
 
     [Fact]
@@ -134,13 +134,13 @@ public class CharacterTests
         var walker = game.Walker;
         var coloured = walker.ColoredGO[0];
         var textured = walker.TexturedGO[0];
-        game.Tap("Canvas/UIContainer/PostTrackMenuNew/ToggleBtn");
+        game.Tap("Canvas/UIContainer/PTMPanel/PostTrackMenuNew/ToggleBtn");
         Assert.False(walker.canToggle);
         Assert.Equal(walker.Click, walker.aSource!.Clip);
         game.Wait(0.7);
         Assert.True(textured.ActiveSelf);
         Assert.True(coloured.ActiveSelf);
-        game.Tap("Canvas/UIContainer/PostTrackMenuNew/ToggleBtn");
+        game.Tap("Canvas/UIContainer/PTMPanel/PostTrackMenuNew/ToggleBtn");
         game.Wait(0.9);
         Assert.True(walker.IsTextured);
         Assert.False(coloured.ActiveSelf);
@@ -149,7 +149,7 @@ public class CharacterTests
 
         game.Wait(0.5);
         Assert.True(walker.canToggle);
-        game.Tap("Canvas/UIContainer/PostTrackMenuNew/ToggleBtn");
+        game.Tap("Canvas/UIContainer/PTMPanel/PostTrackMenuNew/ToggleBtn");
         game.Wait(1.6);
         Assert.False(walker.IsTextured);
         Assert.True(coloured.ActiveSelf);
