@@ -20,12 +20,7 @@ public static class SheetPacksPanel
     public static Node Add(Node parent, string name, string creaturesDataFolder, PackTexts texts)
     {
         var books = BookList.Load(creaturesDataFolder).Books;
-        // Its own canvas, so it draws above the menu's pages whatever the menu node is made of.
-        var panel = UiKit.Canvas(name, parent, sortOrder: 40);
-        panel.SetActive(false);
-        UiKit.Picture(UiKit.Fill(panel, "Dim"), "ui/dim");
-        var card = UiKit.Box(panel, "Card", new Vector2(1500, 900));
-        UiKit.Picture(card, "ui/panel");
+        var panel = UiKit.Panel(parent, name, new Vector2(1500, 900), out var card);
         var saver = panel.AddComponent<SheetPacks>();
         saver.AnimalSheets = SheetNames(books, "animals");
         saver.BirdSheets = SheetNames(books, "birds");

@@ -119,8 +119,20 @@ public sealed class World : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Components on shown nodes (or on all, with <paramref name="includeInactive"/>). While a scene wakes, its nodes that
+    /// are shown but not reached yet count too, so an Awake sees the whole scene it belongs to.
+    /// </summary>
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class =>
-        roots.ToArray().SelectMany(r => r.GetComponentsInChildren<T>(includeInactive)).ToList();
+        roots.ToArray().SelectMany(r => r.GetComponentsInChildren<T>(true))
+            .Where(c => includeInactive || c is not Component { Node: var n } || n.ActiveInHierarchy || ShownOnceWoken(n)).ToList();
+
+    static bool ShownOnceWoken(Node node)
+    {
+        for (var n = node; n != null; n = n.Parent)
+            if (!n.ActiveSelf || n.IsDestroyed || !n.InWorld) return false;
+        return true;
+    }
 
     // ---- roots ----
 

@@ -106,11 +106,18 @@ public sealed class AssetsbundleManager : Behaviour
         Loading = false;
     }
 
-    sealed class LoaderState
+    // Lives as long as the game's world; the packs close with it.
+    sealed class LoaderState : IDisposable
     {
         public string Path = "";
         public readonly List<string> SceneNames = [];
         public readonly List<OpenPack> Packs = [];
         public AssetsbundleManager? Main;
+
+        public void Dispose()
+        {
+            foreach (var pack in Packs) pack.Unload();
+            Packs.Clear();
+        }
     }
 }

@@ -44,7 +44,7 @@ public sealed class AssetsbundleManagerTests : IDisposable
             Assert.Equal(["Colouring Sheets", "Missing", "Wild Wanderers"], loader.dlcNames);
             Assert.EndsWith("/DLC/", AssetsbundleManager.dlcPath);
             Assert.Equal(["ColoringSheets", "WildWanderers"], AssetsbundleManager.openPacks.Select(p => p.Pack.Name));
-            Assert.Equal([PackShop.WelcomeScene, PackShop.LionScene], AssetsbundleManager.sceneNames);
+            Assert.Equal([PackShop.WelcomeScene, PackShop.LionScene, PackShop.OwlCardScene], AssetsbundleManager.sceneNames);
 
             game.World.Scenes.Load(PackShop.LionScene);
             Assert.True(game.Settle(() => game.World.Find("LionRoot") != null, 5));
@@ -53,7 +53,7 @@ public sealed class AssetsbundleManagerTests : IDisposable
             loader.StartRoutine(loader.LoadAssets());
             game.Settle(() => !loader.Loading, 5);
             Assert.Equal(2, AssetsbundleManager.openPacks.Count);
-            Assert.Equal(2, AssetsbundleManager.sceneNames.Count);
+            Assert.Equal(3, AssetsbundleManager.sceneNames.Count);
         }
     }
 

@@ -1,4 +1,5 @@
 using Tintaloo.Engine.Packs;
+using Tintaloo.Engine.Storage;
 using Tintaloo.Packs;
 using Tintaloo.Services.Packs;
 using Tintaloo.Tests.Harness;
@@ -33,7 +34,7 @@ public sealed class DlcTests : IDisposable
         Assert.Equal(1, game.Prefs.GetInt("WildWanderers"));
         Assert.False(game.IsShown(PackSteps.DownloadBtn));
         Assert.True(game.BookUsable());
-        Assert.Equal([PackShop.WelcomeScene, PackShop.LionScene], game.Book().sceneNames);
+        Assert.Equal([PackShop.WelcomeScene, PackShop.LionScene, PackShop.OwlCardScene], game.Book().sceneNames);
         Assert.True(game.Logged(PackShop.LionScene));
     }
 
@@ -69,7 +70,7 @@ public sealed class DlcTests : IDisposable
         Assert.True(game.Settle(() => game.BookUsable()));
         Assert.False(game.IsShown(PackSteps.DownloadBtn));
         Assert.False(game.IsShown(PackSteps.Panel));
-        Assert.Equal(2, game.Book().sceneNames.Length);
+        Assert.Equal(3, game.Book().sceneNames.Length);
     }
 
     [Fact]
@@ -83,7 +84,7 @@ public sealed class DlcTests : IDisposable
         using var game = PackSteps.Start(shop, data);
         Assert.True(game.Settle(() => game.BookUsable()));
         Assert.False(game.IsShown(PackSteps.Panel));
-        Assert.Equal(2, game.Book().sceneNames.Length);
+        Assert.Equal(3, game.Book().sceneNames.Length);
     }
 
     [Fact]
@@ -112,17 +113,30 @@ public sealed class DlcTests : IDisposable
         using (var first = PackSteps.Start(shop, data))
         {
             first.Download();
-            // What start-up does once the app version changed: the cache is emptied, every pack controller marked.
-            Assert.True(first.World.Services.Get<DownloadCache>().Clear());
-            first.Book().UpdateDlc();
-            Assert.True(first.Logged("Updating Now"));
+            first.OpenSheetPacks();
+            first.Tap(PackSteps.SheetsDownloadBtn);
+            first.Tap(PackSteps.SheetsContinueBtn);
+            Assert.True(first.Settle(() => first.Prefs.GetInt("ColoringSheets") == 1 && !first.IsShown("PackPanels/DownloadParent/ColoringSheetsDownloadPanel")));
         }
 
-        using var game = PackSteps.Start(shop, data);
+        // The last launch ran an older version: start-up empties the cache and marks every book pack.
+        using var game = PackSteps.Start(shop, data, prepare: dir =>
+        {
+            using var prefs = new Preferences(Path.Combine(dir, "prefs.json"), _ => { });
+            prefs.SetString("AppVersion", "0.9.0");
+        });
+        Assert.True(game.Logged("Cache Cleaned Successfully"));
+        Assert.True(game.Logged("Updating Now"));
+        Assert.Equal(1, game.Prefs.GetInt("WildWanderersHastoUpdate"));
         Assert.Equal("Update", game.TextOf(PackSteps.DownloadBtn + "/Text"));
         Assert.True(game.Logged("Changing Assets to Update"));
         Assert.True(game.IsShown(PackSteps.DownloadBtn));
         Assert.False(game.BookUsable());
+
+        // The sheet pack is not marked: its key stays 1 and it comes again from the server without a panel.
+        var cache = game.World.Services.Get<DownloadCache>();
+        Assert.True(game.Settle(() => cache.IsCached(game.SheetPack().url, PackControllerBase.CacheVersion)));
+        Assert.Equal(1, game.Prefs.GetInt("ColoringSheets"));
 
         game.Tap(PackSteps.DownloadBtn);
         game.Tap(PackSteps.ContinueBtn);
@@ -183,7 +197,8 @@ public sealed class DlcTests : IDisposable
     public void A_failed_download_logs_the_error_shows_the_notice_and_leaves_the_pack_to_download_again(string fault, string faultJson)
     {
         using var game = PackSteps.Start(shop);
-        game.World.Services.Get<DownloadCache>().IdleTimeout = TimeSpan.FromSeconds(1);
+        var cache = game.World.Services.Get<DownloadCache>();
+        cache.IdleTimeout = TimeSpan.FromSeconds(1);
         var faults = System.Text.Json.JsonSerializer.Deserialize<PackFaults>(faultJson)! with { PathContains = PackShop.BookFile };
         game.Tap(PackSteps.DownloadBtn);
         shop.Faults = faults;
@@ -195,6 +210,7 @@ public sealed class DlcTests : IDisposable
         Assert.Contains(game.Log.Recent, l => l.Level == Engine.Core.LogLevel.Error && l.Text.StartsWith($"Pack {PackShop.BookFile} could not be downloaded", StringComparison.Ordinal));
 
         shop.Faults = PackFaults.None;
+        cache.IdleTimeout = TimeSpan.FromSeconds(20);
         game.Tap(PackSteps.NoNetCloseBtn);
         game.Tap(PackSteps.DownloadBtn);
         Assert.True(game.Settle(() => game.Prefs.GetInt("WildWanderers") == 1), fault);

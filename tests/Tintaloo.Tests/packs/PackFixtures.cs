@@ -12,7 +12,8 @@ public sealed class PackShop : IDisposable
     public const string BookFile = "wild-wanderers-1.0.0";
     public const string SheetsFile = "colouring-sheets";
     public const string WelcomeScene = "scenes/packs/WildWanderers/Welcome.json";
-    public const string LionScene = "scenes/packs/WildWanderers/FlashCardLion.json";
+    public const string LionScene = "scenes/packs/WildWanderers/01_lion.json";
+    public const string OwlCardScene = "scenes/packs/WildWanderers/FlashCardOwl.json";
 
     public PackShop()
     {
@@ -37,9 +38,13 @@ public sealed class PackShop : IDisposable
     /// <summary>A scene file holding one root node of that name.</summary>
     public static byte[] Scene(string rootName) => System.Text.Encoding.UTF8.GetBytes($$"""{"format":1,"nodes":[{"name":"{{rootName}}"}]}""");
 
+    /// <summary>The book's welcome page with its pages "lion" (in the pack) and "tiger" (not yet), a lion scene and a flash-card scene.</summary>
     public static PackWriter Book(string version = "1.0.0") => new PackWriter("WildWanderers", version)
-        .AddScene(WelcomeScene, Scene("WelcomeRoot"))
-        .AddScene(LionScene, Scene("LionRoot"));
+        .AddScene(WelcomeScene, System.Text.Encoding.UTF8.GetBytes("""
+            {"format":1,"nodes":[{"name":"WelcomeRoot","components":[{"type":"PackWelcome","fields":{"PackTag":"WildWanderers","Pages":["lion","tiger"]}}]}]}
+            """))
+        .AddScene(LionScene, Scene("LionRoot"))
+        .AddScene(OwlCardScene, Scene("OwlRoot"));
 
     public static PackWriter Sheets(int count)
     {

@@ -75,7 +75,8 @@ public static class PackControllerNodes
         {
             var open = UiKit.Button(card, "BookBtn", "success", size, at, UiKit.Bottom, label: texts["openBook"], icon: "icons/book");
             open.Interactable = false;
-            open.OnClick.Bind(controller, nameof(PackControllerBase.LoadScene), 0);
+            // The book opens on its welcome page, wherever the pack lists it.
+            open.OnClick.Bind(controller, nameof(PackControllerBase.LoadFirstSceneFlashCards), "Welcome.json");
             book = open.Node;
         }
         // Its child "Text" carries the label that turns into "Update".

@@ -164,6 +164,8 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
             }
         }
         shadows.End();
+        // The map is rasterised while the camera passes are being set up.
+        GlNative.Flush();
     }
 
     // ---- cameras ----
@@ -415,6 +417,7 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         surface.Set("u_uvTransform", new Vector4(slot.Scale, slot.Offset.X, slot.Offset.Y));
         surface.Set("u_flipV", GlResources.IsFlipped(slot.Texture) ? 1f : 0f);
         surface.Material.Maps[0].Texture = GlResources.TextureOf(slot.Texture);
+        surface.Set("u_textured", slot.Texture == null ? 0 : 1);
         ApplyBlend(m.SrcBlend, m.DstBlend, m.IsBlended);
         if (m.ZWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
         switch (m.Cull)

@@ -3,6 +3,10 @@ namespace Tintaloo.Engine.Render.Gl;
 /// <summary>The GLSL 330 programs: lit and unlit surfaces with shadows, shadow depth, sky, and the post-processing passes.</summary>
 static class GlShaders
 {
+    /// <summary>
+    /// Lighting is worked out per vertex, where a software rasteriser pays for it a few thousand times a
+    /// frame instead of a million; the fragments only blend it with the texture and the shadow lookups.
+    /// </summary>
     public const string SurfaceVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -15,20 +19,39 @@ static class GlShaders
         uniform mat4 u_lightVP;
         uniform vec4 u_uvTransform;
         uniform float u_flipV;
+        uniform vec4 u_color;
+        uniform int u_lit;
+        uniform vec3 u_lightDir;
+        uniform vec3 u_ambientSky;
+        uniform vec3 u_ambientGround;
+        uniform vec3 u_cameraPos;
+        uniform float u_gloss;
         out vec2 fragUV;
-        out vec3 fragNormal;
         out vec4 fragColor;
-        out vec3 fragWorld;
-        out vec4 fragLight;
+        out vec3 fragAmbient;
+        out vec3 fragTerms;
+        out vec3 fragLight;
         void main() {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             vec2 uv = vertexTexCoord * u_uvTransform.xy + u_uvTransform.zw;
             if (u_flipV > 0.5) uv.y = 1.0 - uv.y;
             fragUV = uv;
-            fragColor = vertexColor;
-            fragLight = u_lightVP * world;
+            fragColor = vertexColor * u_color;
+            fragAmbient = vec3(1.0);
+            fragTerms = vec3(0.0);
+            if (u_lit == 1) {
+                vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+                vec3 toLight = -u_lightDir;
+                vec3 view = normalize(u_cameraPos - world.xyz);
+                // Wrapped diffuse keeps the unlit side soft and friendly rather than black.
+                float diffuse = clamp((dot(n, toLight) + 0.25) / 1.25, 0.0, 1.0);
+                float facing = 1.0 - max(dot(n, view), 0.0);
+                float specular = u_gloss > 0.0 ? pow(max(dot(n, normalize(toLight + view)), 0.0), 8.0 + u_gloss * 88.0) * u_gloss * 0.6 : 0.0;
+                fragAmbient = mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5);
+                fragTerms = vec3(diffuse, facing * facing * facing * 0.18, specular);
+            }
+            // The sun's projection is orthographic, so its w is always one.
+            fragLight = (u_lightVP * world).xyz * 0.5 + 0.5;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -36,65 +59,50 @@ static class GlShaders
     public const string SurfaceFragment = """
         #version 330
         in vec2 fragUV;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        in vec3 fragWorld;
-        in vec4 fragLight;
+        in vec3 fragAmbient;
+        in vec3 fragTerms;
+        in vec3 fragLight;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
-        uniform vec4 u_color;
+        uniform sampler2DShadow texture1;
         uniform vec3 u_emission;
+        uniform int u_textured;
         uniform int u_lit;
         uniform float u_alphaCut;
         uniform int u_premultiply;
-        uniform vec3 u_lightDir;
         uniform vec3 u_lightColor;
-        uniform vec3 u_ambientSky;
-        uniform vec3 u_ambientGround;
-        uniform vec3 u_cameraPos;
-        uniform float u_gloss;
         uniform int u_shadows;
         uniform float u_shadowStrength;
         uniform float u_shadowTexel;
         out vec4 finalColor;
 
-        float shadowAt(vec3 n) {
-            if (u_shadows == 0) return 1.0;
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+        float shadowAt(float diffuse) {
+            vec3 p = fragLight;
             if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - dot(n, -u_lightDir)), 0.0008);
-            float lit = 0.0;
-            if (u_shadows == 1) {
-                lit = p.z - bias > texture(texture1, p.xy).r ? 0.0 : 1.0;
-            } else {
-                // Nine taps a texel apart: soft edges at a price llvmpipe can pay.
-                for (int x = -1; x <= 1; x++)
-                    for (int y = -1; y <= 1; y++) {
-                        float d = texture(texture1, p.xy + vec2(x, y) * u_shadowTexel).r;
-                        lit += p.z - bias > d ? 0.0 : 1.0;
-                    }
-                lit /= 9.0;
+            // Grazing sunlight needs a larger bias against acne; the wrapped diffuse tells how grazing it is.
+            float ref = p.z - max(0.0025 * (1.0 - diffuse), 0.0008);
+            float lit;
+            // Each lookup compares four texels and blends them, so one tap already has smooth edges.
+            if (u_shadows == 1) lit = texture(texture1, vec3(p.xy, ref));
+            else {
+                float d = u_shadowTexel;
+                lit = (texture(texture1, vec3(p.xy + vec2(-d, -d), ref)) + texture(texture1, vec3(p.xy + vec2(d, -d), ref))
+                     + texture(texture1, vec3(p.xy + vec2(-d, d), ref)) + texture(texture1, vec3(p.xy + vec2(d, d), ref))) * 0.25;
             }
             return mix(1.0 - u_shadowStrength, 1.0, lit);
         }
 
         void main() {
-            vec4 c = texture(texture0, fragUV) * u_color * fragColor;
+            // Most of our surfaces are plain colours; sampling a white texel for them costs a software rasteriser dearly.
+            vec4 c = u_textured == 1 ? texture(texture0, fragUV) * fragColor : fragColor;
         #ifdef ALPHA_TEST
             if (c.a < u_alphaCut) discard;
         #endif
             if (u_lit == 1) {
-                vec3 n = normalize(fragNormal);
-                vec3 toLight = -u_lightDir;
-                // Wrapped diffuse keeps the unlit side soft and friendly rather than black.
-                float diffuse = clamp((dot(n, toLight) + 0.25) / 1.25, 0.0, 1.0);
-                float shadow = shadowAt(n);
-                vec3 ambient = mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5);
-                vec3 view = normalize(u_cameraPos - fragWorld);
-                vec3 h = normalize(toLight + view);
-                float specular = pow(max(dot(n, h), 0.0), 8.0 + u_gloss * 88.0) * u_gloss * 0.6;
-                float rim = pow(1.0 - max(dot(n, view), 0.0), 3.0) * 0.18;
-                c.rgb = c.rgb * (ambient + u_lightColor * diffuse * shadow) + u_lightColor * specular * shadow + rim * ambient;
+                float diffuse = fragTerms.x;
+                // Faces turned from the sun get no sunlight to shade, so they skip the shadow lookups.
+                float shadow = u_shadows != 0 && diffuse > 0.0 ? shadowAt(diffuse) : 1.0;
+                c.rgb = c.rgb * (fragAmbient + u_lightColor * (diffuse * shadow)) + fragAmbient * fragTerms.y + u_lightColor * (fragTerms.z * shadow);
             }
             c.rgb += u_emission;
             if (u_premultiply == 1) c.rgb *= c.a;

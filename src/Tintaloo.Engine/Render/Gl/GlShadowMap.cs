@@ -40,9 +40,10 @@ sealed class GlShadowMap : IDisposable
         Rlgl.FramebufferAttach(t.Id, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(t.Id)) throw new InvalidOperationException("the shadow framebuffer is incomplete");
         Rlgl.DisableFramebuffer();
-        // Linear filtering on a depth texture smooths the comparison edges a little.
+        // Compared lookups with linear filtering: the sampler tests four texels at once and blends the results.
         Rlgl.TextureParameters(t.Depth.Id, 0x2801, 0x2601);
         Rlgl.TextureParameters(t.Depth.Id, 0x2800, 0x2601);
+        GlNative.SetDepthCompare(t.Depth.Id);
         return t;
     }
 
