@@ -96,6 +96,16 @@ public sealed class ArBenchmark : IBenchmark
                 feet.Add(Vector2.Distance(new Vector2(seen.X, seen.Y), truth));
             }
         }
+        // The vision part alone on the same kind of pictures: the desk drawing a frame and the tracker reading it.
+        var vision = new List<double>();
+        var tracker = world.FindPath("ARCamera")!.GetComponent<ArCamera>()!.Tracker;
+        for (var i = 0; i < 60 && tracker != null; i++)
+        {
+            var before = clock.Elapsed.TotalMilliseconds;
+            using (var frame = camera.ReadFrame()) tracker.Process(frame!);
+            vision.Add(clock.Elapsed.TotalMilliseconds - before);
+        }
+        if (vision.Count > 0) context.Say($"of which the camera picture and the tracker alone: median {Stats.Median(vision):0.00} ms; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} on {Environment.ProcessorCount} cores");
         var median = Stats.Median(times);
         var p95 = Stats.Percentile(times, 0.95);
         var feetMedian = feet.Count > 0 ? Stats.Median(feet) : double.PositiveInfinity;

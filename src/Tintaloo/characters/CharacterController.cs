@@ -3,13 +3,9 @@ using System.Numerics;
 using Tintaloo.Engine.Animation;
 using Tintaloo.Engine.Audio;
 using Tintaloo.Engine.Core;
-using Tintaloo.Engine.Input;
 using Tintaloo.Engine.Navigation;
-using Tintaloo.Engine.Particles;
-using Tintaloo.Engine.Physics;
 using Tintaloo.Engine.Render;
 using Tintaloo.Engine.UI;
-using EngineInput = Tintaloo.Engine.Input.Input;
 
 namespace Tintaloo.Characters;
 
@@ -62,7 +58,7 @@ public sealed class CharacterController : Behaviour, IWalkingCharacter
 
     protected override void Update()
     {
-        if (EngineInput.PointerHeld && !waitRaycast && PointerRay() is { } ray && Physics.Raycast(ray, out var hit))
+        if (!waitRaycast && WalkTaps.HeldOver(out var hit))
         {
             var large = (ModelsHolder?.LocalScale.Y ?? 1) > 1.5f;
             aspeed = large ? 2 * speed : speed;
@@ -77,37 +73,24 @@ public sealed class CharacterController : Behaviour, IWalkingCharacter
             }
         }
         if (!walkenabled) return;
-        if (EngineInput.PointerHeld && !IsPointerOverUIObject() && !waitRaycast && PointerRay() is { } walkRay
-            && Physics.Raycast(walkRay, out var ground) && ground.Node.Tag == "Ground")
+        if (!waitRaycast && WalkTaps.GroundTapped(World, out var ground))
         {
             WalkHint?.SetActive(false);
-            TargetPos = ground.Point;
+            TargetPos = ground;
             Move = true;
             SetWalk(true);
             Play(tapEffect);
             if (agent != null) agent.Speed = aspeed;
-            if (TouchEffect != null)
-            {
-                TouchEffect.Position = ground.Point + new Vector3(0, 0.0289f, 0);
-                TouchEffect.GetComponentInChildren<ParticleSystem>(includeInactive: true)?.Play();
-            }
-            if (agent != null)
-            {
-                agent.IsStopped = false;
-                agent.SetDestination(TargetPos);
-            }
+            WalkTaps.Go(agent, TouchEffect, TargetPos, 0.0289f);
             waitRaycast = true;
             StartRoutine(EnableRaycast());
         }
-        if (Move && Vector3.Distance(Node.Position, TargetPos) <= StoppingDist)
+        if (Move && WalkTaps.Arrived(Node, agent, TargetPos, StoppingDist))
         {
-            if (agent != null) agent.IsStopped = true;
             Move = false;
             SetWalk(false);
         }
     }
-
-    internal static Ray? PointerRay() => Camera.Main?.ScreenPointToRay(EngineInput.PointerPosition);
 
     public bool IsPointerOverUIObject() => World.Services.TryGet<UISystem>()?.Events.IsPointerOverUI() ?? false;
 

@@ -4,10 +4,7 @@ using Tintaloo.Engine.Animation;
 using Tintaloo.Engine.Audio;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Navigation;
-using Tintaloo.Engine.Particles;
-using Tintaloo.Engine.Physics;
 using Tintaloo.Engine.UI;
-using EngineInput = Tintaloo.Engine.Input.Input;
 
 namespace Tintaloo.Characters;
 
@@ -41,7 +38,7 @@ public sealed class _DummyRoar : Behaviour, IWalkingCharacter
 
     protected override void Update()
     {
-        if (EngineInput.PointerHeld && !waitRaycast && CharacterController.PointerRay() is { } ray && Physics.Raycast(ray, out var hit) && hit.Node.Tag == "Animal")
+        if (!waitRaycast && WalkTaps.HeldOver(out var hit) && hit.Node.Tag == "Animal")
         {
             RoarNow();
             waitRaycast = true;
@@ -49,31 +46,19 @@ public sealed class _DummyRoar : Behaviour, IWalkingCharacter
             StartRoutine(EnableRaycast());
         }
         if (!walkenabled) return;
-        var overUi = World.Services.TryGet<UISystem>()?.Events.IsPointerOverUI() ?? false;
-        if (EngineInput.PointerHeld && !overUi && !waitRaycast && CharacterController.PointerRay() is { } walkRay
-            && Physics.Raycast(walkRay, out var ground) && ground.Node.Tag == "Ground")
+        if (!waitRaycast && WalkTaps.GroundTapped(World, out var ground))
         {
             WalkHint?.SetActive(false);
-            TargetPos = ground.Point;
+            TargetPos = ground;
             Move = true;
             anim?.SetBool("walk", true);
             Play(tapEffect);
-            if (TouchEffect != null)
-            {
-                TouchEffect.Position = ground.Point + new Vector3(0, 0.4f, 0);
-                TouchEffect.GetComponentInChildren<ParticleSystem>(includeInactive: true)?.Play();
-            }
-            if (agent != null)
-            {
-                agent.IsStopped = false;
-                agent.SetDestination(TargetPos);
-            }
+            WalkTaps.Go(agent, TouchEffect, TargetPos, 0.4f);
             waitRaycast = true;
             StartRoutine(EnableRaycast());
         }
-        if (Move && Vector3.Distance(Node.Position, TargetPos) <= StoppingDist)
+        if (Move && WalkTaps.Arrived(Node, agent, TargetPos, StoppingDist))
         {
-            if (agent != null) agent.IsStopped = true;
             Move = false;
             anim?.SetBool("walk", false);
             Log.Info("Stoped");

@@ -43,9 +43,6 @@ public static class ArSceneUi
         menu.AnimalNameIF = banner;
         var hint = Label(root, "ScanInfoTxt", texts["scanHint"], 44, new Vector2(1200, 90), new Vector2(0, -60), Bottom, color: Paper, outline: 3).Node;
 
-        var pre = Box(root, "PreTrackMenu", new Vector2(200, 720), new Vector2(40, 0), Left);
-        Button(pre, "ScanAgainBtn", "secondary", Round, new Vector2(0, -60), icon: "icons/scan", target: tracking, method: nameof(OffTracking.ResetTrackingFirstTime), round: true);
-
         // A column at the right edge keeps the bottom of the sheet, where the creature stands, in view.
         // The scene menu's own column sits at the right edge, so the character's actions take the left one.
         var post = Box(root, "PostTrackMenuNew", new Vector2(180, 1060), new Vector2(20, 0), Left, active: false);
@@ -94,6 +91,9 @@ public static class ArSceneUi
         panels.PostTrackMenu.SetActive(true);
         panels.PostTrackMenu.SetParent(afterTracking);
 
+        // The scene menu's bar is what shows before the first augment; it takes the rescan button too.
+        var pre = panels.PreTrackMenu;
+        Button(pre, "ScanAgainBtn", "secondary", Round, new Vector2(-450, 0), icon: "icons/scan", target: tracking, method: nameof(OffTracking.ResetTrackingFirstTime), round: true);
         return new Nodes(focus, hint, pre, afterTracking, foodPanel, walkHint, panels.HTSBtn, panels.CustomerCareBtn, panels.ScreenShotBtn);
     }
 }

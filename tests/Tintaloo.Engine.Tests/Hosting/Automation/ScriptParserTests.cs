@@ -77,6 +77,8 @@ public sealed class ScriptParserTests
     [InlineData("expect pref Music", "usage: expect pref KEY VALUE")]
     [InlineData("frames 3 within 2", "'within' goes only with an expect step")]
     [InlineData("quit now", "quit takes no arguments")]
+    [InlineData("open", "usage: open SCENE")]
+    [InlineData("open two scenes", "usage: open SCENE")]
     public void A_bad_line_fails_with_its_line_number_and_what_is_wrong(string line, string message)
     {
         var error = Assert.Throws<ScriptParser.ScriptSyntaxException>(() => ScriptParser.Parse($"frames 1\n# fine so far\n{line}\nquit"));
