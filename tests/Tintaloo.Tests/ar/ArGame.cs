@@ -63,6 +63,10 @@ public sealed class ArGame : IDisposable
         Assert.True(p.WaitUntil(() => !p.IsShown("PackPanels/DownloadParent/WildWanderersDownloadPanel"), 30), "the book never downloaded");
         p.Wait(0.5);
         p.Tap($"MainMenu/AnimalSelectionPanel{layout}/Card/BookBtn");
+        // The book opens on its welcome page, whose pages open each creature's scene.
+        Assert.True(p.WaitUntil(() => p.IsShown("WelcomeCanvas/Board/Pages/lion"), 10), "the book's welcome page never showed");
+        p.Wait(0.3);
+        p.Tap("WelcomeCanvas/Board/Pages/lion");
     });
 
     static ArGame Start(bool window, bool services, Action<ArGame> open)
