@@ -47,8 +47,8 @@ public sealed class PacksBenchmark : IBenchmark
             plain.Add(p);
             cached.Add(c);
         }
-        var ratio = Median(plain) / Median(cached);
-        context.Say($"{BigMegabytes} MB pack: plain copy {Median(plain):0} ms, download and install through the cache {Median(cached):0} ms, ratio {ratio:0.00} (medians of {Rounds}; entries checked as they arrived in {checkedWhileArriving} of {Rounds})");
+        var ratio = Stats.Median(plain) / Stats.Median(cached);
+        context.Say($"{BigMegabytes} MB pack: plain copy {Stats.Median(plain):0} ms, download and install through the cache {Stats.Median(cached):0} ms, ratio {ratio:0.00} (medians of {Rounds}; entries checked as they arrived in {checkedWhileArriving} of {Rounds})");
 
         var openMs = OpenScenes(services.PackBaseAddress + "scenes-1.0.0", Path.Combine(folder, "open"), out var openError);
         if (openError != null) return new BenchResult("opening failed: " + openError, false);
@@ -147,7 +147,7 @@ public sealed class PacksBenchmark : IBenchmark
                 if (request.Pack?.ScenePaths.Count != SceneCount) error ??= "the pack lost scenes";
             }
         }
-        return Median(times);
+        return Stats.Median(times);
     }
 
     static DownloadCache NewCache(string folder, out HeadlessHost host)
@@ -163,11 +163,5 @@ public sealed class PacksBenchmark : IBenchmark
         var deadline = DateTime.UtcNow.AddMinutes(2);
         while (!request.IsDone && DateTime.UtcNow < deadline) host.Step();
         return request;
-    }
-
-    static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
     }
 }

@@ -55,9 +55,9 @@ public sealed class RenderBenchmark : IBenchmark
         }
 
         var particles = world.FindComponent<ParticleSystem>()?.ParticleCount ?? 0;
-        var median = Median(frames);
-        var p95 = Percentile(frames, 0.95);
-        var uiMedian = Median(ui);
+        var median = Stats.Median(frames);
+        var p95 = Stats.Percentile(frames, 0.95);
+        var uiMedian = Stats.Median(ui);
         context.Say($"quality {QualitySettings.Of(world).Current.Name}, load average {LoadAverage()}");
         context.Say($"{triangles} triangles drawn per frame, {host.Renderer.DrawCalls} draw calls, {elements} UI elements, {particles} live particles");
         context.Say($"frame over {MeasuredFrames} frames: median {median:0.00} ms, p95 {p95:0.00} ms (goal {FrameGoalMs} ms)");
@@ -176,14 +176,6 @@ public sealed class RenderBenchmark : IBenchmark
     {
         try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
         catch (IOException) { return "unknown"; }
-    }
-
-    static double Median(double[] values) => Percentile(values, 0.5);
-
-    static double Percentile(double[] values, double q)
-    {
-        var sorted = values.OrderBy(v => v).ToArray();
-        return sorted[Math.Clamp((int)Math.Round(q * (sorted.Length - 1)), 0, sorted.Length - 1)];
     }
 
     /// <summary>Times what runs between its two markers, which sit just before and after the UI system in each phase.</summary>

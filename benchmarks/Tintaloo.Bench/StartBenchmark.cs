@@ -33,11 +33,11 @@ public sealed class StartBenchmark : IBenchmark
             starts[i] = FirstFrameSeconds(context, i);
             context.Say($"start {i + 1}: first frame of the start scene after {starts[i]:0.00} s");
         }
-        var start = Median(starts);
+        var start = Stats.Median(starts);
 
         var frames = MenuFrames(context, out var quality);
-        var median = Median(frames);
-        var p95 = Percentile(frames, 0.95);
+        var median = Stats.Median(frames);
+        var p95 = Stats.Percentile(frames, 0.95);
         context.Say($"menu at 1280x720, quality {quality}: median {median:0.00} ms, p95 {p95:0.00} ms over {MeasuredFrames} frames (goal {FrameGoalMs} ms)");
         var ok = start < StartGoalSeconds && median < FrameGoalMs;
         return new BenchResult($"first frame {start:0.00} s (median of {Runs}), menu frame median {median:0.00} ms, p95 {p95:0.00} ms", ok);
@@ -136,13 +136,5 @@ public sealed class StartBenchmark : IBenchmark
         }
         quality = QualitySettings.Of(world).Current.Name;
         return frames;
-    }
-
-    static double Median(double[] values) => Percentile(values, 0.5);
-
-    static double Percentile(double[] values, double q)
-    {
-        var sorted = values.OrderBy(v => v).ToArray();
-        return sorted[Math.Clamp((int)Math.Round(q * (sorted.Length - 1)), 0, sorted.Length - 1)];
     }
 }
