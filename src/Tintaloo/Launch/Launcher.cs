@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Hosting;
 using Tintaloo.Engine.Hosting.Automation;
@@ -40,7 +41,15 @@ public static class Launcher
             }
             if (options.ScriptFile != null)
                 return ScriptRunner.RunFile(host, options.ScriptFile, Console.Out, Path.Combine(Environment.CurrentDirectory, "shots"));
-            while (!host.QuitRequested) host.Step();
+            // Ctrl+C or a desktop asking the game to end: finish the frame, then close as the close box does.
+            var stop = false;
+            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
+            while (!host.QuitRequested)
+            {
+                if (Volatile.Read(ref stop)) host.RequestQuit(0);
+                else host.Step();
+            }
             return host.ExitCode;
         }
     }
