@@ -65,12 +65,13 @@ public sealed class Registration : IDisposable
     /// (its replies come in real time while the game's clock is simulated).
     /// </summary>
     /// <summary>Plays simulated seconds at a pace the service can answer within.</summary>
-    public void Play(double seconds)
+    /// <summary>Plays simulated seconds; <paramref name="msPerFrame"/> of real time a frame gives the service time to answer.</summary>
+    public void Play(double seconds, int msPerFrame = 2)
     {
         for (var i = 0; i < seconds * 60; i++)
         {
             Game.Frames(1);
-            Thread.Sleep(2);
+            Thread.Sleep(msPerFrame);
         }
     }
 

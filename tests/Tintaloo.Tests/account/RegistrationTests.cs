@@ -68,7 +68,8 @@ public class RegistrationTests
         Assert.Equal(2, r.Line.Count("signupNewUser"));
 
         var before = r.Line.Count("verifyPassword");
-        r.Play(10);
+        // Polls are counted as sent, so the service must keep up with them: near real time, as a parent would wait.
+        r.Play(10, msPerFrame: 16);
         var polls = r.Line.Count("verifyPassword") - before;
         Assert.InRange(polls, 4, 6);
 
