@@ -41,7 +41,8 @@ public sealed class DlcTests : IDisposable
     [Fact]
     public void Opening_the_panel_twice_then_continuing_downloads_once_and_the_bar_only_moves_forward()
     {
-        shop.Put(PackShop.BookFile, PackShop.Bytes(PackShop.Book().AddFile("noise.bin", PackShop.Noise(3 << 20))));
+        // Big enough that the bar is seen part-way on a fast, idle machine too.
+        shop.Put(PackShop.BookFile, PackShop.Bytes(PackShop.Book().AddFile("noise.bin", PackShop.Noise(24 << 20))));
         using var game = PackSteps.Start(shop);
         game.Tap(PackSteps.DownloadBtn);
         game.Tap(PackSteps.CloseBtn);
