@@ -35,16 +35,7 @@ public sealed class ArBenchmark : IBenchmark
         if (!GlWindow.DisplayAvailable) return new BenchResult("no display to open a window on", false);
         var folders = DataFolders.Resolve(Path.Combine(context.ScratchDir, "ar"));
         using var host = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Hidden = true, FixedDt = Dt, Title = "ar benchmark" });
-        GameBoot.Install(host, new GameSetup
-        {
-            Folders = folders,
-            Settings = Settings.LoadForGame(folders, _ => { }),
-            ContentDir = context.ContentDir,
-            RecordDevices = true,
-            LogToConsole = false,
-            StartServices = false,
-            Camera = "desk",
-        });
+        GameBoot.Install(host, GameSetup.Recorded(folders, context.ContentDir, camera: "desk"));
         var player = new Player(host);
         var world = host.World;
         world.Scenes.Load("start");

@@ -108,15 +108,7 @@ public sealed class StartBenchmark : IBenchmark
     {
         using var host = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Hidden = true, FixedDt = 1.0 / 60, Title = "start benchmark" });
         var folders = DataFolders.Resolve(Path.Combine(context.ScratchDir, "menu"));
-        GameBoot.Install(host, new GameSetup
-        {
-            Folders = folders,
-            Settings = Settings.LoadForGame(folders, _ => { }),
-            ContentDir = context.ContentDir,
-            RecordDevices = true,
-            LogToConsole = false,
-            StartServices = false,
-        });
+        GameBoot.Install(host, GameSetup.Recorded(folders, context.ContentDir));
         var world = host.World;
         world.Services.Get<Preferences>().SetInt("SubmissionDone", 1);
         world.Scenes.Load(0);

@@ -18,6 +18,21 @@ public sealed class GameSetup
     /// <summary>Whether to start the embedded pack server and account service.</summary>
     public bool StartServices { get; init; } = true;
 
+    /// <summary>
+    /// A run nobody watches (tests, benchmarks): devices recorded, the log kept off the console, the
+    /// settings from the data folder unless given.
+    /// </summary>
+    public static GameSetup Recorded(DataFolders folders, string? contentDir, Settings? settings = null, bool startServices = false, string? camera = null) => new()
+    {
+        Folders = folders,
+        Settings = settings ?? Settings.LoadForGame(folders, _ => { }),
+        ContentDir = contentDir,
+        RecordDevices = true,
+        LogToConsole = false,
+        StartServices = startServices,
+        Camera = camera,
+    };
+
     /// <summary>The content folder from TINTALOO_CONTENT_DIR, or the last one the content build made.</summary>
     public static string? FindContent()
     {

@@ -55,18 +55,8 @@ public sealed class TestGame : IDisposable
         dataDir ??= Temp.Folder();
         prepare?.Invoke(dataDir);
         var folders = DataFolders.Resolve(dataDir);
-        var settings = settingsJson != null
-            ? Settings.FromJson(settingsJson)
-            : Settings.LoadForGame(folders, _ => { });
-        GameBoot.Install(host, new GameSetup
-        {
-            Folders = folders,
-            Settings = settings,
-            ContentDir = GameSetup.FindContent(),
-            RecordDevices = true,
-            LogToConsole = false,
-            StartServices = services,
-        });
+        var settings = settingsJson != null ? Settings.FromJson(settingsJson) : null;
+        GameBoot.Install(host, GameSetup.Recorded(folders, GameSetup.FindContent(), settings, startServices: services));
         var game = new TestGame(host, dt);
         configure?.Invoke(host.World);
         host.World.Scenes.Load(scene);

@@ -76,16 +76,7 @@ public sealed class ArGame : IDisposable
         IHost host = window
             ? new WindowHost(new WindowOptions { Width = 1280, Height = 720, Hidden = true, FixedDt = 1.0 / 30, AntiAliasing = 0 })
             : new HeadlessHost(1.0 / 30);
-        GameBoot.Install(host, new GameSetup
-        {
-            Folders = folders,
-            Settings = Settings.LoadForGame(folders, _ => { }),
-            ContentDir = GameSetup.FindContent(),
-            RecordDevices = true,
-            LogToConsole = false,
-            StartServices = services,
-            Camera = "desk",
-        });
+        GameBoot.Install(host, GameSetup.Recorded(folders, GameSetup.FindContent(), startServices: services, camera: "desk"));
         var game = new ArGame(host);
         // A returning player: the address was verified once, so the menu opens without the registration form.
         host.World.Services.Get<Preferences>().SetInt("SubmissionDone", 1);
