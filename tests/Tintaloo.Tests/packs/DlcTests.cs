@@ -44,9 +44,12 @@ public sealed class DlcTests : IDisposable
         // Big enough that the bar is seen part-way on a fast, idle machine too.
         shop.Put(PackShop.BookFile, PackShop.Bytes(PackShop.Book().AddFile("noise.bin", PackShop.Noise(24 << 20))));
         using var game = PackSteps.Start(shop);
+        // A player waits for each button to show; on a loaded machine the size answer can take a few frames.
         game.Tap(PackSteps.DownloadBtn);
+        game.Settle(() => game.IsShown(PackSteps.CloseBtn));
         game.Tap(PackSteps.CloseBtn);
         game.Tap(PackSteps.DownloadBtn);
+        game.Settle(() => game.IsShown(PackSteps.ContinueBtn));
         game.Tap(PackSteps.ContinueBtn);
         var seen = new List<float>();
         game.Settle(() =>
