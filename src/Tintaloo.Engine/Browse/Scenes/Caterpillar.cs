@@ -41,6 +41,10 @@ public static class Caterpillar
             feeler.LocalPosition = new Vector3(side * 0.18f, 0.55f, 0.05f);
             feeler.LocalScale = new Vector3(0.07f, 0.2f, 0.07f);
             feeler.LocalEulerAngles = new Vector3(-15, 0, -side * 20);
+            // A few pixels across: a coarser shape looks the same and spares the rasteriser.
+            eye.GetComponent<MeshRenderer>()!.Mesh = Primitives.Sphere(16, 10);
+            pupil.GetComponent<MeshRenderer>()!.Mesh = Primitives.Sphere(12, 8);
+            feeler.GetComponent<MeshRenderer>()!.Mesh = Primitives.Capsule(12, 4);
         }
         bug.AddComponent<Wiggle>().Joints = joints;
         return bug;

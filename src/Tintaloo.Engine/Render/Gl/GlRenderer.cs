@@ -21,7 +21,14 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
     GlProgram surface;
     readonly GlProgram depth;
     readonly GlPostProcessor post;
-    readonly GlShadowMap shadows = new();
+    // Still casters are kept in one map; moving ones are drawn each frame over a copy of it.
+    readonly GlShadowMap stillMap = new();
+    readonly GlShadowMap frameMap = new();
+    readonly GlShadowCasters casters = new();
+    readonly GlSunProjection sunView = new();
+    readonly List<Renderer> casterList = new();
+    GlShadowMap shadowTexture;
+    bool stillMapDrawn;
     readonly List<Renderer> visible = new();
     readonly List<(Renderer Renderer, float Distance)> blended = new();
     readonly List<(Renderer Renderer, float Distance)> opaque = new();
@@ -38,9 +45,12 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         opaqueSurface = new GlProgram(GlShaders.SurfaceVertex, GlShaders.SurfaceFragment);
         cutoutSurface = new GlProgram(GlShaders.SurfaceVertex, GlShaders.WithAlphaTest(GlShaders.SurfaceFragment));
         surface = opaqueSurface;
+        shadowTexture = stillMap;
         depth = new GlProgram(GlShaders.DepthVertex, GlShaders.DepthFragment);
         post = new GlPostProcessor();
     }
+
+    const int TrianglesPerFlush = 5000;
 
     public int Order => 0;
     /// <summary>Draw calls issued in the last frame.</summary>
@@ -89,7 +99,8 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         {
             foreach (var camera in onScreen) RenderCamera(camera, sun, screen.Width, screen.Height);
         }
-        Rlgl.DrawRenderBatchActive();
+        // The rasteriser starts on the 3D picture while the UI is laid out and sent.
+        GlNative.Flush();
         Rlgl.Viewport(0, 0, screen.Width, screen.Height);
         Set2D(screen.Width, screen.Height);
     }
@@ -125,6 +136,7 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
     {
         var focus = cameras.LastOrDefault(c => c.TargetTexture == null) ?? cameras.LastOrDefault();
         Bounds? area = null;
+        casterList.Clear();
         // The map covers the casters only: what casts nothing needs no shadow texels.
         foreach (var r in visible)
         {
@@ -132,29 +144,42 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
             if (focus != null && !focus.Films(r.Node.Layer)) continue;
             var b = r.WorldBounds;
             area = area == null ? b : area.Value.Encapsulate(b);
+            if (r.SharedMaterial is not { IsBlended: true }) casterList.Add(r);
         }
         if (area == null) { shadowsOn = false; return; }
-        var radius = Math.Clamp(area.Value.Extents.Length() * 1.1f, 1f, 40f);
-        var center = area.Value.Center;
-        var dir = sun.Direction;
-        var eye = center - dir * radius * 2;
-        var rot = MathUtil.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
-        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(eye), out var view);
-        float n = 0.1f, f = radius * 4;
-        var proj = new Matrix4x4(1 / radius, 0, 0, 0, 0, 1 / radius, 0, 0, 0, 0, 2 / (f - n), 0, 0, 0, -(f + n) / (f - n), 1);
-        lightViewProjection = view * proj;
+        var moved = sunView.Fit(area.Value, sun.Direction);
+        lightViewProjection = sunView.ViewProjection;
+        var resolution = quality.ShadowResolution;
+        var stillChanged = casters.Sort(casterList);
+        if (moved || stillChanged || stillMap.NeedsMaking(resolution) || !stillMapDrawn)
+        {
+            stillMap.Begin(resolution);
+            DrawCasters(casters.Still);
+            stillMap.End();
+            stillMapDrawn = true;
+        }
+        if (casters.Moving.Count == 0) shadowTexture = stillMap;
+        else
+        {
+            frameMap.Begin(resolution, copyOf: casters.Still.Count > 0 ? stillMap : null);
+            DrawCasters(casters.Moving);
+            frameMap.End();
+            shadowTexture = frameMap;
+        }
+        // The map is rasterised while the camera passes are being set up.
+        GlNative.Flush();
+    }
 
-        shadows.Begin(quality.ShadowResolution);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    void DrawCasters(List<Renderer> list)
+    {
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightViewProjection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableDepthTest();
         // Only the faces turned away from the sun go into the map: half the work, and no acne on lit faces.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
-        foreach (var r in visible)
+        foreach (var r in list)
         {
-            if (!r.CastShadows || r is QuadRenderer || (sun.CullingMask & (1 << r.Node.Layer)) == 0) continue;
-            if (r.SharedMaterial is { IsBlended: true }) continue;
             var (mesh, model) = Geometry(r);
             if (mesh == null) continue;
             foreach (var part in GlResources.MeshOf(mesh).Parts)
@@ -163,9 +188,6 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
                 DrawCalls++;
             }
         }
-        shadows.End();
-        // The map is rasterised while the camera passes are being set up.
-        GlNative.Flush();
     }
 
     // ---- cameras ----
@@ -211,7 +233,16 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
             var qb = b.Renderer.SharedMaterial?.RenderQueue ?? 2000;
             return qa != qb ? qa.CompareTo(qb) : a.Distance.CompareTo(b.Distance);
         });
-        foreach (var (r, _) in opaque) DrawRenderer(r, camera);
+        var sinceFlush = Triangles;
+        foreach (var (r, _) in opaque)
+        {
+            DrawRenderer(r, camera);
+            // Handing the rasteriser a few thousand triangles at a time lets it fill pixels while we go on
+            // shading vertices, instead of waiting for the whole picture.
+            if (Triangles - sinceFlush < TrianglesPerFlush) continue;
+            GlNative.Flush();
+            sinceFlush = Triangles;
+        }
         if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSkyBehind(camera);
         blended.Sort((a, b) =>
         {
@@ -340,9 +371,9 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         var quality = QualitySettings.Of(world).Current;
         var soft = sun?.Shadows == LightShadows.Soft && quality.Shadows == LightShadows.Soft;
         surface.Set("u_shadowStrength", sun?.ShadowStrength ?? 0);
-        surface.Set("u_shadowTexel", 1f / shadows.Resolution);
+        surface.Set("u_shadowTexel", 1f / shadowTexture.Resolution);
         surface.Set("u_lightVP", lightViewProjection);
-        surface.Material.Maps[1].Texture = shadowsOn ? shadows.DepthTexture : GlResources.White;
+        surface.Material.Maps[1].Texture = shadowsOn ? shadowTexture.DepthTexture : GlResources.White;
         shadowMode = shadowsOn ? (soft ? 2 : 1) : 0;
     }
 
@@ -506,6 +537,7 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         cutoutSurface.Dispose();
         depth.Dispose();
         post.Dispose();
-        shadows.Dispose();
+        stillMap.Dispose();
+        frameMap.Dispose();
     }
 }

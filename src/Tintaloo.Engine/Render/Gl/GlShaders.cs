@@ -6,6 +6,8 @@ static class GlShaders
     /// <summary>
     /// Lighting is worked out per vertex, where a software rasteriser pays for it a few thousand times a
     /// frame instead of a million; the fragments only blend it with the texture and the shadow lookups.
+    /// The rasteriser stores every output as a whole vec4 and splits draws into small batches by the
+    /// size of a vertex, so the outputs are packed into three: fewer batches, fewer vertices shaded twice.
     /// </summary>
     public const string SurfaceVertex = """
         #version 330
@@ -22,91 +24,89 @@ static class GlShaders
         uniform vec4 u_color;
         uniform int u_lit;
         uniform vec3 u_lightDir;
+        uniform vec3 u_lightColor;
         uniform vec3 u_ambientSky;
         uniform vec3 u_ambientGround;
         uniform vec3 u_cameraPos;
         uniform float u_gloss;
-        out vec2 fragUV;
-        out vec4 fragColor;
-        out vec3 fragAmbient;
-        out vec3 fragTerms;
-        out vec3 fragLight;
+        // rgb: the light that always reaches the surface (ambient and rim), a: alpha
+        out vec4 fragBase;
+        // rgb: what the sun adds where nothing shadows it, a: the texture's u
+        out vec4 fragSun;
+        // xyz: the point in the sun's depth map, less the bias against acne, w: the texture's v
+        out vec4 fragLight;
         void main() {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec2 uv = vertexTexCoord * u_uvTransform.xy + u_uvTransform.zw;
             if (u_flipV > 0.5) uv.y = 1.0 - uv.y;
-            fragUV = uv;
-            fragColor = vertexColor * u_color;
-            fragAmbient = vec3(1.0);
-            fragTerms = vec3(0.0);
+            vec4 color = vertexColor * u_color;
+            fragBase = color;
+            vec3 sun = vec3(0.0);
+            float diffuse = 0.0;
             if (u_lit == 1) {
                 vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
                 vec3 toLight = -u_lightDir;
                 vec3 view = normalize(u_cameraPos - world.xyz);
                 // Wrapped diffuse keeps the unlit side soft and friendly rather than black.
-                float diffuse = clamp((dot(n, toLight) + 0.25) / 1.25, 0.0, 1.0);
+                diffuse = clamp((dot(n, toLight) + 0.25) / 1.25, 0.0, 1.0);
                 float facing = 1.0 - max(dot(n, view), 0.0);
                 float specular = u_gloss > 0.0 ? pow(max(dot(n, normalize(toLight + view)), 0.0), 8.0 + u_gloss * 88.0) * u_gloss * 0.6 : 0.0;
-                fragAmbient = mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5);
-                fragTerms = vec3(diffuse, facing * facing * facing * 0.18, specular);
+                vec3 ambient = mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5);
+                fragBase.rgb = color.rgb * ambient + ambient * (facing * facing * facing * 0.18);
+                sun = u_lightColor * (color.rgb * diffuse + specular);
             }
-            // The sun's projection is orthographic, so its w is always one.
-            fragLight = (u_lightVP * world).xyz * 0.5 + 0.5;
+            fragSun = vec4(sun, uv.x);
+            // The sun's projection is orthographic, so its w is always one. Grazing sunlight needs a larger bias.
+            vec3 light = (u_lightVP * world).xyz * 0.5 + 0.5;
+            light.z -= max(0.0025 * (1.0 - diffuse), 0.0008);
+            fragLight = vec4(light, uv.y);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string SurfaceFragment = """
         #version 330
-        in vec2 fragUV;
-        in vec4 fragColor;
-        in vec3 fragAmbient;
-        in vec3 fragTerms;
-        in vec3 fragLight;
+        in vec4 fragBase;
+        in vec4 fragSun;
+        in vec4 fragLight;
         uniform sampler2D texture0;
         uniform sampler2DShadow texture1;
         uniform vec3 u_emission;
         uniform int u_textured;
-        uniform int u_lit;
         uniform float u_alphaCut;
         uniform int u_premultiply;
-        uniform vec3 u_lightColor;
         uniform int u_shadows;
         uniform float u_shadowStrength;
         uniform float u_shadowTexel;
         out vec4 finalColor;
 
-        float shadowAt(float diffuse) {
-            vec3 p = fragLight;
+        float shadowAt() {
+            vec3 p = fragLight.xyz;
             if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
-            // Grazing sunlight needs a larger bias against acne; the wrapped diffuse tells how grazing it is.
-            float ref = p.z - max(0.0025 * (1.0 - diffuse), 0.0008);
             float lit;
             // Each lookup compares four texels and blends them, so one tap already has smooth edges.
-            if (u_shadows == 1) lit = texture(texture1, vec3(p.xy, ref));
+            if (u_shadows == 1) lit = texture(texture1, p);
             else {
                 float d = u_shadowTexel;
-                lit = (texture(texture1, vec3(p.xy + vec2(-d, -d), ref)) + texture(texture1, vec3(p.xy + vec2(d, -d), ref))
-                     + texture(texture1, vec3(p.xy + vec2(-d, d), ref)) + texture(texture1, vec3(p.xy + vec2(d, d), ref))) * 0.25;
+                lit = (texture(texture1, vec3(p.xy + vec2(-d, -d), p.z)) + texture(texture1, vec3(p.xy + vec2(d, -d), p.z))
+                     + texture(texture1, vec3(p.xy + vec2(-d, d), p.z)) + texture(texture1, vec3(p.xy + vec2(d, d), p.z))) * 0.25;
             }
             return mix(1.0 - u_shadowStrength, 1.0, lit);
         }
 
         void main() {
             // Most of our surfaces are plain colours; sampling a white texel for them costs a software rasteriser dearly.
-            vec4 c = u_textured == 1 ? texture(texture0, fragUV) * fragColor : fragColor;
+            vec4 t = u_textured == 1 ? texture(texture0, vec2(fragSun.a, fragLight.a)) : vec4(1.0);
+            float alpha = t.a * fragBase.a;
         #ifdef ALPHA_TEST
-            if (c.a < u_alphaCut) discard;
+            if (alpha < u_alphaCut) discard;
         #endif
-            if (u_lit == 1) {
-                float diffuse = fragTerms.x;
-                // Faces turned from the sun get no sunlight to shade, so they skip the shadow lookups.
-                float shadow = u_shadows != 0 && diffuse > 0.0 ? shadowAt(diffuse) : 1.0;
-                c.rgb = c.rgb * (fragAmbient + u_lightColor * (diffuse * shadow)) + fragAmbient * fragTerms.y + u_lightColor * (fragTerms.z * shadow);
-            }
-            c.rgb += u_emission;
-            if (u_premultiply == 1) c.rgb *= c.a;
-            finalColor = c;
+            // Where the sun adds nothing (unlit, or turned away from it) the shadow lookups are skipped.
+            bool sunlit = fragSun.r + fragSun.g + fragSun.b > 0.0;
+            float shadow = u_shadows != 0 && sunlit ? shadowAt() : 1.0;
+            vec3 c = t.rgb * (fragBase.rgb + fragSun.rgb * shadow) + u_emission;
+            if (u_premultiply == 1) c *= alpha;
+            finalColor = vec4(c, alpha);
         }
         """;
 

@@ -11,9 +11,13 @@ sealed class GlShadowMap : IDisposable
     public int Resolution { get; private set; } = 1;
     public Texture2D DepthTexture => target.Depth;
 
-    public void Begin(int resolution)
+    /// <summary>True when the map is not there at this size yet (or the GL context was remade), so nothing kept in it is left.</summary>
+    public bool NeedsMaking(int resolution) => generation != GlResources.ContextGeneration || resolution != Resolution;
+
+    /// <summary>Starts drawing into the map, cleared, or holding a copy of <paramref name="copyOf"/>.</summary>
+    public void Begin(int resolution, GlShadowMap? copyOf = null)
     {
-        if (generation != GlResources.ContextGeneration || resolution != Resolution)
+        if (NeedsMaking(resolution))
         {
             Free();
             target = Create(resolution);
@@ -21,6 +25,11 @@ sealed class GlShadowMap : IDisposable
             generation = GlResources.ContextGeneration;
         }
         Raylib.BeginTextureMode(target);
+        if (copyOf != null && copyOf.Resolution == resolution && !copyOf.NeedsMaking(resolution))
+        {
+            GlNative.CopyDepth(copyOf.target.Id, target.Id, resolution, resolution);
+            return;
+        }
         Rlgl.ClearColor(255, 255, 255, 255);
         Rlgl.ClearScreenBuffers();
     }
