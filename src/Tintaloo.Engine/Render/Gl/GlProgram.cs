@@ -23,6 +23,9 @@ sealed class GlProgram : IDisposable
     public RlShader Shader { get; }
     public Raylib_cs.Material Material;
 
+    /// <summary>A uniform's location, or -1 when the program has none by that name.</summary>
+    public int Location(string name) => Loc(name);
+
     int Loc(string name)
     {
         if (!locations.TryGetValue(name, out var l))

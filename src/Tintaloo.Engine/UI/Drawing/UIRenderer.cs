@@ -13,10 +13,10 @@ namespace Tintaloo.Engine.UI;
 public sealed class UIRenderer : IScreenOverlay
 {
     readonly World world;
+    readonly UIBatch batch = new();
     Rect? scissor;
     GlProgram? program;
     int programGeneration = -1;
-    uint boundTexture;
 
     public UIRenderer(World world) => this.world = world;
 
@@ -32,9 +32,8 @@ public sealed class UIRenderer : IScreenOverlay
         ui.UpdateLayout();
         Rlgl.DrawRenderBatchActive();
         var shader = Program();
-        Raylib.BeginShaderMode(shader.Shader);
         shader.Set("u_whiteEdge", UIAtlas.WhiteBlockEdge);
-        boundTexture = uint.MaxValue;
+        scissor = null;
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         DrawWorldLines();
@@ -44,10 +43,7 @@ public sealed class UIRenderer : IScreenOverlay
             foreach (var g in canvas.DrawOrder)
                 if (g.IsActiveAndEnabled && !g.Node.IsDestroyed) DrawGraphic(g);
         }
-        SetScissor(null);
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndShaderMode();
-        Rlgl.SetTexture(0);
+        batch.Draw(shader);
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -99,38 +95,16 @@ public sealed class UIRenderer : IScreenOverlay
     void DrawTriangles(UIMesh mesh, int from, int to, ITexture? texture, Matrix4x4 m)
     {
         if (to <= from) return;
-        Rlgl.CheckRenderBatchLimit(to - from);
-        var id = GlResources.TextureOf(texture).Id;
         var flip = GlResources.IsFlipped(texture);
-        if (id != boundTexture)
-        {
-            // The batch so far was meant for the last texture; only the atlas has a white block.
-            Rlgl.DrawRenderBatchActive();
-            program!.Set("u_atlas", texture == UIAtlas.Texture ? 1 : 0);
-            boundTexture = id;
-        }
-        Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Triangles);
-        // Beginning a new kind of drawing falls back to the default texture, so it is set again.
-        Rlgl.SetTexture(id);
+        batch.Use(GlResources.TextureOf(texture).Id, texture == UIAtlas.Texture, scissor);
         for (var i = from; i < to; i++)
         {
             var v = mesh.Vertices[mesh.Indices[i]];
             var p = Vector3.Transform(new Vector3(v.Position, 0), m);
-            Rlgl.Color4ub(v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8);
-            Rlgl.TexCoord2f(v.Uv.X, flip ? 1 - v.Uv.Y : v.Uv.Y);
-            Rlgl.Vertex2f(p.X, p.Y);
+            batch.Add(new Vector2(p.X, p.Y), new Vector2(v.Uv.X, flip ? 1 - v.Uv.Y : v.Uv.Y), v.Color);
         }
-        Rlgl.End();
     }
 
-    void SetScissor(Rect? clip)
-    {
-        if (clip == scissor) return;
-        Rlgl.DrawRenderBatchActive();
-        if (clip is { } r) Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-        else Raylib.EndScissorMode();
-        scissor = clip;
-    }
+    void SetScissor(Rect? clip) => scissor = clip;
 
 }
