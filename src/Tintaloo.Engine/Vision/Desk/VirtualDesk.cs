@@ -181,7 +181,8 @@ public sealed class VirtualDesk : ICameraSource
 
     static Vector2[] Project(double[,] h, Size size)
     {
-        (double X, double Y)[] picture = [(0, 0), (size.Width, 0), (size.Width, size.Height), (0, size.Height)];
+        // The paper's edge, half a pixel outside the centres of its outer pixels.
+        (double X, double Y)[] picture = [(-0.5, -0.5), (size.Width - 0.5, -0.5), (size.Width - 0.5, size.Height - 0.5), (-0.5, size.Height - 0.5)];
         return picture.Select(p =>
         {
             var w = h[2, 0] * p.X + h[2, 1] * p.Y + h[2, 2];

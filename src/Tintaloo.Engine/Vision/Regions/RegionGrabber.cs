@@ -59,8 +59,9 @@ public sealed class RegionGrabber
         {
             var (s, t) = Mesh.GridPoint(v);
             var p = toImage.Map(regionToFraction.Map(new Point2f(s, t)));
-            Mesh.Uvs[v * 2] = p.X / frameWidth;
-            Mesh.Uvs[v * 2 + 1] = p.Y / frameHeight;
+            // A texture's pixel i spans i..i+1 of its width, while the tracker puts that pixel's centre at i.
+            Mesh.Uvs[v * 2] = (p.X + 0.5f) / frameWidth;
+            Mesh.Uvs[v * 2 + 1] = (p.Y + 0.5f) / frameHeight;
         }
         Mapped = true;
         ImageCorners = _corners.Select(c => toImage.Map(new Point2f(c.X, c.Y))).Select(p => new Vector2(p.X, p.Y)).ToArray();
@@ -87,7 +88,8 @@ public sealed class RegionGrabber
         var size = across >= down
             ? new Size(longerSide, Math.Max(1, (int)Math.Round(longerSide * down / across)))
             : new Size(Math.Max(1, (int)Math.Round(longerSide * across / down)), longerSide);
-        var outputToImage = Homography.Scale(1.0 / size.Width, 1.0 / size.Height).Then(RegionToFraction()).Then(toImage);
+        var pixelCentres = new Homography([1, 0, 0.5, 0, 1, 0.5, 0, 0, 1]);
+        var outputToImage = pixelCentres.Then(Homography.Scale(1.0 / size.Width, 1.0 / size.Height)).Then(RegionToFraction()).Then(toImage);
         using var flat = new Mat();
         using (var h = outputToImage.ToMat())
             Cv2.WarpPerspective(frame.Bgr, flat, h, size, InterpolationFlags.Linear | InterpolationFlags.WarpInverseMap, BorderTypes.Replicate);
