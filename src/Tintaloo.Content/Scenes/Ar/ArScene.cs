@@ -93,6 +93,7 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
 
         var model = new Node("Model", target);
         model.AddComponent<Animator>();
+        model.AddComponent<TriggerRelay>();
         var modelSound = model.AddComponent<AudioSource>();
         modelSound.Clip = world.Assets.Load<AudioClip>(info.Roar);
         model.AddComponent<PinchToScale>();
