@@ -34,6 +34,9 @@ public sealed class VirtualDesk : ICameraSource
     public CameraIntrinsics? Intrinsics { get; }
 
     public DeskPose Pose { get; set; } = DeskPose.Framing(0.7);
+
+    /// <summary>Where the camera goes back to when the player starts over.</summary>
+    public DeskPose HomePose { get; set; } = DeskPose.Framing(0.7);
     public DeskLook Look { get; set; } = new();
     public DeskHand? Hand { get; set; }
 
