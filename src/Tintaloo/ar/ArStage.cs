@@ -131,8 +131,10 @@ public sealed class ArStage : Behaviour
 
     void SetUpSun()
     {
-        var sun = new Node("Sun", Node);
-        sun.Rotation = MathUtil.FromEulerDegrees(new Vector3(55, -30, 0));
+        // The sun rides with the diorama: its light on the sheet holds as the sheet is moved, and the shadows
+        // of the still plants and rocks are kept rather than drawn again every frame.
+        var sun = new Node("Sun", Diorama ?? Node);
+        sun.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(55, -30, 0));
         var light = sun.AddComponent<Light>();
         light.Color = sunColor;
         light.Intensity = 1.1f;

@@ -36,6 +36,37 @@ public class RenderImageTests
     });
 
     [GlFact]
+    public void A_still_cube_keeps_its_shadow_while_a_ball_moves_and_the_ball_casts_its_own() => GlThread.Run(() =>
+    {
+        using var host = GlThread.Host(320, 240);
+        var eye = Eye(new Vector3(0, 10, -4), Vector3.Zero);
+        // Light travelling down and along +x: a shadow lands its caster's height further along x.
+        new Node("Sun") { LocalEulerAngles = new Vector3(45, 90, 0) }.AddComponent<Light>().Shadows = LightShadows.Hard;
+        Primitives.CreateNode(PrimitiveType.Plane, "Ground", null, Color.White);
+        Primitives.CreateNode(PrimitiveType.Cube, "Cube", null, Color.FromHex("#FF6B6B")).LocalPosition = new Vector3(-3, 1.5f, 0);
+        var ball = Primitives.CreateNode(PrimitiveType.Sphere, "Ball", null, Color.FromHex("#4D96FF"));
+        ball.AddComponent<Hop>();
+
+        var shot = Shoot(host, frames: 10);
+        float Brightness(Vector3 ground)
+        {
+            var p = eye.WorldToScreenPoint(ground);
+            var c = shot.GetPixel((int)p.X, (int)p.Y);
+            return c.R + c.G + c.B;
+        }
+        var lit = Brightness(new Vector3(-1.5f, 0, 3));
+        Assert.True(Brightness(new Vector3(-1.5f, 0, 0)) < lit * 0.9f, "the cube's shadow is kept while the ball moves");
+        Assert.True(Brightness(new Vector3(ball.LocalPosition.X + ball.LocalPosition.Y, 0, 0)) < lit * 0.9f, "the ball's shadow follows it");
+    });
+
+    /// <summary>Moves its node every frame, so it is never one of the still shadow casters.</summary>
+    sealed class Hop : Behaviour
+    {
+        int frame;
+        protected override void Update() => Node.LocalPosition = new Vector3(2.5f + 0.05f * (frame % 10), 1.5f + 0.1f * (frame++ % 5), 0);
+    }
+
+    [GlFact]
     public void A_render_target_camera_films_only_its_layer_and_reads_back() => GlThread.Run(() =>
     {
         using var host = GlThread.Host();

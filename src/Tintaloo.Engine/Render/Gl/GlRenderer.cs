@@ -71,8 +71,13 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         shadowsOn = sun != null && sun.Shadows != LightShadows.None && quality.Shadows != LightShadows.None;
         if (shadowsOn) RenderShadowMap(sun!, quality, cameras);
 
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Rlgl.ClearScreenBuffers();
+        // A first screen camera that clears all of it leaves nothing to clear here; a clear of its own
+        // would be a whole extra picture for the rasteriser when render targets come between.
+        if (!ClearsWholeScreen(cameras.FirstOrDefault(c => c.TargetTexture == null)))
+        {
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearScreenBuffers();
+        }
         // Render targets first, so screen cameras show what they filmed this very frame.
         foreach (var camera in cameras)
         {
@@ -103,6 +108,14 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         GlNative.Flush();
         Rlgl.Viewport(0, 0, screen.Width, screen.Height);
         Set2D(screen.Width, screen.Height);
+    }
+
+    static bool ClearsWholeScreen(Camera? camera)
+    {
+        if (camera is not { ClearFlags: CameraClearFlags.SolidColor or CameraClearFlags.Skybox }) return false;
+        var rect = camera.PixelRect;
+        var (width, height) = camera.TargetSize;
+        return rect.X <= 0 && rect.Y <= 0 && rect.Width >= width && rect.Height >= height;
     }
 
     /// <summary>Each skinned renderer has its own posed copy on the GPU; it goes when the renderer does.</summary>
@@ -137,25 +150,27 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         var focus = cameras.LastOrDefault(c => c.TargetTexture == null) ?? cameras.LastOrDefault();
         Bounds? area = null;
         casterList.Clear();
+        sunView.Follow(sun.Node);
         // The map covers the casters only: what casts nothing needs no shadow texels.
         foreach (var r in visible)
         {
             if (r is QuadRenderer || !r.CastShadows || (sun.CullingMask & (1 << r.Node.Layer)) == 0) continue;
             if (focus != null && !focus.Films(r.Node.Layer)) continue;
-            var b = r.WorldBounds;
+            var b = sunView.ToSunSpace(r.WorldBounds);
             area = area == null ? b : area.Value.Encapsulate(b);
             if (r.SharedMaterial is not { IsBlended: true }) casterList.Add(r);
         }
         if (area == null) { shadowsOn = false; return; }
-        var moved = sunView.Fit(area.Value, sun.Direction);
+        var moved = sunView.Fit(area.Value);
         lightViewProjection = sunView.ViewProjection;
         var resolution = quality.ShadowResolution;
-        var stillChanged = casters.Sort(casterList);
+        var stillChanged = casters.Sort(casterList, sunView.ToSun);
         if (moved || stillChanged || stillMap.NeedsMaking(resolution) || !stillMapDrawn)
         {
             stillMap.Begin(resolution);
             DrawCasters(casters.Still);
             stillMap.End();
+            casters.MarkDrawn();
             stillMapDrawn = true;
         }
         if (casters.Moving.Count == 0) shadowTexture = stillMap;

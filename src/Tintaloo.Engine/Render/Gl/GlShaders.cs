@@ -126,6 +126,24 @@ static class GlShaders
         void main() { finalColor = vec4(1.0); }
         """;
 
+    /// <summary>
+    /// The UI's pixels, over raylib's default vertex stage. Plain colour is drawn with the atlas's white
+    /// corner block; those pixels skip the texture lookup, the dearest part of a software UI pixel.
+    /// </summary>
+    public const string UiFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform int u_atlas;
+        uniform float u_whiteEdge;
+        out vec4 finalColor;
+        void main() {
+            bool plain = u_atlas == 1 && fragTexCoord.x < u_whiteEdge && fragTexCoord.y < u_whiteEdge;
+            finalColor = plain ? fragColor : texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+
     /// <summary>Full-screen passes share raylib's default vertex stage.</summary>
     public const string BrightFragment = """
         #version 330

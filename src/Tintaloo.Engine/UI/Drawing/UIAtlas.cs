@@ -29,6 +29,8 @@ public static class UIAtlas
     public static Texture Texture => Shared.Value;
     /// <summary>Texture coordinate of pure white, for plain-colour triangles.</summary>
     public static Vector2 White => new(4f / Size, 4f / Size);
+    /// <summary>Texture coordinates below this (across and down) fall in the white block.</summary>
+    internal static float WhiteBlockEdge => 6f / Size;
     /// <summary>Bumped each time the glyph part starts again.</summary>
     public static int GlyphGeneration { get; private set; }
 

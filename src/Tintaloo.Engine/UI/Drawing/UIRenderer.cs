@@ -14,6 +14,9 @@ public sealed class UIRenderer : IScreenOverlay
 {
     readonly World world;
     Rect? scissor;
+    GlProgram? program;
+    int programGeneration = -1;
+    uint boundTexture;
 
     public UIRenderer(World world) => this.world = world;
 
@@ -27,6 +30,11 @@ public sealed class UIRenderer : IScreenOverlay
     {
         var ui = UISystem.Of(world);
         ui.UpdateLayout();
+        Rlgl.DrawRenderBatchActive();
+        var shader = Program();
+        Raylib.BeginShaderMode(shader.Shader);
+        shader.Set("u_whiteEdge", UIAtlas.WhiteBlockEdge);
+        boundTexture = uint.MaxValue;
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         DrawWorldLines();
@@ -38,8 +46,20 @@ public sealed class UIRenderer : IScreenOverlay
         }
         SetScissor(null);
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The UI's shader, compiled again when the window (and its GL context) was opened anew.</summary>
+    GlProgram Program()
+    {
+        if (program == null || programGeneration != GlResources.ContextGeneration)
+        {
+            program = new GlProgram(null, GlShaders.UiFragment);
+            programGeneration = GlResources.ContextGeneration;
+        }
+        return program;
     }
 
     readonly UIMesh lineMesh = new();
@@ -82,6 +102,13 @@ public sealed class UIRenderer : IScreenOverlay
         Rlgl.CheckRenderBatchLimit(to - from);
         var id = GlResources.TextureOf(texture).Id;
         var flip = GlResources.IsFlipped(texture);
+        if (id != boundTexture)
+        {
+            // The batch so far was meant for the last texture; only the atlas has a white block.
+            Rlgl.DrawRenderBatchActive();
+            program!.Set("u_atlas", texture == UIAtlas.Texture ? 1 : 0);
+            boundTexture = id;
+        }
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Triangles);
         // Beginning a new kind of drawing falls back to the default texture, so it is set again.
