@@ -13,7 +13,7 @@ internal sealed class ContactShadows
     const int Size = 64;
     readonly Material _material;
 
-    public ContactShadows(float strength = 0.42f)
+    public ContactShadows(float strength = 0.6f)
     {
         var pixels = new byte[Size * Size * 4];
         for (var y = 0; y < Size; y++)
