@@ -32,7 +32,7 @@ public static class MenuMock
 
         Png.Draw(path, 1920, 1080, c =>
         {
-            c.DrawImage(Image("ui/bg_menu"), 0, 0);
+            c.DrawImage(Image("ui/bg_menu"), 0, 0, SKSamplingOptions.Default);
             c.DrawImage(Image("ui/logo"), SKRect.Create(560, 20, 800, 247), sampling);
             Nine("panel", SKRect.Create(560, 300, 800, 640), c);
             (string Style, string Icon, string Label)[] buttons =

@@ -46,11 +46,13 @@ public static class GlimmoParts
     {
         foreach (var side in new[] { -1f, 1f })
         {
-            using var wing = new SKPath();
-            wing.MoveTo(256 + side * 70, 420);
-            wing.CubicTo(256 + side * 190, 300, 256 + side * 250, 360, 256 + side * 215, 430);
-            wing.CubicTo(256 + side * 190, 480, 256 + side * 120, 470, 256 + side * 70, 440);
-            wing.Close();
+            using var wing = Shape(b =>
+            {
+                b.MoveTo(256 + side * 70, 420);
+                b.CubicTo(256 + side * 190, 300, 256 + side * 250, 360, 256 + side * 215, 430);
+                b.CubicTo(256 + side * 190, 480, 256 + side * 120, 470, 256 + side * 70, 440);
+                b.Close();
+            });
             using (var p = Vertical(wing.Bounds, new SKColor(0xC8, 0xF1, 0xFF, 0xE0), new SKColor(0x8F, 0xD8, 0xFF, 0xC0))) c.DrawPath(wing, p);
             using (var p = Stroke(Ink.WithAlphaF(0.8f), 6)) c.DrawPath(wing, p);
             Twinkle(c, 256 + side * 180, 390, 14, Star);
@@ -60,8 +62,7 @@ public static class GlimmoParts
 
     private static void Body(SKCanvas c)
     {
-        using var body = new SKPath();
-        body.AddOval(new SKRect(140, 360, 372, 566));
+        using var body = Shape(b => b.AddOval(new SKRect(140, 360, 372, 566)));
         using (var p = Blurred(Ink.WithAlphaF(0.25f), 10)) c.DrawOval(256, 590, 120, 22, p);
         Outlined(c, body, SkinLight, Skin);
         using var tummy = Star5(256, 470, 58, 30);
@@ -74,8 +75,7 @@ public static class GlimmoParts
     {
         foreach (var x in new[] { 200f, 312f })
         {
-            using var foot = new SKPath();
-            foot.AddOval(new SKRect(x - 44, 536, x + 44, 584));
+            using var foot = Shape(b => b.AddOval(new SKRect(x - 44, 536, x + 44, 584)));
             Outlined(c, foot, Skin, SkinDark);
         }
     }
@@ -111,21 +111,18 @@ public static class GlimmoParts
         using (var p = Stroke(Ink, 16)) { using var a = Antenna(); c.DrawPath(a, p); }
         using (var p = Stroke(SkinDark, 7)) { using var a = Antenna(); c.DrawPath(a, p); }
         RoundStar(c, 318, 70, 30, Star, Star.Darker(0.5f), 6);
-        using var head = new SKPath();
-        head.AddOval(new SKRect(106, 118, 406, 386));
+        using var head = Shape(b => b.AddOval(new SKRect(106, 118, 406, 386)));
         Outlined(c, head, SkinLight, Skin);
         using (var p = Fill(SKColors.White.WithAlphaF(0.45f))) c.DrawOval(190, 168, 46, 22, p);
         foreach (var (x, y, r) in new[] { (150f, 230f, 5f), (360f, 200f, 4f), (330f, 330f, 3.5f) })
             using (var p = Fill(SKColors.White.WithAlphaF(0.8f))) c.DrawCircle(x, y, r, p);
     }
 
-    private static SKPath Antenna()
+    private static SKPath Antenna() => Shape(b =>
     {
-        var path = new SKPath();
-        path.MoveTo(270, 126);
-        path.CubicTo(262, 96, 292, 86, 312, 84);
-        return path;
-    }
+        b.MoveTo(270, 126);
+        b.CubicTo(262, 96, 292, 86, 312, 84);
+    });
 
     private static void Cheeks(SKCanvas c)
     {
@@ -151,30 +148,36 @@ public static class GlimmoParts
         using var p = Stroke(Ink, 9);
         foreach (var x in new[] { 200f, 312f })
         {
-            using var arc = new SKPath();
-            arc.MoveTo(x - 30, 262);
-            arc.QuadTo(x, 226, x + 30, 262);
+            using var arc = Shape(b =>
+            {
+                b.MoveTo(x - 30, 262);
+                b.QuadTo(x, 226, x + 30, 262);
+            });
             c.DrawPath(arc, p);
         }
     }
 
     private static void MouthSmile(SKCanvas c)
     {
-        using var smile = new SKPath();
-        smile.MoveTo(226, 318);
-        smile.QuadTo(256, 346, 286, 318);
+        using var smile = Shape(b =>
+        {
+            b.MoveTo(226, 318);
+            b.QuadTo(256, 346, 286, 318);
+        });
         using var p = Stroke(Ink, 8);
         c.DrawPath(smile, p);
     }
 
     private static void MouthLaugh(SKCanvas c)
     {
-        using var mouth = new SKPath();
-        mouth.MoveTo(216, 308);
-        mouth.QuadTo(256, 316, 296, 308);
-        mouth.QuadTo(290, 362, 256, 364);
-        mouth.QuadTo(222, 362, 216, 308);
-        mouth.Close();
+        using var mouth = Shape(b =>
+        {
+            b.MoveTo(216, 308);
+            b.QuadTo(256, 316, 296, 308);
+            b.QuadTo(290, 362, 256, 364);
+            b.QuadTo(222, 362, 216, 308);
+            b.Close();
+        });
         using (var p = Fill(new SKColor(0x8A, 0x1F, 0x4F))) c.DrawPath(mouth, p);
         c.Save();
         c.ClipPath(mouth, antialias: true);

@@ -38,9 +38,8 @@ public static class Shapes
         }
     }
 
-    public static SKPath Path(string name, float s)
+    public static SKPath Path(string name, float s) => Shape(p =>
     {
-        var p = new SKPath();
         float m = s * 0.14f, w = s - 2 * m;
         switch (name)
         {
@@ -50,7 +49,7 @@ public static class Shapes
             case "oval": p.AddOval(new SKRect(m * 0.6f, s * 0.26f, s - m * 0.6f, s * 0.74f)); break;
             case "triangle": p.MoveTo(s / 2, m); p.LineTo(s - m, s - m); p.LineTo(m, s - m); p.Close(); break;
             case "diamond": p.MoveTo(s / 2, m * 0.7f); p.LineTo(s - m, s / 2); p.LineTo(s / 2, s - m * 0.7f); p.LineTo(m, s / 2); p.Close(); break;
-            case "star": p.AddPath(Star(s / 2, s * 0.53f, w * 0.55f, w * 0.24f)); break;
+            case "star": using (var star = Star(s / 2, s * 0.53f, w * 0.55f, w * 0.24f)) p.AddPath(star); break;
             case "heart":
                 p.MoveTo(s / 2, s * 0.84f);
                 p.CubicTo(s * 0.05f, s * 0.55f, s * 0.1f, s * 0.14f, s / 2, s * 0.3f);
@@ -58,6 +57,5 @@ public static class Shapes
                 p.Close(); break;
             default: throw new ArgumentException("no such shape: " + name);
         }
-        return p;
-    }
+    });
 }

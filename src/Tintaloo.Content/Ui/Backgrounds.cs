@@ -59,12 +59,14 @@ public static class Backgrounds
 
     private static void Hill(SKCanvas c, SKColor colour, float baseY, float waves, float phase)
     {
-        using var path = new SKPath();
-        path.MoveTo(0, Height);
-        for (var x = 0; x <= Width; x += 20)
-            path.LineTo(x, baseY - 70 * MathF.Sin(x / (float)Width * MathF.PI * 2 * waves + phase));
-        path.LineTo(Width, Height);
-        path.Close();
+        using var path = Shape(b =>
+        {
+            b.MoveTo(0, Height);
+            for (var x = 0; x <= Width; x += 20)
+                b.LineTo(x, baseY - 70 * MathF.Sin(x / (float)Width * MathF.PI * 2 * waves + phase));
+            b.LineTo(Width, Height);
+            b.Close();
+        });
         using (var p = Vertical(new SKRect(0, baseY - 80, Width, Height), colour.Lighter(0.15f), colour.Darker(0.1f))) c.DrawPath(path, p);
         using (var p = Stroke(colour.Lighter(0.35f), 6)) c.DrawPath(path, p);
     }

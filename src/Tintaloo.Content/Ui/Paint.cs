@@ -49,9 +49,16 @@ public static class Paint
 
     public static SKRect Offset(SKRect r, float dx, float dy) => new(r.Left + dx, r.Top + dy, r.Right + dx, r.Bottom + dy);
 
-    public static SKPath Star(float cx, float cy, float outer, float inner, int points = 5, float rotation = -90)
+    /// <summary>A finished path from the steps that draw it.</summary>
+    public static SKPath Shape(Action<SKPathBuilder> steps)
     {
-        var path = new SKPath();
+        using var builder = new SKPathBuilder();
+        steps(builder);
+        return builder.Detach();
+    }
+
+    public static SKPath Star(float cx, float cy, float outer, float inner, int points = 5, float rotation = -90) => Shape(path =>
+    {
         for (var i = 0; i < points * 2; i++)
         {
             var r = i % 2 == 0 ? outer : inner;
@@ -60,8 +67,7 @@ public static class Paint
             if (i == 0) path.MoveTo(pt); else path.LineTo(pt);
         }
         path.Close();
-        return path;
-    }
+    });
 
     /// <summary>A star with rounded points: the stroke join softens it.</summary>
     public static void RoundStar(SKCanvas c, float cx, float cy, float outer, SKColor fill, SKColor edge, float outline)
@@ -80,13 +86,15 @@ public static class Paint
     public static void Twinkle(SKCanvas c, float cx, float cy, float r, SKColor colour)
     {
         using (var p = Blurred(colour.WithAlphaF(0.65f), r * 0.25f)) c.DrawCircle(cx, cy, r * 0.45f, p);
-        using var path = new SKPath();
-        path.MoveTo(cx, cy - r);
-        path.QuadTo(cx + r * 0.12f, cy - r * 0.12f, cx + r, cy);
-        path.QuadTo(cx + r * 0.12f, cy + r * 0.12f, cx, cy + r);
-        path.QuadTo(cx - r * 0.12f, cy + r * 0.12f, cx - r, cy);
-        path.QuadTo(cx - r * 0.12f, cy - r * 0.12f, cx, cy - r);
-        path.Close();
+        using var path = Shape(b =>
+        {
+            b.MoveTo(cx, cy - r);
+            b.QuadTo(cx + r * 0.12f, cy - r * 0.12f, cx + r, cy);
+            b.QuadTo(cx + r * 0.12f, cy + r * 0.12f, cx, cy + r);
+            b.QuadTo(cx - r * 0.12f, cy + r * 0.12f, cx - r, cy);
+            b.QuadTo(cx - r * 0.12f, cy - r * 0.12f, cx, cy - r);
+            b.Close();
+        });
         using (var p = Fill(SKColors.White)) c.DrawPath(path, p);
         using (var p = Fill(colour.WithAlphaF(0.9f))) c.DrawCircle(cx, cy, r * 0.16f, p);
     }

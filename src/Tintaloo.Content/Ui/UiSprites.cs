@@ -83,9 +83,12 @@ public static class UiSprites
     {
         var outer = new SKRect(10, 10, 310, 310);
         using (var p = Blurred(t["shadow"], 6)) { c.DrawRoundRect(Offset(outer, 0, 6), 52, 52, p); }
-        using var ring = new SKPath { FillType = SKPathFillType.EvenOdd };
-        ring.AddRoundRect(outer, 52, 52);
-        ring.AddRoundRect(new SKRect(58, 58, 262, 262), 22, 22);
+        using var ring = Shape(b =>
+        {
+            b.FillType = SKPathFillType.EvenOdd;
+            b.AddRoundRect(outer, 52, 52);
+            b.AddRoundRect(new SKRect(58, 58, 262, 262), 22, 22);
+        });
         using (var p = Vertical(outer, t["sun"].Lighter(0.2f), t["tangerine"])) c.DrawPath(ring, p);
         using (var p = Stroke(t["tangerine"].Darker(0.35f), 5)) c.DrawPath(ring, p);
         SKColor[] dots = [t["berry"], t["sky"], t["leaf"], t["grape"]];
@@ -112,14 +115,12 @@ public static class UiSprites
         if (stripes)
         {
             c.Save();
-            using var clip = new SKPath();
-            clip.AddRoundRect(r, radius, radius);
+            using var clip = Shape(b => b.AddRoundRect(r, radius, radius));
             c.ClipPath(clip, antialias: true);
             using var p = Fill(SKColors.White.WithAlphaF(0.28f));
             for (var x = r.Left - r.Height; x < r.Right + r.Height; x += 40)
             {
-                using var s = new SKPath();
-                s.MoveTo(x, r.Bottom); s.LineTo(x + 18, r.Bottom); s.LineTo(x + 18 + r.Height, r.Top); s.LineTo(x + r.Height, r.Top); s.Close();
+                using var s = Shape(b => { b.MoveTo(x, r.Bottom); b.LineTo(x + 18, r.Bottom); b.LineTo(x + 18 + r.Height, r.Top); b.LineTo(x + r.Height, r.Top); b.Close(); });
                 c.DrawPath(s, p);
             }
             c.Restore();
@@ -159,8 +160,7 @@ public static class UiSprites
 
     private static void Check(SKCanvas c, float cx, float cy, float s, SKColor colour, float width)
     {
-        using var path = new SKPath();
-        path.MoveTo(cx - s, cy); path.LineTo(cx - s * 0.3f, cy + s * 0.7f); path.LineTo(cx + s, cy - s * 0.75f);
+        using var path = Shape(b => { b.MoveTo(cx - s, cy); b.LineTo(cx - s * 0.3f, cy + s * 0.7f); b.LineTo(cx + s, cy - s * 0.75f); });
         using var p = Stroke(colour, width);
         c.DrawPath(path, p);
     }
@@ -168,15 +168,17 @@ public static class UiSprites
     private static void ScanFrame(SKCanvas c, Theme t)
     {
         const float inset = 28, arm = 130, radius = 46;
-        using var path = new SKPath();
-        foreach (var (sx, sy) in new[] { (1, 1), (-1, 1), (1, -1), (-1, -1) })
+        using var path = Shape(b =>
         {
-            float x0 = sx > 0 ? inset : 512 - inset, y0 = sy > 0 ? inset : 512 - inset;
-            path.MoveTo(x0, y0 + sy * arm);
-            path.LineTo(x0, y0 + sy * radius);
-            path.QuadTo(x0, y0, x0 + sx * radius, y0);
-            path.LineTo(x0 + sx * arm, y0);
-        }
+            foreach (var (sx, sy) in new[] { (1, 1), (-1, 1), (1, -1), (-1, -1) })
+            {
+                float x0 = sx > 0 ? inset : 512 - inset, y0 = sy > 0 ? inset : 512 - inset;
+                b.MoveTo(x0, y0 + sy * arm);
+                b.LineTo(x0, y0 + sy * radius);
+                b.QuadTo(x0, y0, x0 + sx * radius, y0);
+                b.LineTo(x0 + sx * arm, y0);
+            }
+        });
         using (var p = Stroke(t["sky"].WithAlphaF(0.55f), 34)) { p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 9); c.DrawPath(path, p); }
         using (var p = Stroke(t["ink"].WithAlphaF(0.55f), 26)) c.DrawPath(path, p);
         using (var p = Stroke(SKColors.White, 18)) c.DrawPath(path, p);
@@ -211,10 +213,8 @@ public static class UiSprites
 
     private static void SpeechBubble(SKCanvas c, Theme t)
     {
-        using var path = new SKPath();
-        path.AddRoundRect(new SKRect(12, 8, 308, 192), 56, 56);
-        using var tail = new SKPath();
-        tail.MoveTo(70, 180); tail.QuadTo(72, 228, 40, 246); tail.QuadTo(110, 236, 130, 186); tail.Close();
+        using var path = Shape(b => b.AddRoundRect(new SKRect(12, 8, 308, 192), 56, 56));
+        using var tail = Shape(b => { b.MoveTo(70, 180); b.QuadTo(72, 228, 40, 246); b.QuadTo(110, 236, 130, 186); b.Close(); });
         using var bubble = path.Op(tail, SKPathOp.Union);
         using (var p = Blurred(t["shadow"], 6)) { c.Save(); c.Translate(0, 7); c.DrawPath(bubble, p); c.Restore(); }
         using (var p = Fill(SKColors.White)) c.DrawPath(bubble, p);
@@ -273,17 +273,18 @@ public static class UiSprites
     {
         using (var p = Stroke(new SKColor(90, 80, 110), 3))
         {
-            using var s = new SKPath();
-            s.MoveTo(80, 196); s.CubicTo(60, 216, 100, 232, 80, 254);
+            using var s = Shape(b => { b.MoveTo(80, 196); b.CubicTo(60, 216, 100, 232, 80, 254); });
             c.DrawPath(s, p);
         }
-        using var body = new SKPath();
-        body.MoveTo(80, 190);
-        body.CubicTo(20, 160, 6, 110, 12, 76);
-        body.CubicTo(20, 26, 56, 8, 80, 8);
-        body.CubicTo(104, 8, 140, 26, 148, 76);
-        body.CubicTo(154, 110, 140, 160, 80, 190);
-        body.Close();
+        using var body = Shape(b =>
+        {
+            b.MoveTo(80, 190);
+            b.CubicTo(20, 160, 6, 110, 12, 76);
+            b.CubicTo(20, 26, 56, 8, 80, 8);
+            b.CubicTo(104, 8, 140, 26, 148, 76);
+            b.CubicTo(154, 110, 140, 160, 80, 190);
+            b.Close();
+        });
         using (var p = new SKPaint
         {
             IsAntialias = true,
@@ -292,8 +293,7 @@ public static class UiSprites
         using (var p = Stroke(colour.Darker(0.35f), 4)) c.DrawPath(body, p);
         using (var p = Fill(colour.Darker(0.25f)))
         {
-            using var knot = new SKPath();
-            knot.MoveTo(72, 200); knot.LineTo(88, 200); knot.LineTo(80, 186); knot.Close();
+            using var knot = Shape(b => { b.MoveTo(72, 200); b.LineTo(88, 200); b.LineTo(80, 186); b.Close(); });
             c.DrawPath(knot, p);
         }
         using (var p = Fill(SKColors.White.WithAlphaF(0.7f))) c.DrawOval(50, 52, 14, 24, p);

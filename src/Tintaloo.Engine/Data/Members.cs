@@ -39,7 +39,7 @@ internal static class Members
         {
             foreach (var f in level.GetFields(Declared).OrderBy(f => f.MetadataToken))
             {
-                if (f.IsStatic || f.IsInitOnly || f.IsLiteral || f.IsNotSerialized || f.Name.Contains('<')) continue;
+                if (f.IsStatic || f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute), false) || f.Name.Contains('<')) continue;
                 var marked = f.GetCustomAttribute<SavedAttribute>() is not null;
                 if (!f.IsPublic && !marked) continue;
                 if (typeof(UIEventBase).IsAssignableFrom(f.FieldType)) continue;

@@ -198,6 +198,7 @@ sealed class DownloadCacheHasher : IDisposable
     /// <summary>Exactly one entry's stored bytes of the stream beneath.</summary>
     sealed class BoundedStream(Stream inner, long length) : Stream
     {
+        readonly long size = length;
         long left = length;
 
         public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
@@ -214,14 +215,14 @@ sealed class DownloadCacheHasher : IDisposable
         public void Drain()
         {
             var skip = new byte[1 << 16];
-            while (left > 0) Read(skip);
+            while (Read(skip) > 0) { }
         }
 
         public override bool CanRead => true;
         public override bool CanSeek => false;
         public override bool CanWrite => false;
-        public override long Length => length;
-        public override long Position { get => length - left; set => throw new NotSupportedException(); }
+        public override long Length => size;
+        public override long Position { get => size - left; set => throw new NotSupportedException(); }
         public override void Flush() { }
         public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
         public override void SetLength(long value) => throw new NotSupportedException();

@@ -45,7 +45,7 @@ public sealed class CreaturesScene : IBrowseScene
         show.Sheet = sheet;
         show.Drawing = drawing;
         show.Texture = texture;
-        show.Name = name;
+        show.Title = name;
         show.Stand = stage.Node("Turntable");
         show.Stand.LocalPosition = new Vector3(2.2f, 0, 0);
 
@@ -70,7 +70,7 @@ public sealed class CreaturesScene : IBrowseScene
         public List<string> Ids = new();
         public string ContentDir = "";
         public Image? Sheet, Drawing, Texture;
-        public Text? Name;
+        public Text? Title;
         public Node? Stand;
         public int Index;
         Node? model;
@@ -112,7 +112,7 @@ public sealed class CreaturesScene : IBrowseScene
                 animator.Controller = AnimatorController.FromJson(File.ReadAllText(controllerFile)).WithClipsOf(source);
             states = animator.Controller?.States.Select(s => s.Name).Where(n => n != "RestPose").ToArray() ?? [];
             state = 0;
-            if (Name != null) Name.Content = source.Name.Length > 0 ? char.ToUpperInvariant(id[0]) + id[1..] : id;
+            if (Title != null) Title.Content = source.Name.Length > 0 ? char.ToUpperInvariant(id[0]) + id[1..] : id;
         }
 
         void NextClip()

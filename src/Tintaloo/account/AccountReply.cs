@@ -12,7 +12,7 @@ public readonly record struct AccountReply<T>(T? Value, string? Error, int Statu
     public bool Ok => Error is null && Value is not null;
 
     /// <summary>The service's own word for a refusal ("EMAIL_EXISTS", "USER_NOT_FOUND"), empty when it gave none.</summary>
-    public string ErrorMessage { get; init; }
+    public string ErrorMessage { get; init; } = "";
 
     static readonly JsonSerializerOptions Fields = new() { IncludeFields = true, PropertyNameCaseInsensitive = false };
 
@@ -26,17 +26,17 @@ public readonly record struct AccountReply<T>(T? Value, string? Error, int Statu
         }
         // Only the status of these calls counts, whatever their body holds.
         if (typeof(T) == typeof(AccountClient.Empty))
-            return new AccountReply<T>((T)(object)new AccountClient.Empty(), null, response.Status) { ErrorMessage = "" };
+            return new AccountReply<T>((T)(object)new AccountClient.Empty(), null, response.Status);
         try
         {
             var value = JsonSerializer.Deserialize<T>(response.Text, Fields);
             return value is null
-                ? new AccountReply<T>(null, "the reply was empty", response.Status) { ErrorMessage = "" }
-                : new AccountReply<T>(value, null, response.Status) { ErrorMessage = "" };
+                ? new AccountReply<T>(null, "the reply was empty", response.Status)
+                : new AccountReply<T>(value, null, response.Status);
         }
         catch (JsonException)
         {
-            return new AccountReply<T>(null, "the reply was not readable", response.Status) { ErrorMessage = "" };
+            return new AccountReply<T>(null, "the reply was not readable", response.Status);
         }
     }
 

@@ -30,11 +30,9 @@ public static class SignUpPassword
             Directory.CreateDirectory(folder);
             var made = RandomNumberGenerator.GetString(Alphabet, Length);
             var temp = file + ".new";
-            using (var stream = new FileStream(temp, new FileStreamOptions
-                   {
-                       Mode = FileMode.Create, Access = FileAccess.Write,
-                       UnixCreateMode = OperatingSystem.IsWindows() ? null : UnixFileMode.UserRead | UnixFileMode.UserWrite,
-                   }))
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var stream = new FileStream(temp, options))
             using (var writer = new StreamWriter(stream)) writer.Write(made);
             File.Move(temp, file, overwrite: true);
             return made;

@@ -9,7 +9,10 @@ namespace Tintaloo.Packs;
 /// One downloadable book or game pack of the menu: offers the download (or the update after an app update),
 /// shows its progress, opens the pack from the cache on later launches and opens its scenes.
 /// </summary>
+// Scene files name this controller by its lower-case type name, so the name stays.
+#pragma warning disable CS8981
 public sealed class dlc : PackControllerBase, App.IPackStartUp
+#pragma warning restore CS8981
 {
     public Text? Downloadmsg;
 

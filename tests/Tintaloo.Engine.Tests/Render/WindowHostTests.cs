@@ -43,6 +43,19 @@ public class WindowHostTests
         Assert.Equal(3, frames);
     });
 
+    [GlFact]
+    public void Real_time_frames_keep_to_the_target_rate() => GlThread.Run(() =>
+    {
+        using var host = new WindowHost(new WindowOptions { Width = 320, Height = 180, Hidden = true });
+        host.World.Time.TargetFrameRate = 30;
+        new Node("Cam") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 0, -3) }.AddComponent<Camera>();
+        host.RunFrames(1);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        host.RunFrames(6);
+        // A lower bound only: a busy machine may take longer, never shorter.
+        Assert.True(clock.Elapsed.TotalSeconds >= 5.5 / 30, $"six frames took {clock.Elapsed.TotalMilliseconds:0} ms");
+    });
+
     sealed class QuitAfter : Behaviour
     {
         public Action? OnFrame;

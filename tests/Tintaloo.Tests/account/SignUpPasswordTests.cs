@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using Tintaloo.Account;
 using Tintaloo.Engine.Core;
 
@@ -7,7 +8,7 @@ public class SignUpPasswordTests
 {
     readonly Logger log = new();
 
-    [Fact]
+    [Fact, UnsupportedOSPlatform("windows")]
     public void An_install_makes_its_password_once_keeps_it_owner_only_and_a_setting_wins()
     {
         var data = Harness.Temp.Folder();

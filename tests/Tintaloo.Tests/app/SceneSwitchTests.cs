@@ -31,7 +31,7 @@ public class SceneSwitchTests
         game.Wait(0.2);
         Assert.Equal("WordSearch", game.World.Scenes.Active!.Name);
         Assert.Equal(1, loads);
-        Assert.NotNull(game.World.FindPath("Game").GetComponent<GameProbe>()!.MainMenu);
+        Assert.NotNull(game.Node("Game").GetComponent<GameProbe>()!.MainMenu);
         Assert.False(game.Node("MainMenu").ActiveSelf);
         Assert.False(game.Node("MainMenu/LoadingPanel").ActiveSelf);
         Assert.True(game.Logged("another scene is loading"));
@@ -57,7 +57,7 @@ public class SceneSwitchTests
         game.Tap("MainMenu/MenuPanel/SettingsBtn");
         game.Menu().LoadGameScene(GameScenes.IndexOf("WordSearch"));
         game.Wait(2.1);
-        var probe = game.World.FindPath("Game").GetComponent<GameProbe>()!;
+        var probe = game.Node("Game").GetComponent<GameProbe>()!;
         SceneEntry.LeaveTo(game.World, probe.MainMenu, target);
         game.Frames(2);
         Assert.Equal(GameScenes.Return, game.World.Scenes.Active!.Name);

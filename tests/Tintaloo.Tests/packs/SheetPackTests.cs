@@ -12,7 +12,7 @@ public sealed class SheetPackTests : IDisposable
 
     static string Gallery(TestGame game, string album) => Path.Combine(game.World.Services.Get<Engine.Storage.DataFolders>().DataDir, "Pictures", album);
 
-    static string[] Files(string folder) => Directory.Exists(folder) ? Directory.GetFiles(folder).Select(Path.GetFileName).Order().ToArray()! : [];
+    static string[] Files(string folder) => Directory.Exists(folder) ? Directory.GetFiles(folder).Select(f => Path.GetFileName(f)).Order().ToArray() : [];
 
     [Fact]
     public void A_downloaded_sheet_pack_saves_every_picture_and_a_second_download_saves_them_again_under_new_numbers()

@@ -17,7 +17,8 @@ public sealed class WindowHost : IHost
     readonly WindowOptions options;
     readonly Stopwatch clock = new();
     readonly GlRenderer renderer;
-    int appliedFrameRate = -1;
+    readonly FramePresenter presenter = new();
+    readonly Stopwatch frameClock = Stopwatch.StartNew();
     bool disposed;
 
     public WindowHost(WindowOptions? options = null)
@@ -30,6 +31,7 @@ public sealed class WindowHost : IHost
         World.Services.Set<IScreenCapture>(new EndOfFrameCapture());
         RenderModule.Install(World);
         renderer = new GlRenderer(World);
+        World.AddSystem(presenter);
         World.AddSystem(renderer);
         World.AddSystem(new GlOverlayPass(World));
         UpdateScreen();
@@ -57,7 +59,6 @@ public sealed class WindowHost : IHost
         }
         HandleKeys();
         UpdateScreen();
-        ApplyFrameRate();
         double dt;
         if (options.FixedDt is { } fixedDt) dt = fixedDt;
         else
@@ -67,7 +68,23 @@ public sealed class WindowHost : IHost
         }
         Raylib.BeginDrawing();
         World.Step(dt);
-        Raylib.EndDrawing();
+        // Sent, not yet shown: the presenter shows it once the next frame's update is done.
+        GlNative.Flush();
+        presenter.Pending = true;
+        Raylib.PollInputEvents();
+        KeepFrameRate();
+    }
+
+    /// <summary>Real-time frames wait out the rest of their share of a second at the world's target rate.</summary>
+    void KeepFrameRate()
+    {
+        var rate = options.FixedDt != null ? 0 : Math.Max(0, World.Time.TargetFrameRate);
+        if (rate > 0)
+        {
+            var left = 1.0 / rate - frameClock.Elapsed.TotalSeconds;
+            if (left > 0) Raylib.WaitTime(left);
+        }
+        frameClock.Restart();
     }
 
     /// <summary>Runs frames until the game quits or the window is closed, then releases everything.</summary>
@@ -102,14 +119,6 @@ public sealed class WindowHost : IHost
         // A minimised or 1x1 window keeps the game running at a size of at least one pixel.
         s.Width = Math.Max(1, Raylib.GetRenderWidth());
         s.Height = Math.Max(1, Raylib.GetRenderHeight());
-    }
-
-    void ApplyFrameRate()
-    {
-        var rate = options.FixedDt != null ? 0 : Math.Max(0, World.Time.TargetFrameRate);
-        if (rate == appliedFrameRate) return;
-        Raylib.SetTargetFPS(rate);
-        appliedFrameRate = rate;
     }
 
     public void RequestQuit(int exitCode = 0)
