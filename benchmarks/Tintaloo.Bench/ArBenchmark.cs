@@ -125,13 +125,16 @@ public sealed class ArBenchmark : IBenchmark
         return new Vector2((float)((M(0, 0) * x + M(0, 1) * y + M(0, 2)) / w), (float)((M(1, 0) * x + M(1, 1) * y + M(1, 2)) / w));
     }
 
-    /// <summary>Camera pixels to screen pixels: the picture fills the screen's width and is cropped top and bottom.</summary>
+    /// <summary>
+    /// Camera pixels to screen pixels, as the picture is drawn: it fills the screen's width and is cropped top and bottom,
+    /// and its pixel i covers i..i+1 of it, so a point the tracker puts at i (that pixel's centre) shows at i + 0.5.
+    /// </summary>
     static Vector2 ToScreen(Vector2 framePoint, VirtualDesk desk, Camera main)
     {
         var (w, h) = main.TargetSize;
         var scale = Math.Max((float)w / desk.Width, (float)h / desk.Height);
         var offset = new Vector2((desk.Width * scale - w) / 2, (desk.Height * scale - h) / 2);
-        return framePoint * scale - offset;
+        return (framePoint + new Vector2(0.5f)) * scale - offset;
     }
 
     static double MeanError(Texture capture, PixelImage page, RegionRect area)

@@ -87,9 +87,13 @@ public sealed class Animator : Behaviour
 
     // ---- parameters ----
 
+    /// <summary>Raised for every trigger set, known to the controller or not, so a node's animator can pass triggers on to others.</summary>
+    public event Action<string>? TriggerSet;
+
     public void SetTrigger(string name)
     {
         triggerHistory.Add(name);
+        TriggerSet?.Invoke(name);
         if (Check(name, ParameterType.Trigger)) triggers.Add(name);
     }
 

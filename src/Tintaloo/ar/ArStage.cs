@@ -16,6 +16,8 @@ public sealed class ArStage : Behaviour
     public Node? Capture;
     public Node? Tint;
     public Node? Diorama;
+    /// <summary>The creature's node: its shadow walks with it.</summary>
+    public Node? Character;
     public Node? Food;
     /// <summary>Where the bubbles rise while the model stands on the sheet; the tracking controller plays them.</summary>
     public Node? Bubbles;
@@ -35,9 +37,35 @@ public sealed class ArStage : Behaviour
         SetUpArCamera();
         SetUpCapture();
         SetUpSun();
-        if (Diorama != null) DioramaMeshes.Build(Diorama, book, groundSize, groundColor, seed);
+        _shadows = new ContactShadows();
+        if (Diorama != null)
+        {
+            var spot = Character == null ? Vector3.Zero : Vector3.Transform(Character.Position, Diorama.WorldToLocal);
+            _island = DioramaMeshes.Build(Diorama, book, groundSize, groundColor, _shadows, seed, new Vector2(spot.X, spot.Z));
+        }
         if (Food != null) DioramaMeshes.Food(Food, book);
         SetUpEffects();
+    }
+
+    ContactShadows? _shadows;
+    Node? _island;
+
+    // The island stands in for the sheet while the model waits on the hook.
+    protected override void LateUpdate()
+    {
+        if (_island == null || Diorama?.Parent is not { } model) return;
+        var onHook = model.Parent?.Tag == OffTracking.HookTag;
+        if (_island.ActiveSelf != onHook) _island.SetActive(onHook);
+    }
+
+    // After every node woke, so the creature's body is on its node and its size is known.
+    protected override void Start()
+    {
+        if (Character?.GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true) is not { Mesh: { } mesh } body) return;
+        var b = mesh.Bounds;
+        var shadow = _shadows!.Add(Character, new Vector3(b.Center.X, 0.002f, b.Center.Z), new Vector2(b.Size.X * 1.05f, Math.Max(b.Size.Z * 1.8f, b.Size.X * 0.35f)));
+        // Hidden or shown with the body: the tracking may already have hidden everything under the sheet.
+        shadow.GetComponent<MeshRenderer>()!.Enabled = body.Enabled;
     }
 
     void SetUpEffects()

@@ -4,16 +4,22 @@ using Tintaloo.Engine.Render;
 
 namespace Tintaloo.Ar;
 
-/// <summary>The shapes of an AR diorama: a grassy or sandy ground, rocks, plants and bushes around the creature's spot, and its food.</summary>
+/// <summary>
+/// The shapes of an AR diorama standing on the child's drawing: rocks, plants and bushes around the creature's spot, each
+/// with its patch of shade, and the creature's food. On the sheet the drawing is the ground; the island of grass and soil
+/// under it is for when the diorama is held in front of the camera without the sheet.
+/// </summary>
 internal static class DioramaMeshes
 {
-    public static void Build(Node diorama, string book, Vector2 size, Color ground, int seed)
+    /// <summary>Builds the diorama, keeping the creature's spot (x, z on the diorama) clear; returns its island, which the caller shows only away from the sheet.</summary>
+    public static Node Build(Node diorama, string book, Vector2 size, Color ground, ContactShadows shadows, int seed, Vector2 creatureSpot)
     {
         var rng = new Random(seed);
         var dinosaurs = book == "dinosaurs";
-        var soil = Shape(diorama, PrimitiveType.Cylinder, "Soil", new Vector3(0, -0.32f, 0), new Vector3(size.X, 0.3f, size.Y), Color.FromHex(dinosaurs ? "#8A5A3C" : "#7A5234"));
+        var island = new Node("Island", diorama);
+        var soil = Shape(island, PrimitiveType.Cylinder, "Soil", new Vector3(0, -0.32f, 0), new Vector3(size.X, 0.3f, size.Y), Color.FromHex(dinosaurs ? "#8A5A3C" : "#7A5234"));
         soil.GetComponent<Renderer>()!.CastShadows = false;
-        var grass = Shape(diorama, PrimitiveType.Cylinder, "Grass", new Vector3(0, -0.01f, 0), new Vector3(size.X * 0.97f, 0.02f, size.Y * 0.97f), dinosaurs ? Color.FromHex("#9BBF4E") : ground);
+        var grass = Shape(island, PrimitiveType.Cylinder, "Grass", new Vector3(0, -0.01f, 0), new Vector3(size.X * 0.97f, 0.02f, size.Y * 0.97f), dinosaurs ? Color.FromHex("#9BBF4E") : ground);
         grass.GetComponent<Renderer>()!.CastShadows = false;
 
         // Things stand around the rim so the middle stays free for walking.
@@ -22,15 +28,23 @@ internal static class DioramaMeshes
         {
             var angle = (i + (float)rng.NextDouble() * 0.6f) / count * MathF.Tau;
             var rim = new Vector3(MathF.Cos(angle) * size.X * 0.42f, 0, MathF.Sin(angle) * size.Y * 0.42f);
+            if (MathF.Abs(rim.X - creatureSpot.X) < size.X * 0.32f && MathF.Abs(rim.Z - creatureSpot.Y) < size.Y * 0.22f) continue;
             switch (i % 3)
             {
                 case 0: Rock(diorama, rim, rng); break;
                 case 1: if (dinosaurs) Fern(diorama, rim, rng); else Tree(diorama, rim, rng); break;
                 default: Bush(diorama, rim, rng, dinosaurs); break;
             }
+            shadows.Add(diorama, rim + new Vector3(0.15f, 0.03f, -0.1f), new Vector2(1.9f, 1.4f));
         }
-        if (dinosaurs) Volcano(diorama, new Vector3(-size.X * 0.3f, 0, size.Y * 0.36f));
+        if (dinosaurs)
+        {
+            var volcano = new Vector3(-size.X * 0.3f, 0, size.Y * 0.36f);
+            Volcano(diorama, volcano);
+            shadows.Add(diorama, volcano + new Vector3(0.3f, 0.03f, -0.2f), new Vector2(5.4f, 4f));
+        }
         else Flowers(diorama, size, rng);
+        return island;
     }
 
     public static void Food(Node food, string book)

@@ -22,20 +22,6 @@ public sealed class CreatureModel : Behaviour
     public Node? ColoredBody { get; private set; }
     public Node? TexturedBody { get; private set; }
 
-    // The model is built in its rest pose, so each joint's bind matrix is the inverse of where it stands now, seen from
-    // the body. Recomputing them keeps the body on its feet whatever the file's bind matrices hold.
-    static void BindAtRest(SkinnedMeshRenderer skin)
-    {
-        if (skin.Mesh is not { HasSkin: true } mesh) return;
-        var toBody = skin.Node.WorldToLocal;
-        var binds = new System.Numerics.Matrix4x4[mesh.BindPoses.Length];
-        for (var j = 0; j < binds.Length; j++)
-            binds[j] = j < skin.Joints.Length && skin.Joints[j] is { } joint && System.Numerics.Matrix4x4.Invert(joint.LocalToWorld * toBody, out var inverse)
-                ? inverse
-                : mesh.BindPoses[j];
-        mesh.BindPoses = binds;
-    }
-
     protected override void Awake()
     {
         if (model.Length == 0) return;
@@ -48,7 +34,6 @@ public sealed class CreatureModel : Behaviour
             foreach (var child in colored.Children.ToArray()) child.SetParent(Node);
         textured?.SetParent(Node);
         root.Destroy();
-        foreach (var skin in Node.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true)) BindAtRest(skin);
         ColoredBody = Node.Find("ColoredBody");
         TexturedBody = textured?.Find("TexturedBody");
         if (animator != null)

@@ -45,6 +45,9 @@ public sealed class ArVision : Behaviour
         if (source is not VirtualDesk desk) return;
         if (World.Services.TryGet<IDeskControl>() is not DeskSheets control)
         {
+            // The desk is looked at as a tablet is held over a sheet, so the creature is seen standing on it.
+            desk.HomePose = DeskPose.HeldOver();
+            desk.Pose = desk.HomePose;
             control = new DeskSheets(desk, Find);
             World.Services.Set<IDeskControl>(control);
         }

@@ -50,6 +50,20 @@ public class CreatureOutputTests : IClassFixture<CreatureOutputTests.BuiltLion>
         Assert.DoesNotContain("fly", model.LogicalAnimations.Select(a => a.Name));
     }
 
+    [Fact]
+    public void Each_joints_bind_matrix_undoes_its_place_in_the_skeleton_so_the_body_stands_as_built_at_rest()
+    {
+        var model = ModelRoot.Load(Path.Combine(_folder, "model.glb"));
+        foreach (var skin in model.LogicalSkins)
+            for (var j = 0; j < skin.JointsCount; j++)
+            {
+                var (joint, inverseBind) = skin.GetJoint(j);
+                var atRest = inverseBind * joint.WorldMatrix;
+                Assert.True(Vector3.Distance(Vector3.Zero, atRest.Translation) < 1e-5f && Math.Abs(atRest.M11 - 1) < 1e-5f,
+                    $"{skin.Name} {joint.Name}: a vertex bound to it moves by {atRest.Translation} at rest");
+            }
+    }
+
     /// <summary>The rig as the game would have it: nodes named like the glb's, the animator read from animator.controller.json on the rig node.</summary>
     (HeadlessHost Host, Animator Animator, Tintaloo.Engine.Core.Node Head) AnimatedRig()
     {

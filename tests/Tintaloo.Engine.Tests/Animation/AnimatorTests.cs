@@ -88,6 +88,22 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Listeners_hear_every_trigger_set_known_to_the_controller_or_not()
+    {
+        var (host, anim, _) = Setup();
+        using var _h = host;
+        var heard = new List<string>();
+        anim.TriggerSet += heard.Add;
+
+        anim.SetTrigger("roar");
+        anim.SetTrigger("Down");
+        host.Step();
+
+        Assert.Equal(["roar", "Down"], heard);
+        Assert.Equal("Roar", anim.CurrentStateName);
+    }
+
+    [Fact]
     public void Names_are_case_sensitive_and_each_unknown_name_is_logged_once()
     {
         var (host, anim, _) = Setup();

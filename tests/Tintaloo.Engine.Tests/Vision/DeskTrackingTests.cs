@@ -140,4 +140,37 @@ public class DeskTrackingTests(VisionFixture vision)
         var up = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, found.Rotation);
         Assert.InRange(up.Z, -1.0, -0.99);
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 10)]
+    [InlineData(20, 0)]
+    [InlineData(45, 120)]
+    public void The_pose_puts_points_of_the_sheet_where_the_camera_sees_them_even_facing_it_squarely(double tilt, double direction)
+    {
+        using var desk = vision.Desk(DeskPose.Framing(0.7) with { TiltDegrees = tilt, TiltDirectionDegrees = direction, TurnDegrees = 4 });
+        using var tracker = new Tracker(vision.Database) { Intrinsics = desk.Intrinsics };
+        Step(desk, tracker, 12);
+        var track = tracker.Targets[0];
+        var pose = track.Pose!.Value;
+        var lens = desk.Intrinsics!.Value;
+        var truth = desk.LastTruth.Corners;
+        foreach (var (x, y) in new[] { (0.5, 0.5), (0.5, 0.85), (0.15, 0.2), (0.9, 0.75) })
+        {
+            var onSheet = new System.Numerics.Vector3((float)((x - 0.5) * track.Target.WidthMetres), 0, (float)((0.5 - y) * track.Target.HeightMetres));
+            var seen = System.Numerics.Vector3.Transform(onSheet, pose.Rotation) + pose.Position;
+            var drawn = new System.Numerics.Vector2((float)(lens.Fx * seen.X / seen.Z + lens.Cx), (float)(-lens.Fy * seen.Y / seen.Z + lens.Cy));
+            Assert.InRange(System.Numerics.Vector2.Distance(drawn, WhereDrawn(truth, x, y)), 0, 0.6);
+        }
+    }
+
+    // Where the desk drew a point of the sheet given in fractions across and down.
+    static System.Numerics.Vector2 WhereDrawn(System.Numerics.Vector2[] c, double x, double y)
+    {
+        OpenCvSharp.Point2f[] unit = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
+        using var h = OpenCvSharp.Cv2.GetPerspectiveTransform(unit, c.Select(p => new OpenCvSharp.Point2f(p.X, p.Y)).ToArray());
+        double M(int r, int k) => h.At<double>(r, k);
+        var w = M(2, 0) * x + M(2, 1) * y + M(2, 2);
+        return new System.Numerics.Vector2((float)((M(0, 0) * x + M(0, 1) * y + M(0, 2)) / w), (float)((M(1, 0) * x + M(1, 1) * y + M(1, 2)) / w));
+    }
 }

@@ -89,7 +89,8 @@ public class RegionGrabberTests(VisionFixture vision)
         {
             var v = cornerVertices[i];
             var uv = new Vector2(mesh.Uvs[v * 2] * rig.Frame!.Width, mesh.Uvs[v * 2 + 1] * rig.Frame.Height);
-            var truth = Map(sheetToImage, regionCorners[i]);
+            // The texture's pixel i spans i..i+1, its centre at i + 0.5.
+            var truth = Map(sheetToImage, regionCorners[i]) + new Vector2(0.5f);
             Assert.InRange(Vector2.Distance(uv, truth), 0, 1.5);
         }
         Assert.Equal(mesh.Subdivisions * mesh.Subdivisions * 6, mesh.Indices.Length);

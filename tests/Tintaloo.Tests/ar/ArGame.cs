@@ -103,5 +103,16 @@ public sealed class ArGame : IDisposable
         Assert.True(WaitUntil(() => Tracking.TrackedOnce && Model.Parent == Tracking.ImageTarget, 8), "the model never stood on the sheet");
     }
 
+    /// <summary>Whether the desk's last picture held the sheet's drawing area, the part the capture takes, wholly.</summary>
+    public bool DrawingWhollyInView()
+    {
+        var truth = Camera.LastTruth;
+        if (truth.Corners.Length != 4 || Desk.Current is not { } sheet) return false;
+        OpenCvSharp.Point2f[] unit = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
+        using var h = OpenCvSharp.Cv2.GetPerspectiveTransform(unit, truth.Corners.Select(c => new OpenCvSharp.Point2f(c.X, c.Y)).ToArray());
+        var corners = OpenCvSharp.Cv2.PerspectiveTransform(sheet.DrawingArea.Corners().Select(c => new OpenCvSharp.Point2f(c.X, c.Y)), h);
+        return corners.All(c => c.X >= 0 && c.X <= Camera.Width && c.Y >= 0 && c.Y <= Camera.Height);
+    }
+
     public void Dispose() => Host.Dispose();
 }

@@ -37,8 +37,8 @@ public class BadInputTests
         {
             game.Camera.Pose = start with { LookX = 0.16 * Math.Sin(i * 1.7), TiltDegrees = 20 * Math.Abs(Math.Sin(i * 0.9)) };
             game.Frames(1);
-            // Whenever the model is placed, the capture was of a sheet wholly in view.
-            if (game.Tracking.TrackedOnce) Assert.Equal(SheetInView.Wholly, game.Camera.LastTruth.InView);
+            // Whenever the model is placed, the capture was of a drawing wholly in view.
+            if (game.Tracking.TrackedOnce) Assert.True(game.DrawingWhollyInView(), $"placed while the sheet was {game.Camera.LastTruth.InView.ToString().ToLowerInvariant()} in view and its drawing was not");
             if (game.Tracking.TrackedOnce) break;
         }
         game.Camera.Pose = start;

@@ -40,6 +40,26 @@ public class SheetRoadTests
     }
 
     [Fact]
+    public void The_model_drops_onto_the_sheet_when_placed_and_again_when_the_sheet_comes_back()
+    {
+        using var game = ArGame.Open();
+        game.ScanToAugment();
+        var coloured = game.Walker.anim!;
+        var textured = game.Walker.Texturedanim!;
+        var hips = game.Tracking.Character!.Find("Armature/hips")!;
+        Assert.True(game.WaitUntil(() => coloured.IsInState("down") && textured.IsInState("down"), 0.2), $"the rigs play {coloured.CurrentStateName} and {textured.CurrentStateName}");
+        game.Frames(2);
+        var inTheAir = hips.LocalPosition.Y;
+        Assert.True(game.WaitUntil(() => coloured.IsInState("idle"), 2), "the drop never ended");
+        Assert.True(inTheAir - hips.LocalPosition.Y > 0.15f, $"the hips start the drop at {inTheAir} and stand at {hips.LocalPosition.Y}: it did not fall");
+
+        game.Desk.Lift();
+        Assert.True(game.WaitUntil(() => !game.Tracking.Tracking, 3));
+        game.Desk.Back();
+        Assert.True(game.WaitUntil(() => coloured.IsInState("down"), 3), "no drop when the sheet came back");
+    }
+
+    [Fact]
     public void Off_the_sheet_the_model_waits_on_the_hook_turnable_and_comes_back_at_the_size_the_child_pinched()
     {
         using var game = ArGame.Open();

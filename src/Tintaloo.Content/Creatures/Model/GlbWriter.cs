@@ -86,7 +86,9 @@ public static class GlbWriter
             nodes[i].LocalTransform = new SharpGLTF.Transforms.AffineTransform(null, null, model.Rig.LocalOf(joint));
         }
         var skin = root.CreateSkin(name + "Skin");
-        skin.BindJoints(nodes);
+        // The body and the armature hang side by side under the rig node, so a joint's bind matrix undoes its whole
+        // place in the skeleton, not only its offset from its parent.
+        skin.BindJoints(nodes.Select((node, i) => (node, Matrix4x4.CreateTranslation(-model.Rig.WorldOf(model.Rig.Joints[i])))).ToList());
         // One skinned body per rig, one primitive per part in the design's order: the runners swap whole bodies,
         // and primitive i of one body pairs with primitive i of the other.
         var mesh = root.CreateMesh(name + "Body");

@@ -93,6 +93,7 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
 
         var model = new Node("Model", target);
         model.AddComponent<Animator>();
+        model.AddComponent<TriggerRelay>();
         var modelSound = model.AddComponent<AudioSource>();
         modelSound.Clip = world.Assets.Load<AudioClip>(info.Roar);
         model.AddComponent<PinchToScale>();
@@ -107,7 +108,8 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
         {
             LocalPosition = new Vector3(0, 0, groundZ),
             LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI),
-            LocalScale = Vector3.One * areaSize.X,
+            // Smaller than its drawing, so the creature stands inside the diorama with room to walk.
+            LocalScale = Vector3.One * areaSize.X * 0.75f,
         };
         var character = new Node("Character", holder) { Tag = "Animal" };
         var rig = character.AddComponent<CreatureModel>();
@@ -144,6 +146,7 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
         stage.Capture = ca;
         stage.Tint = overlay;
         stage.Diorama = diorama;
+        stage.Character = character;
         stage.Food = food;
         stage.Bubbles = bubbles;
         stage.TouchEffect = touch;

@@ -41,16 +41,18 @@ public sealed class ArBackground : Behaviour
     {
         var frame = Node.GetComponent<ArCamera>()?.Frame;
         if (frame is null || frame.Number == _shownFrame && FrameTexture is not null) return FrameTexture;
-        if (FrameTexture is null || FrameTexture.Width != frame.Width || FrameTexture.Height != frame.Height)
+        if (FrameTexture is null || _pixels is null || FrameTexture.Width != frame.Width || FrameTexture.Height != frame.Height)
         {
-            FrameTexture?.Dispose();
+            DropTexture();
             FrameTexture = new Texture(frame.Width, frame.Height, name: "camera picture");
+            // The colour conversion writes straight into the texture's own pixels, with no copy between.
+            _pinned = GCHandle.Alloc(FrameTexture.Pixels, GCHandleType.Pinned);
+            _pixels = Mat.FromPixelData(frame.Height, frame.Width, MatType.CV_8UC4, _pinned.AddrOfPinnedObject());
         }
-        using (var rgba = new Mat())
-        {
-            Cv2.CvtColor(frame.Bgr, rgba, ColorConversionCodes.BGR2RGBA);
-            Marshal.Copy(rgba.Data, FrameTexture.Pixels, 0, Math.Min(FrameTexture.Pixels.Length, frame.Width * frame.Height * 4));
-        }
+        Cv2.CvtColor(frame.Bgr, _pixels, ColorConversionCodes.BGR2RGBA);
+        // A picture of another kind makes OpenCV give the result new memory; it is copied over then.
+        if (_pixels.Data != _pinned.AddrOfPinnedObject())
+            Marshal.Copy(_pixels.Data, FrameTexture.Pixels, 0, (int)Math.Min(FrameTexture.Pixels.Length, _pixels.Total() * _pixels.ElemSize()));
         FrameTexture.Apply();
         _shownFrame = frame.Number;
         return FrameTexture;
@@ -78,5 +80,17 @@ public sealed class ArBackground : Behaviour
         _quad.LocalScale = new Vector3(height * frameAspect, height, 1);
     }
 
-    protected override void OnDestroy() => FrameTexture?.Dispose();
+    GCHandle _pinned;
+    Mat? _pixels;
+
+    void DropTexture()
+    {
+        _pixels?.Dispose();
+        _pixels = null;
+        if (_pinned.IsAllocated) _pinned.Free();
+        FrameTexture?.Dispose();
+        FrameTexture = null;
+    }
+
+    protected override void OnDestroy() => DropTexture();
 }

@@ -41,7 +41,7 @@ public sealed class DeskControls(VirtualDesk desk)
             case "E": desk.Pose = pose with { TurnDegrees = pose.TurnDegrees + 5 }; return true;
             case "L" or "SPACE": desk.LiftTarget = (desk.LiftTarget ?? pose.Lift) > 0.5 ? 0 : 1; return true;
             case "T": desk.SetTorch(!desk.TorchOn); return true;
-            case "R": desk.Pose = DeskPose.Framing(0.7); desk.LiftTarget = null; return true;
+            case "R": desk.Pose = desk.HomePose; desk.LiftTarget = null; return true;
             case "C" when Sheet is not null:
                 desk.ShowSheet(SheetColouring.Random(Sheet.LineArt, Sheet.DrawingArea, ++_colouring), Sheet.Name);
                 return true;

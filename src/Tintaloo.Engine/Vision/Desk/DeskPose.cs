@@ -22,6 +22,12 @@ public sealed record DeskPose
     /// <summary>0 lies on the table; 1 is lifted up and away, out of view.</summary>
     public double Lift { get; init; }
 
+    /// <summary>
+    /// A tablet held over the sheet by a child sitting at its bottom edge: leant back so what stands on the sheet is seen
+    /// from the front and above, near enough that the sheet fills most of the view.
+    /// </summary>
+    public static DeskPose HeldOver(double tiltDegrees = 35, double distanceMetres = 0.5) => new() { Distance = distanceMetres, TiltDegrees = tiltDegrees };
+
     /// <summary>A straight-down pose at which the sheet fills the given share of the frame height.</summary>
     public static DeskPose Framing(double sheetHeightShare, double sheetHeightMetres = VirtualDesk.SheetHeightMetres, double verticalFovDegrees = VirtualDesk.FieldOfViewDegrees) =>
         new() { Distance = sheetHeightMetres / (sheetHeightShare * 2 * Math.Tan(verticalFovDegrees * Math.PI / 360)) };

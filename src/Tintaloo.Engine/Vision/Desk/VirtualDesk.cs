@@ -34,6 +34,9 @@ public sealed class VirtualDesk : ICameraSource
     public CameraIntrinsics? Intrinsics { get; }
 
     public DeskPose Pose { get; set; } = DeskPose.Framing(0.7);
+
+    /// <summary>Where the camera goes back to when the player starts over.</summary>
+    public DeskPose HomePose { get; set; } = DeskPose.Framing(0.7);
     public DeskLook Look { get; set; } = new();
     public DeskHand? Hand { get; set; }
 
@@ -102,7 +105,12 @@ public sealed class VirtualDesk : ICameraSource
             {
                 var corners = Project(toImage, sheet[0].Size());
                 DrawShadow(frame, corners);
-                DrawLevel(frame, sheet, toImage, BorderTypes.Transparent);
+                // Only the part of the frame the sheet can cover is warped.
+                if (Around(corners, 2, frame.Size()) is { } box)
+                {
+                    using var part = new Mat(frame, box);
+                    DrawLevel(part, sheet, Shifted(toImage, -box.X, -box.Y), BorderTypes.Transparent);
+                }
                 LastTruth = new DeskTruth(SheetName, corners, InView(corners), Hand is not null);
             }
         }
@@ -174,14 +182,40 @@ public sealed class VirtualDesk : ICameraSource
     {
         var quad = corners.Select(c => new Point((int)(c.X + 4), (int)(c.Y + 5))).ToArray();
         if (quad.Any(p => Math.Abs(p.X) > 20000 || Math.Abs(p.Y) > 20000)) return;
-        using var shade = frame.Clone();
-        Cv2.FillConvexPoly(shade, quad, new Scalar(20, 30, 40), LineTypes.AntiAlias);
-        Cv2.AddWeighted(shade, 0.45, frame, 0.55, 0, frame);
+        // Blending only the box around the shadow leaves every other pixel as it was, at a fraction of the cost.
+        if (Around(quad.Select(p => new Vector2(p.X, p.Y)).ToArray(), 2, frame.Size()) is not { } box) return;
+        using var part = new Mat(frame, box);
+        using var shade = part.Clone();
+        Cv2.FillConvexPoly(shade, quad.Select(p => new Point(p.X - box.X, p.Y - box.Y)).ToArray(), new Scalar(20, 30, 40), LineTypes.AntiAlias);
+        Cv2.AddWeighted(shade, 0.45, part, 0.55, 0, part);
+    }
+
+    // The frame's pixels within a margin of the points' bounding box; null when none.
+    static Rect? Around(Vector2[] points, int margin, Size frame)
+    {
+        var x0 = Math.Max(0, (int)Math.Floor(points.Min(p => p.X)) - margin);
+        var y0 = Math.Max(0, (int)Math.Floor(points.Min(p => p.Y)) - margin);
+        var x1 = Math.Min(frame.Width, (int)Math.Ceiling(points.Max(p => p.X)) + margin + 1);
+        var y1 = Math.Min(frame.Height, (int)Math.Ceiling(points.Max(p => p.Y)) + margin + 1);
+        return x1 > x0 && y1 > y0 ? new Rect(x0, y0, x1 - x0, y1 - y0) : null;
+    }
+
+    // The same mapping into an image whose origin lies at (dx, dy) of the old one's.
+    static double[,] Shifted(double[,] h, double dx, double dy)
+    {
+        var r = (double[,])h.Clone();
+        for (var c = 0; c < 3; c++)
+        {
+            r[0, c] += dx * h[2, c];
+            r[1, c] += dy * h[2, c];
+        }
+        return r;
     }
 
     static Vector2[] Project(double[,] h, Size size)
     {
-        (double X, double Y)[] picture = [(0, 0), (size.Width, 0), (size.Width, size.Height), (0, size.Height)];
+        // The paper's edge, half a pixel outside the centres of its outer pixels.
+        (double X, double Y)[] picture = [(-0.5, -0.5), (size.Width - 0.5, -0.5), (size.Width - 0.5, size.Height - 0.5), (-0.5, size.Height - 0.5)];
         return picture.Select(p =>
         {
             var w = h[2, 0] * p.X + h[2, 1] * p.Y + h[2, 2];

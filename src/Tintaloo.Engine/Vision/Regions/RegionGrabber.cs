@@ -18,7 +18,10 @@ public sealed class RegionGrabber
         if (corners.Count != 4) throw new ArgumentException("A region has four corners.", nameof(corners));
         _corners = corners.ToArray();
         Mesh = new RegionMesh(subdivisions);
+        _regionToFraction = RegionToFraction();
     }
+
+    readonly Homography _regionToFraction;
 
     public IReadOnlyList<Vector2> Corners => _corners;
     public RegionMesh Mesh { get; }
@@ -54,13 +57,13 @@ public sealed class RegionGrabber
     {
         Mapped = false;
         if (track.FractionToImage is not { } toImage || frameWidth <= 0 || frameHeight <= 0) return;
-        var regionToFraction = RegionToFraction();
         for (var v = 0; v < Mesh.VertexCount; v++)
         {
             var (s, t) = Mesh.GridPoint(v);
-            var p = toImage.Map(regionToFraction.Map(new Point2f(s, t)));
-            Mesh.Uvs[v * 2] = p.X / frameWidth;
-            Mesh.Uvs[v * 2 + 1] = p.Y / frameHeight;
+            var p = toImage.Map(_regionToFraction.Map(new Point2f(s, t)));
+            // A texture's pixel i spans i..i+1 of its width, while the tracker puts that pixel's centre at i.
+            Mesh.Uvs[v * 2] = (p.X + 0.5f) / frameWidth;
+            Mesh.Uvs[v * 2 + 1] = (p.Y + 0.5f) / frameHeight;
         }
         Mapped = true;
         ImageCorners = _corners.Select(c => toImage.Map(new Point2f(c.X, c.Y))).Select(p => new Vector2(p.X, p.Y)).ToArray();
@@ -87,7 +90,8 @@ public sealed class RegionGrabber
         var size = across >= down
             ? new Size(longerSide, Math.Max(1, (int)Math.Round(longerSide * down / across)))
             : new Size(Math.Max(1, (int)Math.Round(longerSide * across / down)), longerSide);
-        var outputToImage = Homography.Scale(1.0 / size.Width, 1.0 / size.Height).Then(RegionToFraction()).Then(toImage);
+        var pixelCentres = new Homography([1, 0, 0.5, 0, 1, 0.5, 0, 0, 1]);
+        var outputToImage = pixelCentres.Then(Homography.Scale(1.0 / size.Width, 1.0 / size.Height)).Then(_regionToFraction).Then(toImage);
         using var flat = new Mat();
         using (var h = outputToImage.ToMat())
             Cv2.WarpPerspective(frame.Bgr, flat, h, size, InterpolationFlags.Linear | InterpolationFlags.WarpInverseMap, BorderTypes.Replicate);

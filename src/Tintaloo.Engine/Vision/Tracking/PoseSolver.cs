@@ -15,7 +15,9 @@ internal static class PoseSolver
         {
             var rvec = new double[3];
             var tvec = new double[3];
-            Cv2.SolvePnP(model, corners, lens.ToArray(), new double[] { 0, 0, 0, 0 }, ref rvec, ref tvec, false, SolvePnPMethod.IPPE);
+            // SQPnP finds the pose that best fits the corners; IPPE's closed form strayed by pixels from them on a
+            // sheet facing the camera squarely, and the model's feet strayed with it.
+            Cv2.SolvePnP(model, corners, lens.ToArray(), new double[] { 0, 0, 0, 0 }, ref rvec, ref tvec, false, SolvePnPMethod.SQPNP);
             if (!rvec.All(double.IsFinite) || !tvec.All(double.IsFinite) || tvec[2] <= 0) return null;
             using var rv = Mat.FromArray(rvec);
             using var rm = new Mat();

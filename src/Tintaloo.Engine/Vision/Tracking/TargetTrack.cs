@@ -54,6 +54,8 @@ public sealed class TargetTrack
     internal int AnchorCount;
     internal int FramesSinceAnchor;
     internal double LostAt;
+    /// <summary>How far the corners moved in the last followed frame, in working pixels.</summary>
+    internal double LastMotion;
     internal TargetStatus Pending;
 
     internal bool IsFollowed => Pending is TargetStatus.Detected or TargetStatus.Tracked or TargetStatus.Limited;
@@ -72,7 +74,7 @@ public sealed class TargetTrack
         else if (Status != TargetStatus.ExtendedTracked || Corners.Length == 0)
         {
             if (restartSmoothing) foreach (var s in _smoothers) s.Reset();
-            var quad = raw.Corners(Target.Features.Size);
+            var quad = PaperCorners(raw, Target.Features.Size);
             var smoothed = new Point2f[4];
             for (var i = 0; i < 4; i++)
                 smoothed[i] = new Point2f(
@@ -88,6 +90,13 @@ public sealed class TargetTrack
         var change = new TargetStatusChange(Name, previous, Status);
         StatusChanged?.Invoke(change);
         foreach (var w in _watchers.ToArray()) w(change);
+    }
+
+    // The paper's edge lies half a pixel outside the centres of the picture's outer pixels.
+    static Point2f[] PaperCorners(Homography toFrame, Size size)
+    {
+        float right = size.Width - 0.5f, bottom = size.Height - 0.5f;
+        return [toFrame.Map(new Point2f(-0.5f, -0.5f)), toFrame.Map(new Point2f(right, -0.5f)), toFrame.Map(new Point2f(right, bottom)), toFrame.Map(new Point2f(-0.5f, bottom))];
     }
 
     sealed class Unwatch(Action undo) : IDisposable

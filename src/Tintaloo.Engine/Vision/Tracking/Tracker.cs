@@ -198,11 +198,13 @@ public sealed class Tracker : IDisposable
 
     void FollowOne(TargetTrack track, (Point2f[] Next, byte[] Status, float[] Error) flow, int offset, Size frameSize, LazyMat lines)
     {
+        var before = track.RawToFrame?.Corners(track.Target.Features.Size);
         if (!_follower.Follow(track, flow, offset, frameSize))
         {
             LoseFeatures(track);
             return;
         }
+        track.LastMotion = before is null || track.RawToFrame is not { } now ? 0 : MeanDistance(before, now.Corners(track.Target.Features.Size));
         track.FramesSinceAnchor++;
         if (track.FramesSinceAnchor >= Settings.ReanchorEvery || track.FramePoints.Length < track.AnchorCount / 2)
         {
@@ -224,12 +226,21 @@ public sealed class Tracker : IDisposable
         if (track.Pending != TargetStatus.ExtendedTracked) return;
         var fresh = track.LostAt == seconds;
         var inView = track.RawToFrame is { } h && ShareInFrame(h.Corners(track.Target.Features.Size), frameSize) > 0.6;
-        var keep = _steady && inView && seconds - track.LostAt <= Settings.ExtendedHoldSeconds && (searched || fresh);
+        // A sheet sliding away when its features went is leaving the view, not being covered.
+        var still = track.LastMotion <= MaxHoldMotionPixels;
+        var keep = _steady && still && inView && seconds - track.LostAt <= Settings.ExtendedHoldSeconds && (searched || fresh);
         if (!keep) Drop(track);
     }
 
+    /// <summary>How far a sheet's corners may have moved in its last followed frame for its pose to be held once its features go.</summary>
+    const double MaxHoldMotionPixels = 12;
+
+    static double MeanDistance(Point2f[] a, Point2f[] b) =>
+        Enumerable.Range(0, Math.Min(a.Length, b.Length)).Average(i => Math.Sqrt((a[i].X - b[i].X) * (a[i].X - b[i].X) + (a[i].Y - b[i].Y) * (a[i].Y - b[i].Y)));
+
     static void Drop(TargetTrack track)
     {
+        track.LastMotion = 0;
         track.Pending = TargetStatus.NoPose;
         track.RawToFrame = null;
         track.FramePoints = [];
