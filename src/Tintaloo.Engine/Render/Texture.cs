@@ -108,7 +108,7 @@ public sealed class Texture : ITexture, IDisposable
         using (var canvas = new SKCanvas(converted))
         {
             canvas.Clear(SKColors.Transparent);
-            canvas.DrawBitmap(bitmap, 0, 0);
+            canvas.DrawBitmap(bitmap, 0, 0, SKSamplingOptions.Default);
         }
         var bytes = new byte[info.BytesSize];
         System.Runtime.InteropServices.Marshal.Copy(converted.GetPixels(), bytes, 0, bytes.Length);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using SkiaSharp;
+using Tintaloo.Content.Ui;
 
 namespace Tintaloo.Content.Creatures.Drawing;
 
@@ -34,9 +35,12 @@ public static class CanvasDrawingWriter
             }),
             outlines = drawing.Parts.Select(p =>
             {
-                using var lines = new SKPath(p.Outline);
-                foreach (var d in p.Details) lines.AddPath(d.Line);
-                lines.AddPath(p.Ink);
+                using var lines = Paint.Shape(all =>
+                {
+                    all.AddPath(p.Outline);
+                    foreach (var d in p.Details) all.AddPath(d.Line);
+                    all.AddPath(p.Ink);
+                });
                 return new { name = p.Design.Name, path = lines.ToSvgPathData() };
             }).Where(o => o.path.Length > 0),
         };

@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Tintaloo.Content.Creatures.Design;
+using Tintaloo.Content.Ui;
 
 namespace Tintaloo.Content.Creatures.Drawing;
 
@@ -33,12 +34,14 @@ public sealed class CreatureDrawing : IDisposable
                 var line = Clip(Stroke(shape, DetailWidth).Op(fill, SKPathOp.Intersect) ?? new SKPath(), above);
                 return new DrawnDetail(d, shown, line);
             }).ToList();
-            var ink = new SKPath();
-            foreach (var mark in part.Ink)
+            var ink = Paint.Shape(marks =>
             {
-                if (mark.Dot is { } dot) ink.AddCircle((float)dot[0], (float)dot[1], (float)dot[2]);
-                else ink.AddPath(Stroke(SKPath.ParseSvgPathData(mark.Path!), (float)mark.Width));
-            }
+                foreach (var mark in part.Ink)
+                {
+                    if (mark.Dot is { } dot) marks.AddCircle((float)dot[0], (float)dot[1], (float)dot[2]);
+                    else marks.AddPath(Stroke(SKPath.ParseSvgPathData(mark.Path!), (float)mark.Width));
+                }
+            });
             ink = Clip(ink.Simplify() ?? ink, above);
             parts.Add(new DrawnPart(part, fill, visible, outline, details, ink));
             var grown = above.Op(fill, SKPathOp.Union) ?? above;
@@ -52,8 +55,7 @@ public sealed class CreatureDrawing : IDisposable
     static SKPath Stroke(SKPath path, float width)
     {
         using var paint = new SKPaint { Style = SKPaintStyle.Stroke, StrokeWidth = width, StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round, IsAntialias = true };
-        var result = new SKPath();
-        paint.GetFillPath(path, result);
+        var result = Paint.Shape(fill => paint.GetFillPath(path, fill));
         return result.Simplify() ?? result;
     }
 

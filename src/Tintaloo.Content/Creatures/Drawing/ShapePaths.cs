@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkiaSharp;
 using Tintaloo.Content.Creatures.Design;
+using Tintaloo.Content.Ui;
 
 namespace Tintaloo.Content.Creatures.Drawing;
 
@@ -17,8 +18,7 @@ public static class ShapePaths
 
     static SKPath Ellipse(double[] e)
     {
-        var path = new SKPath();
-        path.AddOval(SKRect.Create((float)(e[0] - e[2]), (float)(e[1] - e[3]), (float)(2 * e[2]), (float)(2 * e[3])));
+        var path = Paint.Shape(p => p.AddOval(SKRect.Create((float)(e[0] - e[2]), (float)(e[1] - e[3]), (float)(2 * e[2]), (float)(2 * e[3]))));
         if (e.Length > 4 && e[4] != 0) path.Transform(SKMatrix.CreateRotationDegrees((float)e[4], (float)e[0], (float)e[1]));
         return path;
     }
@@ -28,30 +28,34 @@ public static class ShapePaths
     {
         var p = points.Select(q => new SKPoint((float)q[0], (float)q[1])).ToArray();
         var n = p.Length;
-        var path = new SKPath();
-        path.MoveTo(p[0]);
-        for (var i = 0; i < n; i++)
+        return Paint.Shape(path =>
         {
-            SKPoint a = p[(i - 1 + n) % n], b = p[i], c = p[(i + 1) % n], d = p[(i + 2) % n];
-            path.CubicTo(b + Scale(c - a, 1 / 6f), c - Scale(d - b, 1 / 6f), c);
-        }
-        path.Close();
-        return path;
+            path.MoveTo(p[0]);
+            for (var i = 0; i < n; i++)
+            {
+                SKPoint a = p[(i - 1 + n) % n], b = p[i], c = p[(i + 1) % n], d = p[(i + 2) % n];
+                path.CubicTo(b + Scale(c - a, 1 / 6f), c - Scale(d - b, 1 / 6f), c);
+            }
+            path.Close();
+        });
     }
 
     /// <summary>The envelope of circles swept along the smoothed centre line, round at both ends.</summary>
     static SKPath Tube(double[][] points)
     {
         var samples = TubeCurve.Along(points);
-        var pieces = new SKPath { FillType = SKPathFillType.Winding };
-        foreach (var s in samples) pieces.AddCircle(s.At.X, s.At.Y, s.Radius, SKPathDirection.Clockwise);
-        for (var i = 0; i < samples.Count - 1; i++) AddHull(pieces, samples[i], samples[i + 1]);
+        var pieces = Paint.Shape(path =>
+        {
+            path.FillType = SKPathFillType.Winding;
+            foreach (var s in samples) path.AddCircle(s.At.X, s.At.Y, s.Radius, SKPathDirection.Clockwise);
+            for (var i = 0; i < samples.Count - 1; i++) AddHull(path, samples[i], samples[i + 1]);
+        });
         var union = pieces.Simplify() ?? pieces;
         return union;
     }
 
     /// <summary>The quad between the outer tangents of two circles, wound clockwise.</summary>
-    static void AddHull(SKPath path, TubeCurve.Sample a, TubeCurve.Sample b)
+    static void AddHull(SKPathBuilder path, TubeCurve.Sample a, TubeCurve.Sample b)
     {
         var d = b.At - a.At;
         var len = d.Length();

@@ -61,7 +61,7 @@ public static class GlbWriter
     {
         var view = root.UseBufferView(data, 0, null, 0, BufferMode.ARRAY_BUFFER);
         var accessor = root.CreateAccessor();
-        accessor.SetVertexData(view, 0, count, dimension, encoding, false);
+        accessor.SetVertexData(view, 0, count, new AttributeFormat(dimension, encoding, false));
         return accessor;
     }
 

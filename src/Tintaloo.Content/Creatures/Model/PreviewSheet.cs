@@ -27,8 +27,8 @@ public static class PreviewSheet
             var clip = clips.FirstOrDefault(c => c.Name == shot.Clip);
             var view = new ModelRenderer.View(shot.Yaw, shot.Pitch, 480, new Vector2(0, 0.2f));
             using var image = ModelRenderer.Render(w, h, model, texture, view, clip, clip == null ? 0 : clip.Length * 0.45f);
-            surface.Canvas.DrawImage(image, (i % 4) * w, (i / 4) * h);
-            surface.Canvas.DrawText(shot.Label, (i % 4) * w + 10, (i / 4) * h + 22, font, ink);
+            surface.Canvas.DrawImage(image, (i % 4) * w, (i / 4) * h, SKSamplingOptions.Default);
+            surface.Canvas.DrawText(shot.Label, (i % 4) * w + 10, (i / 4) * h + 22, SKTextAlign.Left, font, ink);
         }
         return surface.Snapshot();
     }

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Ui = Tintaloo.Content.Ui;
 
 namespace Tintaloo.Content.Creatures.Sheet;
 
@@ -77,24 +78,26 @@ public static class TrackingBorder
         canvas.Save();
         canvas.Translate(c.X, c.Y);
         canvas.RotateDegrees(degrees);
-        using var path = new SKPath();
-        switch (kind)
+        using var glyph = Ui.Paint.Shape(path =>
         {
-            case 0: path.AddCircle(0, 0, r); break;
-            case 1: path.AddCircle(0, 0, r); path.AddCircle(0, 0, r * 0.5f, SKPathDirection.CounterClockwise); break;
-            case 2: path.AddRect(new SKRect(-r * 0.85f, -r * 0.85f, r * 0.85f, r * 0.85f)); break;
-            case 3: path.AddPoly([new(0, -r), new(r * 0.95f, r * 0.7f), new(-r * 0.95f, r * 0.7f)]); break;
-            case 4: path.AddPoly(Enumerable.Range(0, 10).Select(i => Polar(i * 36 - 90, i % 2 == 0 ? r : r * 0.45f)).ToArray()); break;
-            case 5: path.AddRect(new SKRect(-r, -r * 0.32f, r, r * 0.32f)); path.AddRect(new SKRect(-r * 0.32f, -r, r * 0.32f, r)); break;
-            case 6:
-                path.MoveTo(0, r * 0.9f);
-                path.CubicTo(-r * 1.4f, -r * 0.1f, -r * 0.6f, -r * 1.1f, 0, -r * 0.4f);
-                path.CubicTo(r * 0.6f, -r * 1.1f, r * 1.4f, -r * 0.1f, 0, r * 0.9f);
-                path.Close();
-                break;
-            default: path.AddArc(new SKRect(-r, -r, r, r), 180, 180); path.Close(); break;
-        }
-        canvas.DrawPath(path, paint);
+            switch (kind)
+            {
+                case 0: path.AddCircle(0, 0, r); break;
+                case 1: path.AddCircle(0, 0, r); path.AddCircle(0, 0, r * 0.5f, SKPathDirection.CounterClockwise); break;
+                case 2: path.AddRect(new SKRect(-r * 0.85f, -r * 0.85f, r * 0.85f, r * 0.85f)); break;
+                case 3: path.AddPoly([new(0, -r), new(r * 0.95f, r * 0.7f), new(-r * 0.95f, r * 0.7f)]); break;
+                case 4: path.AddPoly(Enumerable.Range(0, 10).Select(i => Polar(i * 36 - 90, i % 2 == 0 ? r : r * 0.45f)).ToArray()); break;
+                case 5: path.AddRect(new SKRect(-r, -r * 0.32f, r, r * 0.32f)); path.AddRect(new SKRect(-r * 0.32f, -r, r * 0.32f, r)); break;
+                case 6:
+                    path.MoveTo(0, r * 0.9f);
+                    path.CubicTo(-r * 1.4f, -r * 0.1f, -r * 0.6f, -r * 1.1f, 0, -r * 0.4f);
+                    path.CubicTo(r * 0.6f, -r * 1.1f, r * 1.4f, -r * 0.1f, 0, r * 0.9f);
+                    path.Close();
+                    break;
+                default: path.AddArc(new SKRect(-r, -r, r, r), 180, 180); path.Close(); break;
+            }
+        });
+        canvas.DrawPath(glyph, paint);
         canvas.Restore();
     }
 

@@ -139,6 +139,7 @@ public static class UIAtlas
     /// <summary>Rows of boxes, left to right, each row as tall as its tallest box.</summary>
     sealed class Shelf(int top, int bottom)
     {
+        readonly int top = top, bottom = bottom;
         public int X, Y = top, Row;
 
         public Rect? Take(int w, int h)

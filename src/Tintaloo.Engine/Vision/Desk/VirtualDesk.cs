@@ -61,14 +61,7 @@ public sealed class VirtualDesk : ICameraSource
         Sheet = picture;
         SheetName = name;
         using var full = MatImages.ToBgrMat(picture);
-        var levels = new List<Mat> { full.Clone() };
-        while (levels.Count < 6 && levels[^1].Rows > 64)
-        {
-            var next = new Mat();
-            Cv2.PyrDown(levels[^1], next);
-            levels.Add(next);
-        }
-        _sheetLevels = levels.ToArray();
+        _sheetLevels = MatImages.Pyramid(full.Clone(), maxLevels: 6, whileTallerThan: 64);
     }
 
     public void ClearSheet()

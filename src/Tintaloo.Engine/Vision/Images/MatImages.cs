@@ -17,12 +17,28 @@ internal static class MatImages
             var n => throw new ArgumentException($"Pictures with {n} channels are not supported.")
         };
         Cv2.CvtColor(image, rgba, code);
-        var bytes = new byte[rgba.Rows * rgba.Cols * 4];
+        int rows = rgba.Rows, cols = rgba.Cols;
+        var bytes = new byte[rows * cols * 4];
         if (rgba.IsContinuous()) Marshal.Copy(rgba.Data, bytes, 0, bytes.Length);
         else
-            for (var y = 0; y < rgba.Rows; y++)
-                Marshal.Copy(rgba.Ptr(y), bytes, y * rgba.Cols * 4, rgba.Cols * 4);
-        return new PixelImage(rgba.Cols, rgba.Rows, bytes);
+            for (var y = 0; y < rows; y++)
+                Marshal.Copy(rgba.Ptr(y), bytes, y * cols * 4, cols * 4);
+        return new PixelImage(cols, rows, bytes);
+    }
+
+    /// <summary>The picture and its halvings, until there are enough levels or the last is no taller than the given rows.</summary>
+    public static Mat[] Pyramid(Mat first, int maxLevels, int whileTallerThan)
+    {
+        var levels = new List<Mat> { first };
+        var rows = first.Rows;
+        while (levels.Count < maxLevels && rows > whileTallerThan)
+        {
+            var next = new Mat();
+            Cv2.PyrDown(levels[^1], next);
+            levels.Add(next);
+            rows = next.Rows;
+        }
+        return levels.ToArray();
     }
 
     public static Mat ToBgraMat(PixelImage image)

@@ -29,7 +29,8 @@ internal static class FeatureExtractor
         using var orb = ORB.Create(1000, 1.2f, 8, 31, 0, 2, ORBScoreType.Harris, 31, 12);
         var descriptors = new Mat();
         orb.DetectAndCompute(workingGray, null, out var keypoints, descriptors);
-        var corners = Cv2.GoodFeaturesToTrack(workingGray, 300, 0.01, 9, null, 5, false, 0.04);
+        using var noMask = new Mat();
+        var corners = Cv2.GoodFeaturesToTrack(workingGray, 300, 0.01, 9, noMask, 5, false, 0.04);
         return (keypoints.Select(k => k.Pt).ToArray(), descriptors, corners);
     }
 }

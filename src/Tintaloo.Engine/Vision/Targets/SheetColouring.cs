@@ -33,16 +33,21 @@ public static class SheetColouring
         var colours = new Scalar?[count];
         for (var i = 1; i < count; i++) colours[i] = colourOf(i);
         using var grain = CrayonGrain(region.Size(), grainSeed);
-        var indexer = labels.GetGenericIndexer<int>();
-        var pixels = region.GetGenericIndexer<Vec3b>();
-        var grainAt = grain.GetGenericIndexer<float>();
-        for (var y = 0; y < region.Rows; y++)
-        for (var x = 0; x < region.Cols; x++)
+        var labelRows = labels.AsRows<int>();
+        var pixelRows = region.AsRows<Vec3b>();
+        var grainRows = grain.AsRows<float>();
+        for (var y = 0; y < pixelRows.Count; y++)
         {
-            var label = indexer[y, x];
-            if (label == 0 || colours[label] is not { } c) continue;
-            var g = grainAt[y, x];
-            pixels[y, x] = new Vec3b(Shade(c.Val0, g), Shade(c.Val1, g), Shade(c.Val2, g));
+            Span<int> labelRow = labelRows[y];
+            Span<Vec3b> pixelRow = pixelRows[y];
+            Span<float> grainRow = grainRows[y];
+            for (var x = 0; x < pixelRow.Length; x++)
+            {
+                var label = labelRow[x];
+                if (label == 0 || colours[label] is not { } c) continue;
+                var g = grainRow[x];
+                pixelRow[x] = new Vec3b(Shade(c.Val0, g), Shade(c.Val1, g), Shade(c.Val2, g));
+            }
         }
         return MatImages.ToPixelImage(page);
     }

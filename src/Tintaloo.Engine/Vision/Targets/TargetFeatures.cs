@@ -11,14 +11,7 @@ internal sealed class TargetFeatures : IDisposable
         Keypoints = keypoints;
         Descriptors = descriptors;
         TrackPoints = trackPoints;
-        var levels = new List<Mat> { gray };
-        while (levels.Count < 5 && levels[^1].Rows > 40)
-        {
-            var next = new Mat();
-            Cv2.PyrDown(levels[^1], next);
-            levels.Add(next);
-        }
-        GrayLevels = levels.ToArray();
+        GrayLevels = MatImages.Pyramid(gray, maxLevels: 5, whileTallerThan: 40);
         LineLevels = GrayLevels.Select(LineMap.Of).ToArray();
         Thumbnail = Thumbnail.FromUpright(gray, size);
     }

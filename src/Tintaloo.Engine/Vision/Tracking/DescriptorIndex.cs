@@ -23,11 +23,14 @@ internal sealed class DescriptorIndex : IDisposable
         _pointOf = new int[rows];
         var at = 0;
         foreach (var t in targets)
-            for (var i = 0; i < t.Features.Descriptors.Rows; i++, at++)
+        {
+            var count = t.Features.Descriptors.Rows;
+            for (var i = 0; i < count; i++, at++)
             {
                 _targetOf[at] = t.Index;
                 _pointOf[at] = i;
             }
+        }
         // 8 tables of 18-bit keys: good recall at distance ~50 of 256 with a few hundred candidates a query.
         _matcher = new FlannBasedMatcher(new LshIndexParams(8, 18, 1), new SearchParams(32));
         if (rows == 0) return;

@@ -45,7 +45,8 @@ internal sealed class TargetSearch(TargetDatabase database, TrackerSettings sett
     static Point2f[] Inliers(Mat mask, Point2f[] points)
     {
         var keep = new List<Point2f>();
-        for (var i = 0; i < points.Length && i < mask.Rows; i++) if (mask.At<byte>(i) != 0) keep.Add(points[i]);
+        var count = Math.Min(points.Length, mask.Rows);
+        for (var i = 0; i < count; i++) if (mask.At<byte>(i) != 0) keep.Add(points[i]);
         return keep.ToArray();
     }
 
