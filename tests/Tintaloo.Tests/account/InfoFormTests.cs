@@ -83,7 +83,7 @@ public class InfoFormTests
         Assert.False(r.Game.IsShown(Registration.Gate));
 
         using var http = new HttpClient();
-        Assert.True(http.GetAsync(link).Result.IsSuccessStatusCode);
+        Assert.True(http.Send(new HttpRequestMessage(HttpMethod.Get, link)).IsSuccessStatusCode);
         Assert.True(r.Until(() => r.SubmissionDone == 1));
     }
 }

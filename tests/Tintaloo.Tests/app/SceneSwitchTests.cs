@@ -118,7 +118,7 @@ public class SceneSwitchTests
         SceneEntry.ShowLoadingForNext(game.World, root);
         Assert.Equal(["LoadingPanel"], root.Children.Skip(1).Where(c => c.ActiveSelf).Select(c => c.Name));
         SceneEntry.HideAllPages(game.World, root);
-        Assert.Empty(root.Children.Skip(1).Where(c => c.ActiveSelf));
+        Assert.DoesNotContain(root.Children.Skip(1), c => c.ActiveSelf);
         Assert.True(root.ActiveSelf && root.GetChild(0).ActiveSelf);
     }
 }
