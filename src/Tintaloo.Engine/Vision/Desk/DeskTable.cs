@@ -45,13 +45,6 @@ internal static class DeskTable
         Cv2.Circle(table, mug + new Point(6, 8), 78, new Scalar(30, 50, 80), -1, LineTypes.AntiAlias);
         Cv2.Circle(table, mug, 75, new Scalar(200, 220, 245), -1, LineTypes.AntiAlias);
         Cv2.Circle(table, mug, 58, new Scalar(60, 80, 120), -1, LineTypes.AntiAlias);
-        var levels = new List<Mat> { table };
-        while (levels.Count < 6)
-        {
-            var next = new Mat();
-            Cv2.PyrDown(levels[^1], next);
-            levels.Add(next);
-        }
-        return levels.ToArray();
+        return MatImages.Pyramid(table, maxLevels: 6, whileTallerThan: 0);
     }
 }
