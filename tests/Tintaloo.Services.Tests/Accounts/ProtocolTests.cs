@@ -13,7 +13,9 @@ public sealed class ProtocolTests : ServicesTest
     {
         var missing = await Accounts.PostRawAsync(Accounts.Address(call, null), "{}");
         var empty = await Accounts.PostRawAsync(Accounts.Address(call, ""), "{}");
-        var wrong = await Accounts.PostRawAsync(Accounts.Address(call, Accounts.Key[..^1] + "x"), "{}");
+        // The key is random: its last letter may already be the one put in its place.
+        var wrongKey = Accounts.Key[..^1] + (Accounts.Key[^1] == 'x' ? 'y' : 'x');
+        var wrong = await Accounts.PostRawAsync(Accounts.Address(call, wrongKey), "{}");
         var twice = await Accounts.PostRawAsync(Accounts.Address(call, Accounts.Key) + "&key=other", "{}");
 
         Assert.Equal(HttpStatusCode.Forbidden, missing.Status);
