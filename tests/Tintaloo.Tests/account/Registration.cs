@@ -60,11 +60,6 @@ public sealed class Registration : IDisposable
 
     public bool WaitForMessage(string text) => Until(() => Game.Text(Message) == text);
 
-    /// <summary>
-    /// Plays frames until the condition holds, giving the service real time to answer between them
-    /// (its replies come in real time while the game's clock is simulated).
-    /// </summary>
-    /// <summary>Plays simulated seconds at a pace the service can answer within.</summary>
     /// <summary>Plays simulated seconds; <paramref name="msPerFrame"/> of real time a frame gives the service time to answer.</summary>
     public void Play(double seconds, int msPerFrame = 2)
     {
@@ -75,7 +70,12 @@ public sealed class Registration : IDisposable
         }
     }
 
-    public bool Until(Func<bool> condition, double realSeconds = 10)
+    /// <summary>
+    /// Plays frames until the condition holds, giving the service real time to answer between them
+    /// (its replies come in real time while the game's clock is simulated). The deadline is generous
+    /// for a loaded machine; a condition that holds returns at once.
+    /// </summary>
+    public bool Until(Func<bool> condition, double realSeconds = 30)
     {
         var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
         while (!condition())

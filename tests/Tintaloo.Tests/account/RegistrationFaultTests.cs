@@ -162,6 +162,8 @@ public class RegistrationFaultTests
         r.Game.Tap(Registration.SubmitButton);
         Assert.True(r.WaitForMessage(Refused));
         Assert.True(r.Game.Logged("Deletion Successfull"));
+        // A poll sent just before the refusal may still be on its way to the service.
+        r.Play(0.5);
         var polls = r.Line.Count("verifyPassword");
         r.Game.Wait(5);
         Assert.Equal(polls, r.Line.Count("verifyPassword"));

@@ -101,6 +101,8 @@ public class RegistrationTests
         r.SignUp(Parent);
         r.Game.Tap(Registration.Cancel);
         Assert.True(r.Until(() => r.Game.Logged("Deletion Successfull")));
+        // A poll sent just before the cancel may still be on its way to the service.
+        r.Play(0.5);
         var polls = r.Line.Count("verifyPassword");
         r.Game.Wait(6);
         Assert.Equal(polls, r.Line.Count("verifyPassword"));
