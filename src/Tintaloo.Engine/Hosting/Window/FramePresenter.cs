@@ -16,9 +16,7 @@ sealed class FramePresenter : IEngineSystem
     /// <summary>A frame was sent and is not shown yet.</summary>
     public bool Pending { get; set; }
 
-    public void Render() => Present();
-
-    public void Present()
+    public void Render()
     {
         if (!Pending) return;
         Pending = false;

@@ -18,7 +18,6 @@ public sealed class WindowHost : IHost
     readonly Stopwatch clock = new();
     readonly GlRenderer renderer;
     readonly FramePresenter presenter = new();
-    readonly Stopwatch frameClock = Stopwatch.StartNew();
     bool disposed;
 
     public WindowHost(WindowOptions? options = null)
@@ -79,12 +78,10 @@ public sealed class WindowHost : IHost
     void KeepFrameRate()
     {
         var rate = options.FixedDt != null ? 0 : Math.Max(0, World.Time.TargetFrameRate);
-        if (rate > 0)
-        {
-            var left = 1.0 / rate - frameClock.Elapsed.TotalSeconds;
-            if (left > 0) Raylib.WaitTime(left);
-        }
-        frameClock.Restart();
+        if (rate == 0) return;
+        // The clock started when this frame's step was timed, so what is left of the frame's share is waited here.
+        var left = 1.0 / rate - clock.Elapsed.TotalSeconds;
+        if (left > 0) Raylib.WaitTime(left);
     }
 
     /// <summary>Runs frames until the game quits or the window is closed, then releases everything.</summary>

@@ -28,7 +28,6 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
     readonly GlSunProjection sunView = new();
     readonly List<Renderer> casterList = new();
     GlShadowMap shadowTexture;
-    bool stillMapDrawn;
     readonly List<Renderer> visible = new();
     readonly List<(Renderer Renderer, float Distance)> blended = new();
     readonly List<(Renderer Renderer, float Distance)> opaque = new();
@@ -165,13 +164,12 @@ public sealed unsafe class GlRenderer : IEngineSystem, IDisposable
         lightViewProjection = sunView.ViewProjection;
         var resolution = quality.ShadowResolution;
         var stillChanged = casters.Sort(casterList, sunView.ToSun);
-        if (moved || stillChanged || stillMap.NeedsMaking(resolution) || !stillMapDrawn)
+        if (moved || stillChanged || stillMap.NeedsMaking(resolution))
         {
             stillMap.Begin(resolution);
             DrawCasters(casters.Still);
             stillMap.End();
             casters.MarkDrawn();
-            stillMapDrawn = true;
         }
         if (casters.Moving.Count == 0) shadowTexture = stillMap;
         else

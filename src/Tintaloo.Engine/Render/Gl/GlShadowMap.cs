@@ -25,7 +25,7 @@ sealed class GlShadowMap : IDisposable
             generation = GlResources.ContextGeneration;
         }
         Raylib.BeginTextureMode(target);
-        if (copyOf != null && copyOf.Resolution == resolution && !copyOf.NeedsMaking(resolution))
+        if (copyOf != null && !copyOf.NeedsMaking(resolution))
         {
             GlNative.CopyDepth(copyOf.target.Id, target.Id, resolution, resolution);
             return;

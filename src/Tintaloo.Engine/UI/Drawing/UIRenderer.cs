@@ -14,7 +14,6 @@ public sealed class UIRenderer : IScreenOverlay
 {
     readonly World world;
     readonly UIBatch batch = new();
-    Rect? scissor;
     GlProgram? program;
     int programGeneration = -1;
 
@@ -33,7 +32,6 @@ public sealed class UIRenderer : IScreenOverlay
         Rlgl.DrawRenderBatchActive();
         var shader = Program();
         shader.Set("u_whiteEdge", UIAtlas.WhiteBlockEdge);
-        scissor = null;
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         DrawWorldLines();
@@ -69,8 +67,7 @@ public sealed class UIRenderer : IScreenOverlay
         {
             if (!line.IsActiveAndEnabled || line.Node.GetComponentInParent<Canvas>() != null) continue;
             line.BuildOnScreen(lineMesh, camera);
-            SetScissor(null);
-            DrawTriangles(lineMesh, 0, lineMesh.Indices.Count, UIAtlas.Texture, Matrix4x4.Identity);
+            DrawTriangles(lineMesh, 0, lineMesh.Indices.Count, UIAtlas.Texture, Matrix4x4.Identity, null);
         }
     }
 
@@ -78,7 +75,6 @@ public sealed class UIRenderer : IScreenOverlay
     {
         var mesh = g.Mesh;
         if (mesh.Indices.Count == 0) return;
-        SetScissor(g.ClipRect);
         var m = g.Node.LocalToWorld;
         var partIndex = 0;
         var texture = g.MainTexture;
@@ -87,16 +83,16 @@ public sealed class UIRenderer : IScreenOverlay
         {
             while (partIndex < mesh.Parts.Count && mesh.Parts[partIndex].Start <= start) texture = mesh.Parts[partIndex++].Texture;
             var end = partIndex < mesh.Parts.Count ? mesh.Parts[partIndex].Start : mesh.Indices.Count;
-            DrawTriangles(mesh, start, end, texture, m);
+            DrawTriangles(mesh, start, end, texture, m, g.ClipRect);
             start = Math.Max(end, start + 3);
         }
     }
 
-    void DrawTriangles(UIMesh mesh, int from, int to, ITexture? texture, Matrix4x4 m)
+    void DrawTriangles(UIMesh mesh, int from, int to, ITexture? texture, Matrix4x4 m, Rect? clip)
     {
         if (to <= from) return;
         var flip = GlResources.IsFlipped(texture);
-        batch.Use(GlResources.TextureOf(texture).Id, texture == UIAtlas.Texture, scissor);
+        batch.Use(GlResources.TextureOf(texture).Id, texture == UIAtlas.Texture, clip);
         for (var i = from; i < to; i++)
         {
             var v = mesh.Vertices[mesh.Indices[i]];
@@ -104,7 +100,5 @@ public sealed class UIRenderer : IScreenOverlay
             batch.Add(new Vector2(p.X, p.Y), new Vector2(v.Uv.X, flip ? 1 - v.Uv.Y : v.Uv.Y), v.Color);
         }
     }
-
-    void SetScissor(Rect? clip) => scissor = clip;
 
 }
