@@ -13,7 +13,7 @@ public class MenuWalkTests
     {
         using var game = MenuGame.Start(width, height, registered: false);
         var output = new StringWriter();
-        var file = Path.Combine(AppContext.BaseDirectory, "app", script);
+        var file = Path.Combine(AppContext.BaseDirectory, "App", script);
         var result = ScriptRunner.RunFile(game.Host, file, output, Temp.Folder());
         Assert.True(result == 0, output.ToString());
     }
