@@ -6,8 +6,8 @@ namespace Tintaloo.Content.Creatures.Sheet;
 
 /// <summary>
 /// The printed code of every target: its markers, each on a light tile, over the target's own picture. A flash card
-/// or printed jigsaw is framed with <see cref="Frame"/> (picture + <see cref="PrintedTarget"/> from
-/// <see cref="PrintedTargets.Shared"/> -> printable picture at its true size); a sheet paints its markers with
+/// or printed jigsaw is framed with <see cref="Frame"/> (picture + <see cref="CodedTarget"/> from
+/// <see cref="TargetCodes.Shared"/> -> printable picture at its true size); a sheet paints its markers with
 /// <see cref="PaintMarkers"/> and keeps its own drawing clear of <see cref="TileIn"/>. The tracker reads the code back
 /// from the framed picture itself, so registering the printed picture is all a scene needs.
 /// </summary>
@@ -18,7 +18,7 @@ public static class MarkerBorder
     static readonly SKColor TileEdge = new(0xC9, 0xC3, 0xE0);
 
     /// <summary>A target's picture (scaled to cover it, centred) with its markers on top, at the given print resolution.</summary>
-    public static SKImage Frame(SKImage picture, PrintedTarget target, float dpi = 150)
+    public static SKImage Frame(SKImage picture, CodedTarget target, float dpi = 150)
     {
         var size = PixelSize(target, dpi);
         using var surface = SKSurface.Create(new SKImageInfo(size.Width, size.Height));
@@ -27,7 +27,7 @@ public static class MarkerBorder
     }
 
     /// <summary>The same, drawn into the given rectangle of a canvas (a PDF page in points, a bitmap in pixels).</summary>
-    public static void Paint(SKCanvas canvas, SKRect bounds, SKImage picture, PrintedTarget target)
+    public static void Paint(SKCanvas canvas, SKRect bounds, SKImage picture, CodedTarget target)
     {
         using var white = new SKPaint { Color = SKColors.White };
         canvas.DrawRect(bounds, white);
@@ -41,11 +41,11 @@ public static class MarkerBorder
     }
 
     /// <summary>The pixel size of a target printed at the given resolution.</summary>
-    public static SKSizeI PixelSize(PrintedTarget target, float dpi) =>
+    public static SKSizeI PixelSize(CodedTarget target, float dpi) =>
         new((int)Math.Round(target.WidthMm / 25.4 * dpi), (int)Math.Round(target.HeightMm / 25.4 * dpi));
 
     /// <summary>Every marker of the target on its light tile, over whatever the rectangle already shows.</summary>
-    public static void PaintMarkers(SKCanvas canvas, SKRect bounds, PrintedTarget target)
+    public static void PaintMarkers(SKCanvas canvas, SKRect bounds, CodedTarget target)
     {
         foreach (var place in target.Markers) PaintMarker(canvas, bounds, place);
     }

@@ -6,9 +6,9 @@ using Tintaloo.Engine.Vision;
 
 namespace Tintaloo.Content.Tests.Creatures;
 
-public class PrintedTargetsTests
+public class TargetCodesTests
 {
-    static readonly PrintedTargets Table = PrintedTargets.Shared;
+    static readonly TargetCodes Table = TargetCodes.Shared;
 
     [Fact]
     public void Every_creature_has_a_coded_sheet()
@@ -26,7 +26,7 @@ public class PrintedTargetsTests
         var catalog = CreatureCatalog.Load(CreatureCatalog.Folder(CreatureFixtures.RepoDir));
         var animals = catalog.Books.Packs.Single(p => p.Id == pack).Creatures;
         Assert.Equal(26, animals.Count);
-        var cards = Table.All.Where(t => t.Kind == PrintedTargets.Card && t.Name.StartsWith(pack + "-")).Select(t => t.Name).ToList();
+        var cards = Table.All.Where(t => t.Kind == TargetCodes.Card && t.Name.StartsWith(pack + "-")).Select(t => t.Name).ToList();
         Assert.Equal(animals.Select(a => $"{pack}-{a}"), cards);
         Assert.All(animals, a => Assert.NotNull(Table.CardOf(pack, a)));
     }
@@ -55,7 +55,7 @@ public class PrintedTargetsTests
     [InlineData("""{"targets":[{"name":"a","kind":"card","widthMm":148,"heightMm":105,"firstMarker":0,"markers":6},{"name":"a","kind":"card","widthMm":148,"heightMm":105,"firstMarker":6,"markers":6}]}""", "named twice")]
     public void A_faulty_table_is_refused_naming_the_fault(string json, string expected)
     {
-        var error = Assert.Throws<InvalidDataException>(() => PrintedTargets.Parse(json));
+        var error = Assert.Throws<InvalidDataException>(() => TargetCodes.Parse(json));
         Assert.Contains(expected, error.Message);
     }
 
