@@ -92,7 +92,7 @@ public static class LearningKit
         for (var i = 0; i < 3; i++)
             UiKit.Image(card, "Star" + i, "ui/star", new Vector2(i == 1 ? 170 : 130, i == 1 ? 170 : 130), new Vector2(-200 + i * 200, i == 1 ? -110 : -80));
         UiKit.Label(card, "Text", text, 96, new Vector2(700, 140), new Vector2(0, 90), color: Color.FromHex("#FF8A3D"), font: UiKit.RoundFont, outline: 4);
-        Burst(card, "Burst", new Vector2(700, 400)).Node.SetActive(false);
+        Burst(card, "Burst", new Vector2(700, 400));
         return panel;
     }
 
