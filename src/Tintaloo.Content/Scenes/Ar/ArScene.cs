@@ -25,8 +25,6 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
     /// <summary>World units per metre of the printed sheet, so the drawing area is about ten units across.</summary>
     public const float WorldScale = 45;
     public const int RegionLayer = 8;
-    /// <summary>The tracker's size of a sheet: its longer side is 0.297 m.</summary>
-    public static readonly Vector2 SheetMetres = new(0.297f, 0.21f);
 
     // Assets made by the creature build carry their own display names; the scene file must name them by asset name.
     static T Named<T>(World world, string name) where T : class
@@ -36,19 +34,42 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
         return asset;
     }
 
-    /// <summary>The drawing area of a built sheet (its sheet.json), in page fractions.</summary>
-    sealed record SheetArea(RegionRect Area)
+    /// <summary>A built sheet's printed size in metres and its drawing area in page fractions (its sheet.json).</summary>
+    sealed record SheetArea(Vector2 Metres, RegionRect Area)
     {
-        public static RegionRect Of(World world, string creature)
+        public static SheetArea Of(World world, string creature)
         {
             world.Assets.RegisterLoader<SheetArea>([".json"],
-                (path, _) => new SheetArea(CreatureSheet.ReadArea(path) ?? throw new InvalidDataException($"{path} has no drawing area")),
+                (path, _) =>
+                {
+                    var (width, height, _) = PrintedTargetFile.ReadSize(path);
+                    return new SheetArea(new Vector2((float)width, (float)height), PrintedPage.ReadArea(path) ?? throw new InvalidDataException($"{path} has no drawing area"));
+                },
                 name => throw new FileNotFoundException($"the sheet {name} has not been built"));
-            return world.Assets.Load<SheetArea>($"creatures/{creature}/sheet").Area;
+            return world.Assets.Load<SheetArea>($"creatures/{creature}/sheet");
         }
     }
 
-    static string Pack(string book) => book == "dinosaurs" ? "AncientGiants" : "WildWanderers";
+    static string Pack(string book) => book switch { "dinosaurs" => "AncientGiants", "birds" => "SkyPainters", _ => "WildWanderers" };
+
+    /// <summary>What a book's scenes may dress further once the scene stands: its nodes, the character's controller and the screen.</summary>
+    public sealed record Parts(World World, ArCreature Creature, OffTracking Tracking, Node Target, Node Model, Node Diorama, Node Holder, Node Character,
+        Behaviour Controller, ArSceneUi.Nodes Ui, Vector2 GroundSize, Vector3 GroundCentre);
+
+    /// <summary>The character's controller on its node; the animals' walker unless a book has its own.</summary>
+    protected virtual Behaviour AddController(Node character) => character.AddComponent<CharacterController>();
+
+    /// <summary>Buttons a book adds to the character's actions, after the walk button.</summary>
+    protected virtual IReadOnlyList<ArSceneUi.Action> ExtraActions(Behaviour controller) => [];
+
+    /// <summary>Sets the controller up with the scene's parts; a book with its own controller sets up its own.</summary>
+    protected virtual void SetUpController(Behaviour controller, ArSceneUi.CharacterParts parts)
+    {
+        if (controller is CharacterController walker) parts.ApplyTo(walker);
+    }
+
+    /// <summary>Companions and dressing a book adds around its character.</summary>
+    protected virtual void Dress(Parts parts) { }
 
     public string Path => $"packs/{Pack(book)}/{page:00}_{creature}.json";
 
@@ -56,8 +77,10 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
     {
         var info = ArCreature.Read(creature, book);
         var texts = ArTexts.Load(world);
-        var sheet = SheetMetres * WorldScale;
-        var DrawingArea = SheetArea.Of(world, creature);
+        var printed = SheetArea.Of(world, creature);
+        // The tracker reports the sheet at its printed size, so the scene is laid out at that size too.
+        var sheet = printed.Metres * WorldScale;
+        var DrawingArea = printed.Area;
         var areaSize = new Vector2(DrawingArea.Width * sheet.X, DrawingArea.Height * sheet.Y);
         var areaCentre = new Vector3((DrawingArea.X + DrawingArea.Width / 2 - 0.5f) * sheet.X, 0, (0.5f - (DrawingArea.Y + DrawingArea.Height / 2)) * sheet.Y);
         var groundZ = (0.5f - (DrawingArea.Y + DrawingArea.Height * info.Ground / 625f)) * sheet.Y;
@@ -125,7 +148,7 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
         agent.Enabled = false;
         character.AddComponent<Animator>();
         character.AddComponent<AudioSource>();
-        var walker = character.AddComponent<CharacterController>();
+        var walker = AddController(character);
         var food = new Node("Food", holder) { LocalPosition = new Vector3(0.42f, 0, 0.12f), LocalScale = Vector3.One * 0.14f };
         food.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.Pop);
         food.SetActive(false);
@@ -155,19 +178,12 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
         stage.groundSize = areaSize;
         stage.seed = page;
 
-        var ui = ArSceneUi.Build(world, texts, info, walker, tracking);
-        walker.agent = agent;
-        walker.Food = food;
-        walker.TouchEffect = touch;
-        walker.WalkHint = ui.WalkHint;
-        walker.FoodPanel = ui.FoodPanel;
-        walker.Roar = world.Assets.Load<AudioClip>(info.Roar);
-        walker.Attack = world.Assets.Load<AudioClip>(info.Attack);
-        walker.Eat = world.Assets.Load<AudioClip>("sounds/chomp");
-        walker.Click = world.Assets.Load<AudioClip>("sounds/click");
-        walker.tapEffect = world.Assets.Load<AudioClip>("sounds/tap");
-        walker.CorrectChoiceAClip = [world.Assets.Load<AudioClip>("sounds/correct"), world.Assets.Load<AudioClip>("voices/feedback/great_job")];
-        walker.WrongChoiceAClip = [world.Assets.Load<AudioClip>("sounds/wrong"), world.Assets.Load<AudioClip>("voices/feedback/not_quite")];
+        var ui = ArSceneUi.Build(world, texts, info, walker, tracking, ExtraActions(walker));
+        SetUpController(walker, new ArSceneUi.CharacterParts(agent, food, touch, ui,
+            world.Assets.Load<AudioClip>(info.Roar), world.Assets.Load<AudioClip>(info.Attack), world.Assets.Load<AudioClip>("sounds/chomp"),
+            world.Assets.Load<AudioClip>("sounds/click"), world.Assets.Load<AudioClip>("sounds/tap"),
+            [world.Assets.Load<AudioClip>("sounds/correct"), world.Assets.Load<AudioClip>("voices/feedback/great_job")],
+            [world.Assets.Load<AudioClip>("sounds/wrong"), world.Assets.Load<AudioClip>("voices/feedback/not_quite")]));
 
         tracking.Character = character;
         tracking.Ca = ca;
@@ -184,5 +200,6 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
         tracking.Ambiance = ambiance;
         tracking.Swatch = swatch;
         tracking.FocusedColor = Color.FromHex("#5BD36B");
+        Dress(new Parts(world, info, tracking, target, model, diorama, holder, character, walker, ui, areaSize, areaCentre));
     }
 }
