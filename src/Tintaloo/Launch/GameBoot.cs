@@ -134,7 +134,7 @@ public static class GameBoot
             s.Set<IUrlOpener>(new XdgUrlOpener(log));
             s.Set<IDocumentOpener>(new XdgDocumentOpener(assetFolder, log));
             s.Set<IShareService>(new DesktopShareService(log));
-            s.Set<INotificationService>(new DesktopNotificationService(log));
+            s.Set<INotificationService>(new DesktopNotificationService(log, world.Post));
         }
     }
 }
