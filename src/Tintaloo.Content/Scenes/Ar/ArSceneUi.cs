@@ -141,8 +141,7 @@ public static class ArSceneUi
         // Left of the scanning frame, clear of the banner above and the bar below.
         var card = Box(holder, "Card", new Vector2(380, 360), new Vector2(24, 0), Left, active: false);
         Picture(card, "ui/panel", raycast: false);
-        Image(card, "Icon", "icons/help", new Vector2(56, 56), new Vector2(-140, -128));
-        Label(card, "Title", texts["deskHintTitle"], 30, new Vector2(270, 84), new Vector2(30, -128), font: RoundFont);
+        Label(card, "Title", texts["deskHintTitle"], 30, new Vector2(330, 84), new Vector2(0, -128), font: RoundFont);
         Label(card, "Keys", texts["deskHintKeys"], 26, new Vector2(330, 230), new Vector2(0, 44));
         hint.Card = card;
         hint.Tracking = tracking;
