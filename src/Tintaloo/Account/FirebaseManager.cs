@@ -48,8 +48,6 @@ public sealed class FirebaseManager : Behaviour
     Menu? TheMenu => Canvas?.GetComponent<Menu>();
     InfoForm? Form => Node.GetComponent<InfoForm>();
     string TypedEmail => Form?.Typed ?? (emailText?.Content ?? "").Trim();
-    /// <summary>Checks sent whose answers have not come back yet.</summary>
-    public int PollsInFlight => pollsInFlight;
 
     AccountClient Client
     {
