@@ -70,7 +70,7 @@ internal static class MarkerFit
                 best = (refit, agreeing, error);
         }
         if (best is not { } b) return null;
-        if (LeastSquares(target, b.Agreeing.Select(k => markers[k]).ToList()) is not { } toFrame) return null;
+        if (LeastSquares(target, b.Agreeing.Select(k => markers[k]).ToList(), exact: true) is not { } toFrame) return null;
         if (!toFrame.IsPlausible(target.Features.Size, frameSize, 400)) return null;
         if (b.Agreeing.Any(k => MarkerError(target, markers[k], toFrame, max: true) > tolerance)) return null;
         return (toFrame, b.Agreeing.Count, b.Agreeing.Select(k => markers[k]).ToList());
@@ -132,11 +132,11 @@ internal static class MarkerFit
             }
             // Two markers again are no better than the two the fit began with.
             if (found.Count < Math.Max(3, best.Markers)) break;
-            if (LeastSquares(target, found) is not { } toFrame || !toFrame.IsPlausible(target.Features.Size, gray.Size(), 400)) break;
+            if (LeastSquares(target, found, exact: true) is not { } toFrame || !toFrame.IsPlausible(target.Features.Size, gray.Size(), 400)) break;
             var tolerance = ToleranceFor(found.Select(m => m.Corners));
             var agreeing = found.Where(m => MarkerError(target, m, toFrame, max: true) <= tolerance).ToList();
             if (agreeing.Count < Math.Max(3, best.Markers)) break;
-            if (agreeing.Count < found.Count && LeastSquares(target, agreeing) is { } again && again.IsPlausible(target.Features.Size, gray.Size(), 400)) toFrame = again;
+            if (agreeing.Count < found.Count && LeastSquares(target, agreeing, exact: true) is { } again && again.IsPlausible(target.Features.Size, gray.Size(), 400)) toFrame = again;
             var settledBefore = best.Markers;
             best = (target, toFrame, agreeing.Count);
             if (agreeing.Count == settledBefore && round > 0) break;
@@ -175,11 +175,15 @@ internal static class MarkerFit
         return max ? errors.Max() : errors.Average();
     }
 
-    static Homography? LeastSquares(ImageTarget target, IReadOnlyList<SeenMarker> markers)
+    // The quick linear fit for proposals; the exact one (least error in pixels, not in the linear equations) for a place
+    // that is reported, since the two differ most on a few markers side by side.
+    static Homography? LeastSquares(ImageTarget target, IReadOnlyList<SeenMarker> markers, bool exact = false)
     {
         var from = markers.SelectMany(m => target.MarkerCorners[m.Marker]).ToArray();
         var to = markers.SelectMany(m => m.Corners).ToArray();
-        return Homography.FitLeastSquares(from, to);
+        if (!exact) return Homography.FitLeastSquares(from, to);
+        using var h = Cv2.FindHomography(InputArray.Create(from), InputArray.Create(to));
+        return Homography.FromMat(h);
     }
 
     static double ToleranceFor(IEnumerable<Point2f[]> squares) => Math.Max(Tolerance, ToleranceShare * squares.Average(Side));
