@@ -186,6 +186,65 @@ public class DotsTests
     }
 
     [Fact]
+    public void Rapid_picture_changes_leave_one_fresh_picture_and_no_blink_of_the_picture_left()
+    {
+        using var game = DotsPlay.Open();
+        var m = game.Dots();
+        var start = m.currIndex;
+        var dots = game.DotList();
+        game.Tap(dots[0]);
+        game.Tap(dots[1]);
+        game.Tap(dots[3]);
+        // Away and back again while the green and red blinks still run.
+        foreach (var button in new[] { "NextArrowBtn", "NextArrowBtn", "PrevBtn", "PrevBtn" }) game.Tap("Canvas/" + button);
+        game.Wait(1);
+        Assert.Equal(start, m.currIndex);
+        Assert.Equal(new[] { start }, Enumerable.Range(0, m.Characters!.ChildCount).Where(i => m.Characters.GetChild(i).ActiveSelf));
+        Assert.Equal((1, dots.Count + 1), (m.counter, m.WinIndex));
+        Assert.All(dots, d => Assert.Equal(m.Black, d.Colour()));
+        Assert.All(dots, d => Assert.Empty(d.lr!.Positions));
+        game.Tap(dots[0]);
+        Assert.Equal(2, m.counter);
+    }
+
+    [Fact]
+    public void Taps_on_dots_after_the_last_one_change_nothing()
+    {
+        using var game = DotsPlay.Open();
+        var m = game.Dots();
+        var dots = game.DotList();
+        game.JoinAll();
+        game.Wait(0.9);
+        game.Tap(dots[0]);
+        game.Tap(dots[^1]);
+        Assert.Equal(m.WinIndex, m.counter);
+        Assert.Equal(2, dots[0].lr!.Positions.Count);
+        game.Wait(3.5);
+        Assert.True(m.NextBtn!.ActiveSelf);
+        Assert.Equal(1, m.counter);
+    }
+
+    [Theory]
+    [InlineData(0.5)] // before the well-done panel
+    [InlineData(2.0)] // while it shows
+    public void Back_during_the_win_routine_leaves_for_the_games_page_cleanly(double after)
+    {
+        using var game = MenuGame.AtMenu();
+        game.Tap("MainMenu/MenuPanel/GamesBtn");
+        game.Tap("MainMenu/GamesMenuPanel/ConnectDotsBtn");
+        game.Wait(2.2);
+        // The pack controllers' own complaints (no pack server here) come before.
+        var logged = game.Log.Recent.Count;
+        game.JoinAll();
+        game.Wait(after);
+        game.Tap("Canvas/BackBtn");
+        game.Wait(4);
+        Assert.Equal(GameScenes.Return, game.World.Scenes.Active!.Name);
+        Assert.True(game.IsShown("MainMenu/GamesMenuPanel"));
+        Assert.DoesNotContain(game.Log.Recent.Skip(logged), l => l.Level == Tintaloo.Engine.Core.LogLevel.Error);
+    }
+
+    [Fact]
     public void Back_leaves_for_the_games_page_at_once()
     {
         using var game = MenuGame.AtMenu();

@@ -25,8 +25,7 @@ public sealed class DotsArtStep : IContentStep
 
     public void Build(ContentContext context)
     {
-        if (DotPictures.Letters.Any(p => p.Dots > DotPictures.Alphabet.Length))
-            throw new ContentBuildException("dots", $"a lettered picture has more dots than the {DotPictures.Alphabet.Length} letters");
+        CheckLetters(DotPictures.Letters);
         var dir = context.StepDir(this);
         var creatures = context.OutputOf("creatures");
         var all = DotPictures.Numbers.Concat(DotPictures.Letters).ToList();
@@ -35,18 +34,32 @@ public sealed class DotsArtStep : IContentStep
         {
             var drawing = DrawingFile.Read(Path.Combine(creatures, entry.Id, "drawing.json"));
             var outDir = Directory.CreateDirectory(Path.Combine(dir, entry.Id)).FullName;
-            var outline = Silhouette(drawing, entry.Id);
-            // The pictures are cut to the creature, so it fills the board whatever room its drawing left around it.
-            var crop = new SKRect(outline.Min(p => p.X) - Margin, outline.Min(p => p.Y) - Margin, outline.Max(p => p.X) + Margin, outline.Max(p => p.Y) + Margin);
-            float[] Local(SKPoint p) => [p.X - crop.Left, p.Y - crop.Top];
-            var dots = Apart(outline, entry.Dots, DotPictures.DotSpacing / DotPictures.ScaleOf(crop.Width, crop.Height), entry.Id);
+            var (picture, crop) = Lay(drawing, entry.Id, entry.Dots);
             Draw(drawing, crop, Path.Combine(outDir, "outline.png"), coloured: false);
             Draw(drawing, crop, Path.Combine(outDir, "colored.png"), coloured: true);
-            var picture = new DotPicture(entry.Id, drawing.Name, crop.Width, crop.Height,
-                dots.Select(Local).ToArray(), Spaced(outline, 72).Select(Local).ToArray());
             File.WriteAllText(Path.Combine(outDir, "dots.json"), DotPictures.ToJson(picture));
             lock (all) context.Progress(entry.Id, (double)++done / all.Count);
         });
+    }
+
+    /// <summary>A lettered picture needs a letter for every dot.</summary>
+    public static void CheckLetters(IEnumerable<(string Id, int Dots)> pictures)
+    {
+        foreach (var (id, dots) in pictures)
+            if (dots > DotPictures.Alphabet.Length)
+                throw new ContentBuildException($"dots/{id}", $"{dots} lettered dots, but only {DotPictures.Alphabet.Length} letters");
+    }
+
+    /// <summary>The dots and outline of one drawing, in the picture's own units, and where the picture is cut from the drawing.</summary>
+    public static (DotPicture Picture, SKRect Crop) Lay(DrawingFile drawing, string id, int count)
+    {
+        var outline = Silhouette(drawing, id);
+        // The pictures are cut to the creature, so it fills the board whatever room its drawing left around it.
+        var crop = new SKRect(outline.Min(p => p.X) - Margin, outline.Min(p => p.Y) - Margin, outline.Max(p => p.X) + Margin, outline.Max(p => p.Y) + Margin);
+        float[] Local(SKPoint p) => [p.X - crop.Left, p.Y - crop.Top];
+        var dots = Apart(outline, count, DotPictures.DotSpacing / DotPictures.ScaleOf(crop.Width, crop.Height), id);
+        var picture = new DotPicture(id, drawing.Name, crop.Width, crop.Height, dots.Select(Local).ToArray(), Spaced(outline, 72).Select(Local).ToArray());
+        return (picture, crop);
     }
 
     /// <summary>The outer outline of every part together: the longest contour of their union, in drawing units.</summary>

@@ -43,8 +43,7 @@ public abstract class DotsScene : ISceneDefinition
         foreach (var (id, dots) in Pictures)
         {
             var picture = DotPictures.Read(content, id);
-            if (Letters && picture.Dots.Length > DotPictures.Alphabet.Length)
-                throw new Build.ContentBuildException(Path, $"{id} has {picture.Dots.Length} dots, more than the letters");
+            if (Letters) DotsArtStep.CheckLetters([(id, picture.Dots.Length)]);
             Picture(world, characters, picture, id);
         }
 
