@@ -229,34 +229,26 @@ public class DotsTests
     [InlineData(2.0)] // while it shows
     public void Back_during_the_win_routine_leaves_for_the_games_page_cleanly(double after)
     {
-        using var game = MenuGame.AtMenu();
-        game.Tap("MainMenu/MenuPanel/GamesBtn");
-        game.Tap("MainMenu/GamesMenuPanel/ConnectDotsBtn");
-        game.Wait(2.2);
+        using var game = LearningPlay.FromGamesPage("ConnectDotsBtn");
         // The pack controllers' own complaints (no pack server here) come before.
         var logged = game.Log.Recent.Count;
         game.JoinAll();
         game.Wait(after);
         game.Tap("Canvas/BackBtn");
         game.Wait(4);
-        Assert.Equal(GameScenes.Return, game.World.Scenes.Active!.Name);
-        Assert.True(game.IsShown("MainMenu/GamesMenuPanel"));
-        Assert.DoesNotContain(game.Log.Recent.Skip(logged), l => l.Level == Tintaloo.Engine.Core.LogLevel.Error);
+        game.AssertBackOnGamesPage(logged);
     }
 
     [Fact]
     public void Back_leaves_for_the_games_page_at_once()
     {
-        using var game = MenuGame.AtMenu();
-        game.Tap("MainMenu/MenuPanel/GamesBtn");
-        game.Tap("MainMenu/GamesMenuPanel/ConnectDotsBtn");
-        game.Wait(2.2);
+        using var game = LearningPlay.FromGamesPage("ConnectDotsBtn");
         Assert.Equal("ConnectTheDots", game.World.Scenes.Active!.Name);
         Assert.False(game.Node("MainMenu").ActiveSelf);
         Assert.False(game.Node("MainMenu/LoadingPanel").ActiveSelf);
+        var logged = game.Log.Recent.Count;
         game.Tap("Canvas/BackBtn");
         game.Frames(2);
-        Assert.Equal(GameScenes.Return, game.World.Scenes.Active!.Name);
-        Assert.True(game.IsShown("MainMenu/GamesMenuPanel"));
+        game.AssertBackOnGamesPage(logged);
     }
 }

@@ -210,19 +210,14 @@ public class WordSearchTests
     [Fact]
     public void Back_while_the_well_done_sequence_runs_leaves_cleanly()
     {
-        using var game = MenuGame.AtMenu();
-        game.Tap("MainMenu/MenuPanel/GamesBtn");
-        game.Tap("MainMenu/GamesMenuPanel/WordSearchBtn");
-        game.Wait(2.2);
+        using var game = LearningPlay.FromGamesPage("WordSearchBtn");
         // The pack controllers' own complaints (no pack server here) come before.
         var logged = game.Log.Recent.Count;
         game.FinishLevel();
         game.Wait(0.3);
         game.Tap("WSCanvas/BackBtn");
         game.Wait(6);
-        Assert.Equal(GameScenes.Return, game.World.Scenes.Active!.Name);
-        Assert.True(game.IsShown("MainMenu/GamesMenuPanel"));
-        Assert.DoesNotContain(game.Log.Recent.Skip(logged), l => l.Level == Tintaloo.Engine.Core.LogLevel.Error);
+        game.AssertBackOnGamesPage(logged);
     }
 
     [Fact]
