@@ -15,6 +15,9 @@ public sealed class NavAgent : Behaviour
     int next;
     float speedNow;
     bool reportedDisabled;
+    float baseOffset;
+    // The offset the node's height was last placed at; a new base offset moves the node by the difference.
+    float placedOffset;
 
     [Saved] public float Speed { get; set; } = 3.5f;
     /// <summary>Degrees per second.</summary>
@@ -25,8 +28,17 @@ public sealed class NavAgent : Behaviour
     /// <summary>Slows down on the way in, so it does not overshoot.</summary>
     [Saved] public bool AutoBraking { get; set; } = true;
     [Saved] public bool UpdateRotation { get; set; } = true;
-    /// <summary>Height of the node above the ground it walks on.</summary>
-    [Saved] public float BaseOffset { get; set; }
+    /// <summary>Height of the node above the ground it walks on; the node follows a change at once, walking or halted.</summary>
+    [Saved]
+    public float BaseOffset
+    {
+        get => baseOffset;
+        set
+        {
+            baseOffset = value;
+            if (IsActiveAndEnabled) FollowOffset();
+        }
+    }
     public bool IsStopped { get; set; }
 
     public Vector3 Destination { get; private set; }
@@ -84,10 +96,30 @@ public sealed class NavAgent : Behaviour
     }
 
     Vector3 Up => NavigationSystem.Of(World).SurfaceUnder(Node.Position)?.Node.Up ?? Vector3.UnitY;
-    Vector3 Ground(Vector3 p) => p - Up * BaseOffset;
+    // The feet on the surface's plane, so a node left off its height walks back onto it rather than sinking along the way.
+    Vector3 Ground(Vector3 p) => NavigationSystem.Of(World).SurfaceUnder(p) is { } s ? s.ToWorld(s.ToPlane(p)) : p - Vector3.UnitY * placedOffset;
+
+    void FollowOffset()
+    {
+        if (placedOffset == baseOffset) return;
+        Node.Position += Up * (baseOffset - placedOffset);
+        placedOffset = baseOffset;
+    }
+
+    // Enabling sets the node on its surface at the base offset, wherever it was left while the agent was off.
+    protected override void OnEnable()
+    {
+        if (NavigationSystem.Of(World).SurfaceUnder(Node.Position) is { } surface)
+        {
+            var plane = surface.ToPlane(Node.Position);
+            Node.Position = surface.ToWorld(plane) + surface.Node.Up * baseOffset;
+        }
+        placedOffset = baseOffset;
+    }
 
     protected override void Update()
     {
+        FollowOffset();
         if (!HasPath || IsStopped)
         {
             speedNow = 0;
@@ -100,7 +132,7 @@ public sealed class NavAgent : Behaviour
         var left = remaining - StoppingDistance;
         if (left <= 1e-4f)
         {
-            if (StoppingDistance <= 0) Node.Position = corners[^1] + Up * BaseOffset;
+            if (StoppingDistance <= 0) Node.Position = corners[^1] + Up * placedOffset;
             speedNow = 0;
             Velocity = Vector3.Zero;
             return;
@@ -132,7 +164,7 @@ public sealed class NavAgent : Behaviour
             if (next < corners.Count - 1) next++; else break;
         }
         Velocity = heading * speedNow;
-        Node.Position = feet + Up * BaseOffset;
+        Node.Position = feet + Up * placedOffset;
         if (UpdateRotation && heading != Vector3.Zero) Turn(heading, dt);
     }
 

@@ -217,4 +217,55 @@ public class NavAgentTests
 
         Assert.True(Vector3.Distance(new Vector3(5, 3, 5), agent.Node.Position) < 1e-3f);
     }
+
+    [Theory]
+    [InlineData(false, 0.0f, 1.0f)]
+    [InlineData(false, 1.5f, 0.25f)]
+    [InlineData(true, 0.0f, 1.0f)]
+    [InlineData(true, 1.2f, 0.0f)]
+    public void The_node_follows_a_new_base_offset_at_once_walking_or_halted(bool halted, float from, float to)
+    {
+        var (host, ground, agent) = Setup(new Vector3(-4, 0, 0));
+        using var _h = host;
+        agent.BaseOffset = from;
+        agent.SetDestination(new Vector3(4, 0, 0));
+        host.RunSeconds(0.5);
+        agent.IsStopped = halted;
+
+        agent.BaseOffset = to;
+        Assert.Equal(to, ground.HeightOf(agent.Node.Position), 4);
+        host.RunSeconds(0.5);
+        Assert.Equal(to, ground.HeightOf(agent.Node.Position), 4);
+        agent.IsStopped = false;
+        WalkUntilArrived(host, agent);
+        Assert.True(Vector3.Distance(new Vector3(4, to, 0), agent.Node.Position) < 1e-3f, $"ended at {agent.Node.Position}");
+    }
+
+    [Fact]
+    public void Enabling_an_agent_sets_its_node_on_the_surface_at_its_base_offset()
+    {
+        var (host, ground, agent) = Setup(new Vector3(1, 0, 2));
+        using var _h = host;
+        ground.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+        agent.Enabled = false;
+        agent.Node.Position = ground.ToWorld(new Vector2(1, 2)) + ground.Node.Up * 1.5f;
+        agent.BaseOffset = 0.01f;
+
+        agent.Enabled = true;
+        Assert.Equal(0.01f, ground.HeightOf(agent.Node.Position), 4);
+        Assert.True(Vector2.Distance(new Vector2(1, 2), ground.ToPlane(agent.Node.Position)) < 1e-4f);
+    }
+
+    [Fact]
+    public void A_node_left_above_its_surface_walks_back_down_to_its_base_offset_on_the_way()
+    {
+        var (host, ground, agent) = Setup(new Vector3(-4, 0, 0));
+        using var _h = host;
+        agent.Node.Position = new Vector3(-4, 2, 0);
+        agent.SetDestination(new Vector3(4, 0, 0));
+        host.Step();
+        Assert.Equal(0, ground.HeightOf(agent.Node.Position), 4);
+        WalkUntilArrived(host, agent);
+        Assert.True(Vector3.Distance(new Vector3(4, 0, 0), agent.Node.Position) < 1e-3f);
+    }
 }

@@ -48,7 +48,26 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
         }
     }
 
-    static string Pack(string book) => book == "dinosaurs" ? "AncientGiants" : "WildWanderers";
+    static string Pack(string book) => book switch { "dinosaurs" => "AncientGiants", "birds" => "SkyPainters", _ => "WildWanderers" };
+
+    /// <summary>What a book's scenes may dress further once the scene stands: its nodes, the character's controller and the screen.</summary>
+    public sealed record Parts(World World, ArCreature Creature, OffTracking Tracking, Node Target, Node Model, Node Diorama, Node Holder, Node Character,
+        Behaviour Controller, ArSceneUi.Nodes Ui, Vector2 GroundSize, Vector3 GroundCentre);
+
+    /// <summary>The character's controller on its node; the animals' walker unless a book has its own.</summary>
+    protected virtual Behaviour AddController(Node character) => character.AddComponent<CharacterController>();
+
+    /// <summary>Buttons a book adds to the character's actions, after the walk button.</summary>
+    protected virtual IReadOnlyList<ArSceneUi.Action> ExtraActions(Behaviour controller) => [];
+
+    /// <summary>Sets the controller up with the scene's parts; a book with its own controller sets up its own.</summary>
+    protected virtual void SetUpController(Behaviour controller, ArSceneUi.CharacterParts parts)
+    {
+        if (controller is CharacterController walker) parts.ApplyTo(walker);
+    }
+
+    /// <summary>Companions and dressing a book adds around its character.</summary>
+    protected virtual void Dress(Parts parts) { }
 
     public string Path => $"packs/{Pack(book)}/{page:00}_{creature}.json";
 
@@ -125,7 +144,7 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
         agent.Enabled = false;
         character.AddComponent<Animator>();
         character.AddComponent<AudioSource>();
-        var walker = character.AddComponent<CharacterController>();
+        var walker = AddController(character);
         var food = new Node("Food", holder) { LocalPosition = new Vector3(0.42f, 0, 0.12f), LocalScale = Vector3.One * 0.14f };
         food.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.Pop);
         food.SetActive(false);
@@ -155,19 +174,12 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
         stage.groundSize = areaSize;
         stage.seed = page;
 
-        var ui = ArSceneUi.Build(world, texts, info, walker, tracking);
-        walker.agent = agent;
-        walker.Food = food;
-        walker.TouchEffect = touch;
-        walker.WalkHint = ui.WalkHint;
-        walker.FoodPanel = ui.FoodPanel;
-        walker.Roar = world.Assets.Load<AudioClip>(info.Roar);
-        walker.Attack = world.Assets.Load<AudioClip>(info.Attack);
-        walker.Eat = world.Assets.Load<AudioClip>("sounds/chomp");
-        walker.Click = world.Assets.Load<AudioClip>("sounds/click");
-        walker.tapEffect = world.Assets.Load<AudioClip>("sounds/tap");
-        walker.CorrectChoiceAClip = [world.Assets.Load<AudioClip>("sounds/correct"), world.Assets.Load<AudioClip>("voices/feedback/great_job")];
-        walker.WrongChoiceAClip = [world.Assets.Load<AudioClip>("sounds/wrong"), world.Assets.Load<AudioClip>("voices/feedback/not_quite")];
+        var ui = ArSceneUi.Build(world, texts, info, walker, tracking, ExtraActions(walker));
+        SetUpController(walker, new ArSceneUi.CharacterParts(agent, food, touch, ui,
+            world.Assets.Load<AudioClip>(info.Roar), world.Assets.Load<AudioClip>(info.Attack), world.Assets.Load<AudioClip>("sounds/chomp"),
+            world.Assets.Load<AudioClip>("sounds/click"), world.Assets.Load<AudioClip>("sounds/tap"),
+            [world.Assets.Load<AudioClip>("sounds/correct"), world.Assets.Load<AudioClip>("voices/feedback/great_job")],
+            [world.Assets.Load<AudioClip>("sounds/wrong"), world.Assets.Load<AudioClip>("voices/feedback/not_quite")]));
 
         tracking.Character = character;
         tracking.Ca = ca;
@@ -184,5 +196,6 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
         tracking.Ambiance = ambiance;
         tracking.Swatch = swatch;
         tracking.FocusedColor = Color.FromHex("#5BD36B");
+        Dress(new Parts(world, info, tracking, target, model, diorama, holder, character, walker, ui, areaSize, areaCentre));
     }
 }

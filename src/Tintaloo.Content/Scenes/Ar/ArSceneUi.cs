@@ -6,6 +6,7 @@ using Tintaloo.Content.Scenes.Kit;
 using Tintaloo.Engine.Animation;
 using Tintaloo.Engine.Audio;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Navigation;
 using Tintaloo.Engine.Render;
 using Tintaloo.Engine.UI;
 using static Tintaloo.Content.Scenes.Kit.UiKit;
@@ -18,9 +19,33 @@ public static class ArSceneUi
     public sealed record Nodes(Node CameraFocus, Node ScanInfo, Node PreTrackMenu, Node PostTrackMenu, Node FoodPanel, Node WalkHint,
         Node HowToScanButton, Node CustomerCareButton, Node ScreenShotButton);
 
+    /// <summary>A button of the character's actions: its name, style, icon and the controller's operation it calls.</summary>
+    public sealed record Action(string Name, string Style, string Icon, string Method);
+
+    /// <summary>What every character controller of an AR scene is given: its agent, food, tap marker, screen and sounds.</summary>
+    public sealed record CharacterParts(NavAgent Agent, Node Food, Node TouchEffect, Nodes Ui, AudioClip Roar, AudioClip Attack, AudioClip Eat,
+        AudioClip Click, AudioClip Tap, List<AudioClip> Correct, List<AudioClip> Wrong)
+    {
+        public void ApplyTo(CharacterController walker)
+        {
+            walker.agent = Agent;
+            walker.Food = Food;
+            walker.TouchEffect = TouchEffect;
+            walker.WalkHint = Ui.WalkHint;
+            walker.FoodPanel = Ui.FoodPanel;
+            walker.Roar = Roar;
+            walker.Attack = Attack;
+            walker.Eat = Eat;
+            walker.Click = Click;
+            walker.tapEffect = Tap;
+            walker.CorrectChoiceAClip = Correct;
+            walker.WrongChoiceAClip = Wrong;
+        }
+    }
+
     static readonly Vector2 Round = new(150, 150);
 
-    public static Nodes Build(World world, ArTexts texts, ArCreature creature, CharacterController walker, OffTracking tracking)
+    public static Nodes Build(World world, ArTexts texts, ArCreature creature, Behaviour walker, OffTracking tracking, IReadOnlyList<Action>? extra = null)
     {
         var canvasNode = Canvas("Canvas", sortOrder: 10);
         var menu = canvasNode.AddComponent<ARSceneMenu>();
@@ -47,7 +72,7 @@ public static class ArSceneUi
         // The scene menu's own column sits at the right edge, so the character's actions take the left one.
         var post = Box(root, "PostTrackMenuNew", new Vector2(180, 1060), new Vector2(20, 0), Left, active: false);
         Picture(post, "ui/panel", raycast: true);
-        (string Name, string Style, string Icon, Component Target, string Method)[] actions =
+        List<(string Name, string Style, string Icon, Component Target, string Method)> actions =
         [
             ("RoarBtn", "danger", "icons/paw", walker, nameof(CharacterController.roarBtn)),
             ("AttackBtn", "magic", "icons/lightning", walker, nameof(CharacterController.attackBtn)),
@@ -57,10 +82,14 @@ public static class ArSceneUi
             ("ResetBtn", "secondary", "icons/scan", tracking, nameof(OffTracking.ResetTracking)),
             ("HomeBtn", "neutral", "icons/home", menu, nameof(ARSceneMenu.HomeBtn)),
         ];
-        for (var i = 0; i < actions.Length; i++)
+        actions.InsertRange(4, (extra ?? []).Select(a => (a.Name, a.Style, a.Icon, (Component)walker, a.Method)));
+        // More buttons than seven make the column's buttons smaller, so all stay inside it.
+        var stepY = Math.Min(146, 1020f / actions.Count);
+        var side = Math.Min(128, stepY - 16);
+        for (var i = 0; i < actions.Count; i++)
         {
             var a = actions[i];
-            Button(post, a.Name, a.Style, new Vector2(128, 128), new Vector2(0, (i - (actions.Length - 1) / 2f) * 146), icon: a.Icon, target: a.Target, method: a.Method, round: true);
+            Button(post, a.Name, a.Style, new Vector2(side, side), new Vector2(0, (i - (actions.Count - 1) / 2f) * stepY), icon: a.Icon, target: a.Target, method: a.Method, round: true);
         }
 
         var walkHint = Label(root, "WalkHint", texts["walkHint"], 42, new Vector2(1400, 80), new Vector2(0, 200), Top, color: Paper, outline: 3).Node;
@@ -76,9 +105,13 @@ public static class ArSceneUi
             Picture(slot, "ui/frame", raycast: false);
             var card = Image(slot, "Food_" + foods[i], "pictures/food/" + foods[i], new Vector2(180, 180));
             card.RaycastTarget = true;
-            var drag = card.Node.AddComponent<DragDrop1>();
-            drag.currenOption = foods[i] == creature.RightFood;
-            drag.fcardObj = walker;
+            // A controller of another kind brings its own way of feeding to these cards.
+            if (walker is CharacterController animal)
+            {
+                var drag = card.Node.AddComponent<DragDrop1>();
+                drag.currenOption = foods[i] == creature.RightFood;
+                drag.fcardObj = animal;
+            }
             card.Node.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.Shake);
         }
 
