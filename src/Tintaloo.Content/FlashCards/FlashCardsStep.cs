@@ -1,0 +1,107 @@
+using System.Text.Json;
+using SkiaSharp;
+using Tintaloo.Content.Build;
+
+namespace Tintaloo.Content.FlashCards;
+
+/// <summary>
+/// The printed flash cards of both packs: each card's picture as the tracker's target with its printed size beside it
+/// (flashcards/PACK/LABEL.png and .json), and the pack's cards laid out on A4 pages to print and cut (flashcards/PACK.pdf).
+/// </summary>
+public sealed class FlashCardsStep : IContentStep
+{
+    public const float PointsPerMm = 72 / 25.4f;
+    const float PageWidthMm = 297, PageHeightMm = 210;
+    const int Columns = 2, Rows = 2;
+    const float GapMm = 10;
+
+    public string Name => "flashcards";
+    public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data/flashcards"];
+    public IReadOnlyList<string> After => ["creatures", "fonts"];
+
+    /// <summary>Where a card's target lies in a content folder, without its extension.</summary>
+    public static string TargetPath(string pack, string label) => $"flashcards/{pack}/{label}";
+
+    public void Build(ContentContext context)
+    {
+        var dir = context.StepDir(this);
+        IReadOnlyList<CardPack> packs;
+        try { packs = CardPlan.Load(context.DataFile(CardPlan.DataPath)); }
+        catch (Exception e) when (e is FormatException or JsonException) { throw new ContentBuildException(CardPlan.DataPath, e.Message, e); }
+        using var face = SKTypeface.FromFile(Path.Combine(context.OutputOf("fonts"), "Quicksand-Bold.ttf")) ?? SKTypeface.Default;
+        var total = packs.Sum(p => p.Cards.Length);
+        var done = 0;
+        foreach (var pack in packs)
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(dir, pack.Name)).FullName;
+            var colour = SKColor.Parse(pack.Colour);
+            var pictures = new List<SKImage>();
+            try
+            {
+                for (var i = 0; i < pack.Cards.Length; i++)
+                {
+                    var card = pack.Cards[i];
+                    var texture = Path.Combine(context.OutputOf("creatures"), card.Creature, "texture.png");
+                    using var creature = SKImage.FromEncodedData(texture)
+                        ?? throw new ContentBuildException(TargetPath(pack.Name, card.Label), $"the creature {card.Creature} has no ready texture");
+                    var picture = Render(creature, card.Label, i + 1, pack.Cards.Length, colour, face);
+                    pictures.Add(picture);
+                    using (var data = picture.Encode(SKEncodedImageFormat.Png, 100))
+                    using (var png = File.Create(Path.Combine(folder, card.Label + ".png")))
+                        data.SaveTo(png);
+                    File.WriteAllText(Path.Combine(folder, card.Label + ".json"), JsonSerializer.Serialize(new
+                    {
+                        page = new { widthMm = CardFace.WidthMm, heightMm = CardFace.HeightMm },
+                        card = new { pack = pack.Name, label = card.Label, creature = card.Creature, number = i + 1 },
+                    }, new JsonSerializerOptions { WriteIndented = true }));
+                    context.Progress($"{pack.Name}/{card.Label}", ++done / (double)total);
+                }
+                WritePages(Path.Combine(dir, pack.Name + ".pdf"), pack, pictures);
+            }
+            finally
+            {
+                foreach (var p in pictures) p.Dispose();
+            }
+        }
+    }
+
+    static SKImage Render(SKImage creature, string label, int number, int count, SKColor colour, SKTypeface face)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo((int)(CardFace.WidthMm * CardFace.PixelsPerMm), (int)(CardFace.HeightMm * CardFace.PixelsPerMm)));
+        surface.Canvas.Scale(CardFace.PixelsPerMm);
+        CardFace.Paint(surface.Canvas, creature, label, number, count, colour, face);
+        return surface.Snapshot();
+    }
+
+    /// <summary>Four cards to an A4 page, landscape, with cut marks at every card's corners.</summary>
+    static void WritePages(string path, CardPack pack, IReadOnlyList<SKImage> cards)
+    {
+        using var file = File.Create(path);
+        using var document = SKDocument.CreatePdf(file, new SKDocumentPdfMetadata { Title = pack.Title + " flash cards", Creator = "Tintaloo", RasterDpi = 300 });
+        const int perPage = Columns * Rows;
+        var left = (PageWidthMm - Columns * CardFace.WidthMm - (Columns - 1) * GapMm) / 2;
+        var top = (PageHeightMm - Rows * CardFace.HeightMm - (Rows - 1) * GapMm) / 2;
+        using var mark = new SKPaint { IsAntialias = true, Color = SKColors.Gray, StrokeWidth = 0.2f, Style = SKPaintStyle.Stroke };
+        for (var first = 0; first < cards.Count; first += perPage)
+        {
+            var page = document.BeginPage(PageWidthMm * PointsPerMm, PageHeightMm * PointsPerMm);
+            page.Scale(PointsPerMm);
+            for (var k = 0; k < perPage && first + k < cards.Count; k++)
+            {
+                var x = left + k % Columns * (CardFace.WidthMm + GapMm);
+                var y = top + k / Columns * (CardFace.HeightMm + GapMm);
+                var rect = new SKRect(x, y, x + CardFace.WidthMm, y + CardFace.HeightMm);
+                page.DrawImage(cards[first + k], rect, new SKSamplingOptions(SKFilterMode.Linear));
+                foreach (var (cx, cy) in new[] { (rect.Left, rect.Top), (rect.Right, rect.Top), (rect.Left, rect.Bottom), (rect.Right, rect.Bottom) })
+                {
+                    var dx = cx == rect.Left ? -1 : 1;
+                    var dy = cy == rect.Top ? -1 : 1;
+                    page.DrawLine(cx + dx * 1, cy, cx + dx * 4, cy, mark);
+                    page.DrawLine(cx, cy + dy * 1, cx, cy + dy * 4, mark);
+                }
+            }
+            document.EndPage();
+        }
+        document.Close();
+    }
+}
