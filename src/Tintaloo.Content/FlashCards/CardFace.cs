@@ -48,7 +48,5 @@ public static class CardFace
         using var small = new SKFont(face, ribbon.Height * 0.42f);
         using var paper = new SKPaint { IsAntialias = true, Color = SKColors.White };
         canvas.DrawText(number.ToString(System.Globalization.CultureInfo.InvariantCulture), coin.X, coin.Y + small.Size * 0.36f, SKTextAlign.Center, small, paper);
-        using var faint = new SKFont(face, 2.6f);
-        canvas.DrawText($"{number}/{count}", ribbon.Right - 2, ribbon.Bottom + 2.6f, SKTextAlign.Right, faint, paper);
     }
 }
