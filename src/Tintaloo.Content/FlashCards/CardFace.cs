@@ -14,14 +14,57 @@ public static class CardFace
     public const float PixelsPerMm = 8;
 
     static readonly SKColor Ink = SKColor.Parse("#3B2A5C");
+
+    /// <summary>
+    /// Stars and dots strewn over the card's edge in lighter and darker tones of its colour, laid out by the card's seed:
+    /// the edge is then as busy as the picture, and no two cards' edges are alike.
+    /// </summary>
+    static void Confetti(SKCanvas canvas, SKRect card, SKColor colour, int seed)
+    {
+        var random = new Random(seed);
+        colour.ToHsl(out var h, out var sat, out var l);
+        SKColor[] tones = [SKColor.FromHsl(h, sat, Math.Min(95, l + 22)), SKColor.FromHsl(h, sat, Math.Max(10, l - 18)), SKColors.White.WithAlpha(200)];
+        using var paint = new SKPaint { IsAntialias = true };
+        for (var i = 0; i < 100; i++)
+        {
+            var at = new SKPoint((float)random.NextDouble() * card.Width, (float)random.NextDouble() * card.Height);
+            var size = 1.2f + (float)random.NextDouble() * 2.4f;
+            paint.Color = tones[random.Next(tones.Length)];
+            if (random.Next(3) == 0) canvas.DrawCircle(at, size * 0.6f, paint);
+            else
+            {
+                using var star = Star(at, size, (float)(random.NextDouble() * Math.PI));
+                canvas.DrawPath(star, paint);
+            }
+        }
+    }
+
+    /// <summary>A star of the given points (tips) around a centre.</summary>
+    public static SKPath Star(SKPoint centre, float radius, float turn, int points = 5)
+    {
+        var builder = new SKPathBuilder();
+        for (var k = 0; k < 2 * points; k++)
+        {
+            var r = k % 2 == 0 ? radius : radius * (points == 4 ? 0.35f : 0.45f);
+            var a = turn + k * MathF.PI / points;
+            var p = new SKPoint(centre.X + r * MathF.Cos(a), centre.Y + r * MathF.Sin(a));
+            if (k == 0) builder.MoveTo(p); else builder.LineTo(p);
+        }
+        builder.Close();
+        return builder.Detach();
+    }
     static readonly SKRect Picture = new(5, 5, 115, 5 + 110 / 1.6f);
 
-    public static void Paint(SKCanvas canvas, SKImage creature, string name, int number, int count, SKColor colour, SKTypeface face)
+    /// <summary>The picture's place on the card, in millimetres: the part of the card the animal stands on.</summary>
+    public static SKRect PictureRect => Picture;
+
+    public static void Paint(SKCanvas canvas, SKImage creature, string name, int number, SKColor colour, SKTypeface face, int seed)
     {
         using var fill = new SKPaint { IsAntialias = true, Color = colour };
         using var ink = new SKPaint { IsAntialias = true, Color = Ink, Style = SKPaintStyle.Stroke, StrokeWidth = 0.8f };
         var card = new SKRect(0, 0, WidthMm, HeightMm);
         canvas.DrawRect(card, fill);
+        Confetti(canvas, card, colour, seed);
 
         // The picture sits in a white mount, its corners rounded like the card's.
         using var white = new SKPaint { IsAntialias = true, Color = SKColors.White };

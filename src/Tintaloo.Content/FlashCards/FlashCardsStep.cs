@@ -1,6 +1,9 @@
 using System.Text.Json;
 using SkiaSharp;
 using Tintaloo.Content.Build;
+using Tintaloo.Content.Creatures.Build;
+using Tintaloo.Content.Creatures.Design;
+using Tintaloo.Content.Creatures.Drawing;
 
 namespace Tintaloo.Content.FlashCards;
 
@@ -16,8 +19,8 @@ public sealed class FlashCardsStep : IContentStep
     const float GapMm = 10;
 
     public string Name => "flashcards";
-    public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data/flashcards"];
-    public IReadOnlyList<string> After => ["creatures", "fonts"];
+    public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data/flashcards", "src/Tintaloo.Content/Data/creatures"];
+    public IReadOnlyList<string> After => ["fonts"];
 
     /// <summary>Where a card's target lies in a content folder, without its extension.</summary>
     public static string TargetPath(string pack, string label) => $"flashcards/{pack}/{label}";
@@ -34,17 +37,14 @@ public sealed class FlashCardsStep : IContentStep
         foreach (var pack in packs)
         {
             var folder = Directory.CreateDirectory(Path.Combine(dir, pack.Name)).FullName;
-            var colour = SKColor.Parse(pack.Colour);
             var pictures = new List<SKImage>();
             try
             {
                 for (var i = 0; i < pack.Cards.Length; i++)
                 {
                     var card = pack.Cards[i];
-                    var texture = Path.Combine(context.OutputOf("creatures"), card.Creature, "texture.png");
-                    using var creature = SKImage.FromEncodedData(texture)
-                        ?? throw new ContentBuildException(TargetPath(pack.Name, card.Label), $"the creature {card.Creature} has no ready texture");
-                    var picture = Render(creature, card.Label, i + 1, pack.Cards.Length, colour, face);
+                    using var drawing = Drawing(context.RepoDir, pack, card);
+                    var picture = RenderCard(drawing, pack, i, face);
                     pictures.Add(picture);
                     using (var data = picture.Encode(SKEncodedImageFormat.Png, 100))
                     using (var png = File.Create(Path.Combine(folder, card.Label + ".png")))
@@ -53,6 +53,7 @@ public sealed class FlashCardsStep : IContentStep
                     {
                         page = new { widthMm = CardFace.WidthMm, heightMm = CardFace.HeightMm },
                         card = new { pack = pack.Name, label = card.Label, creature = card.Creature, number = i + 1 },
+                        stand = Stand(drawing),
                     }, new JsonSerializerOptions { WriteIndented = true }));
                     context.Progress($"{pack.Name}/{card.Label}", ++done / (double)total);
                 }
@@ -65,11 +66,43 @@ public sealed class FlashCardsStep : IContentStep
         }
     }
 
-    static SKImage Render(SKImage creature, string label, int number, int count, SKColor colour, SKTypeface face)
+    /// <summary>Where the creature stands on the card and how much larger than its drawing the card shows it, for its AR scene.</summary>
+    static object Stand(CreatureDrawing drawing)
+    {
+        var crop = CardPicture.Place(drawing);
+        var picture = CardFace.PictureRect;
+        var ground = (float)drawing.Design.Ground;
+        var groundMm = picture.Top + (ground - crop.Top) / crop.Height * picture.Height;
+        return new
+        {
+            groundFromTop = MathF.Round(groundMm / CardFace.HeightMm, 4),
+            centreFromLeft = MathF.Round((picture.Left + (CreatureDrawing.Width / 2 - crop.Left) / crop.Width * picture.Width) / CardFace.WidthMm, 4),
+            drawingWidthMm = MathF.Round(picture.Width * CreatureDrawing.Width / crop.Width, 2),
+        };
+    }
+
+    /// <summary>The creature of a card, drawn from its design in the repository's data.</summary>
+    public static CreatureDrawing Drawing(string repoDir, CardPack pack, FlashCard card)
+    {
+        var (design, refused) = DesignLoader.Load(Path.Combine(repoDir, "src/Tintaloo.Content/Data/creatures", card.Creature + ".json"));
+        if (design == null) throw new ContentBuildException(TargetPath(pack.Name, card.Label), $"the creature {card.Creature} cannot be drawn: {string.Join("; ", refused)}");
+        return new CreatureDrawing(design);
+    }
+
+    /// <summary>The picture of the pack's card number <paramref name="index"/>, as it is printed and tracked.</summary>
+    public static SKImage RenderCard(CreatureDrawing drawing, CardPack pack, int index, SKTypeface face)
+    {
+        var card = pack.Cards[index];
+        var seed = CreatureCatalog.SeedOf(pack.Name + "/" + card.Label);
+        using var creature = CardPicture.Render(drawing, seed);
+        return Render(creature, card.Label, index + 1, SKColor.Parse(pack.Colour), face, seed);
+    }
+
+    static SKImage Render(SKImage creature, string label, int number, SKColor colour, SKTypeface face, int seed)
     {
         using var surface = SKSurface.Create(new SKImageInfo((int)(CardFace.WidthMm * CardFace.PixelsPerMm), (int)(CardFace.HeightMm * CardFace.PixelsPerMm)));
         surface.Canvas.Scale(CardFace.PixelsPerMm);
-        CardFace.Paint(surface.Canvas, creature, label, number, count, colour, face);
+        CardFace.Paint(surface.Canvas, creature, label, number, colour, face, seed);
         return surface.Snapshot();
     }
 

@@ -37,7 +37,8 @@ public sealed class FlashCardScene(CardPack pack, int index, IReadOnlyList<CardP
     public const string ScenePrefix = Tintaloo.Packs.SceneManagerFlashCards.ScenePrefix;
 
     /// <summary>The card's picture on the card, in millimetres from its top left corner (the mount of the card face).</summary>
-    static readonly (float X, float Y, float Width, float Height) PictureMm = (5, 5, 110, 110 / 1.6f);
+    static readonly (float X, float Y, float Width, float Height) PictureMm =
+        (CardFace.PictureRect.Left, CardFace.PictureRect.Top, CardFace.PictureRect.Width, CardFace.PictureRect.Height);
 
     public void Build(World world)
     {
@@ -47,7 +48,8 @@ public sealed class FlashCardScene(CardPack pack, int index, IReadOnlyList<CardP
         var cardSize = new Vector2(CardFace.WidthMm, CardFace.HeightMm) / 1000 * scale;
         var pictureSize = new Vector2(PictureMm.Width, PictureMm.Height) / 1000 * scale;
         var pictureCentre = new Vector3((PictureMm.X + PictureMm.Width / 2) / CardFace.WidthMm - 0.5f, 0, 0.5f - (PictureMm.Y + PictureMm.Height / 2) / CardFace.HeightMm) * new Vector3(cardSize.X, 0, cardSize.Y);
-        var groundZ = (0.5f - (PictureMm.Y + PictureMm.Height * creature.Ground / 625f) / CardFace.HeightMm) * cardSize.Y;
+        var stand = CardStand.Of(world, pack.Name, card.Label);
+        var standAt = new Vector3((stand.CentreFromLeft - 0.5f) * cardSize.X, 0, (0.5f - stand.GroundFromTop) * cardSize.Y);
 
         // Every card of both packs is known, so another card in view is told apart from this one.
         var own = FlashCardsStep.TargetPath(pack.Name, card.Label);
@@ -76,11 +78,12 @@ public sealed class FlashCardScene(CardPack pack, int index, IReadOnlyList<CardP
         groundBox.Size = new Vector3(cardSize.X, 0.1f, cardSize.Y);
         groundBox.Center = new Vector3(0, -0.05f, 0);
         diorama.AddComponent<NavSurface>().Size = pictureSize * 0.9f;
+        // Turned half round so the head points where the card's does; a little smaller than the card shows it, with room to walk.
         var holder = new Node("ModelsHolder", model)
         {
-            LocalPosition = new Vector3(0, 0, groundZ),
+            LocalPosition = standAt,
             LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI),
-            LocalScale = Vector3.One * pictureSize.X * 0.75f,
+            LocalScale = Vector3.One * stand.DrawingWidthMm / 1000 * scale * 0.8f,
         };
         var character = new Node("Character", holder) { Tag = "Animal" };
         var rig = character.AddComponent<CreatureModel>();

@@ -40,9 +40,10 @@ public static class FlashCardUi
         menu.AnimalName = world.Assets.Load<AudioClip>("voices/names/" + card.Label);
         var root = Fill(canvasNode, "UIContainer");
 
-        var focus = Box(root, "CameraFocus", new Vector2(760, 470), new Vector2(0, -120));
+        // A card's shape, above the pack panel; it grows when the panel goes down.
+        var focus = Box(root, "CameraFocus", new Vector2(640, 400), new Vector2(0, -70));
         Picture(Fill(focus, "Frame"), "ui/scan_frame", raycast: false);
-        Image(focus, "Sweep", "ui/scan_line", new Vector2(700, 44), Vector2.Zero);
+        Image(focus, "Sweep", "ui/scan_line", new Vector2(580, 40), Vector2.Zero);
         focus.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(FlashCardAnimations.ScanFrame);
         extended.CamerFocusFlashCards = focus;
 
@@ -52,7 +53,7 @@ public static class FlashCardUi
         Label(banner, "Hint", texts["scanHintCard"], 40, new Vector2(820, 60), new Vector2(0, -22), color: Paper, outline: 2);
         Label(banner, "Name", display, 34, new Vector2(820, 50), new Vector2(0, 38), color: Paper, font: RoundFont);
         menu.AnimalNameIF = banner;
-        var hint = Label(root, "ScanInfoTxt", texts["scanHintCard"], 40, new Vector2(1100, 80), new Vector2(0, -450), Bottom, color: Paper, outline: 3).Node;
+        var hint = Label(root, "ScanInfoTxt", texts["cardScanTip"], 34, new Vector2(1000, 60), new Vector2(0, 186), Top, color: Paper, outline: 3).Node;
 
         // The animal's actions down the left edge; the scene menu's column stands at the right one.
         (string Name, string Style, string Icon, string Method)[] actions =
@@ -95,6 +96,8 @@ public static class FlashCardUi
 
         switcher.loadingScreen = LoadingScreen(world, pack, texts);
         var torch = panels.PreTrackMenu.Find("TorchBtn")!;
+        // The pack panel's handle stands where the scan bar's own would: the bar stays up until the card is found.
+        panels.PreTrackMenu.Find("OffTrackingHandle")?.SetActive(false);
         return new Nodes(focus, hint, panels.PreTrackMenu, afterTracking, post, foodPanel, walkHint, torch, panels.CustomerCareBtn, panels.ScreenShotBtn, packPanel.Panel);
     }
 

@@ -101,8 +101,8 @@ public static class PackPanel
 
         // The highlight the slider copies onto this scene's own animal.
         var templates = new Node("Templates", strip);
-        var selection = Fill(templates, "SelectionPanel", margin: -8);
-        Picture(selection, "ui/frame", tint: Color.FromHex("#FFD23F"), raycast: false);
+        var selection = Fill(templates, "SelectionPanel", margin: -10);
+        Picture(selection, "ui/scan_frame", tint: Color.FromHex("#FFD23F"), raycast: false);
         templates.SetActive(false);
         return new Nodes(panel, view);
     }
