@@ -1,15 +1,17 @@
 using SkiaSharp;
+using Tintaloo.Engine.Vision;
 
 namespace Tintaloo.Content.FlashCards;
 
 /// <summary>
-/// Paints one flash card in millimetres: a rounded card in its pack's colour, the creature's ready-coloured picture,
-/// its name on a ribbon, and the card's number in its pack.
+/// Paints one flash card in millimetres: a card in its pack's colour, the creature's coloured picture, its name on a
+/// ribbon, and the card's number in its pack. The strips down both short sides stay free for the printed markers.
 /// </summary>
 public static class CardFace
 {
-    public const float WidthMm = 120;
-    public const float HeightMm = 90;
+    /// <summary>A6, four to an A4 sheet; the code table gives every card this size.</summary>
+    public const float WidthMm = 148;
+    public const float HeightMm = 105;
     /// <summary>Pixels per millimetre of the card's picture (about 200 dpi): the tracker's target.</summary>
     public const float PixelsPerMm = 8;
 
@@ -53,7 +55,17 @@ public static class CardFace
         builder.Close();
         return builder.Detach();
     }
-    static readonly SKRect Picture = new(5, 5, 115, 5 + 110 / 1.6f);
+    /// <summary>Where the markers' tiles end, from either short side, with a little room before the picture's mount.</summary>
+    static readonly float Side = MarkerStrip() + 2.4f;
+    static readonly SKRect Picture = new(Side, 4.5f, WidthMm - Side, 81);
+    static readonly SKRect Ribbon = new(Side, 85, WidthMm - Side, 98.5f);
+
+    static float MarkerStrip()
+    {
+        var marker = MarkerLayout.MarkerSide(WidthMm, HeightMm);
+        var tile = marker * (1 + 2 * MarkerLayout.QuietCells / MarkerDictionary.Cells);
+        return (float)(MarkerLayout.EdgeInset * marker + tile);
+    }
 
     /// <summary>The picture's place on the card, in millimetres: the part of the card the animal stands on.</summary>
     public static SKRect PictureRect => Picture;
@@ -76,14 +88,22 @@ public static class CardFace
         canvas.Restore();
         canvas.DrawRoundRect(Picture, 3, 3, ink);
 
-        var ribbon = new SKRect(14, Picture.Bottom + 3.2f, WidthMm - 14, HeightMm - 3.2f);
+        var ribbon = Ribbon;
         canvas.DrawRoundRect(ribbon, ribbon.Height / 2, ribbon.Height / 2, white);
         canvas.DrawRoundRect(ribbon, ribbon.Height / 2, ribbon.Height / 2, ink);
+        // The name is centred on the ribbon unless it is long; then it keeps clear of the coin.
         using var font = new SKFont(face, ribbon.Height * 0.72f) { Subpixel = true };
+        var room = ribbon.Width - 2 * ribbon.Height - 4;
         var width = font.MeasureText(name);
-        if (width > ribbon.Width - 16) font.Size *= (ribbon.Width - 16) / width;
+        var centre = ribbon.MidX;
+        if (width > room)
+        {
+            room = ribbon.Width - ribbon.Height - 6;
+            centre = ribbon.Left + ribbon.Height + 2 + room / 2;
+            if (width > room) font.Size *= room / width;
+        }
         using var text = new SKPaint { IsAntialias = true, Color = Ink };
-        canvas.DrawText(name, ribbon.MidX, ribbon.MidY + font.Size * 0.36f, SKTextAlign.Center, font, text);
+        canvas.DrawText(name, centre, ribbon.MidY + font.Size * 0.36f, SKTextAlign.Center, font, text);
 
         // The number in a coin at the ribbon's left end, so a family can sort the printed cards.
         var coin = new SKPoint(ribbon.Left + ribbon.Height / 2, ribbon.MidY);

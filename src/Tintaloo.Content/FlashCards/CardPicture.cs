@@ -12,7 +12,7 @@ namespace Tintaloo.Content.FlashCards;
 public static class CardPicture
 {
     public const int Width = 1024;
-    const float Aspect = 1.6f;
+    static float Aspect => CardFace.PictureRect.Width / CardFace.PictureRect.Height;
     /// <summary>Room around the creature, as a share of its size.</summary>
     const float Margin = 0.16f;
 
@@ -62,8 +62,10 @@ public static class CardPicture
         var w = body.Width * (1 + 2 * Margin);
         var h = body.Height * (1 + 2 * Margin);
         if (w / h < Aspect) w = h * Aspect; else h = w / Aspect;
-        w = Math.Min(w, CreatureDrawing.Width);
-        h = Math.Min(h, w / Aspect);
+        // Never past the drawing's own edges, in either direction, keeping the picture's shape.
+        var fit = Math.Min(1, Math.Min(CreatureDrawing.Width / w, CreatureDrawing.Height / h));
+        w *= fit;
+        h *= fit;
         var left = Math.Clamp(body.MidX - w / 2, 0, CreatureDrawing.Width - w);
         // Low rather than centred: the ground under the feet stays in the picture.
         var top = Math.Clamp(body.MidY - h / 2 + body.Height * 0.08f, 0, CreatureDrawing.Height - h);

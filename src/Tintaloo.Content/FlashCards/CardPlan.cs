@@ -9,8 +9,11 @@ public sealed record FlashCard(string Label, string Creature, string Call, strin
     public string[] Foods => [Wrong[0], Food, Wrong[1]];
 }
 
-/// <summary>A flash-card pack as Data/flashcards/cards.json plans it: its key, title, colour and cards in card order.</summary>
-public sealed record CardPack(string Name, string Title, string Colour, string Ambience, FlashCard[] Cards)
+/// <summary>
+/// A flash-card pack as Data/flashcards/cards.json plans it: its key, the prefix of its cards in the target code table
+/// ("zoo" for "zoo-fox"), title, colour and cards in card order.
+/// </summary>
+public sealed record CardPack(string Name, string Codes, string Title, string Colour, string Ambience, FlashCard[] Cards)
 {
     public bool IsZoo => Name == "GlimmoZoo";
 }

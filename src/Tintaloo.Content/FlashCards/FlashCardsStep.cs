@@ -4,22 +4,26 @@ using Tintaloo.Content.Build;
 using Tintaloo.Content.Creatures.Build;
 using Tintaloo.Content.Creatures.Design;
 using Tintaloo.Content.Creatures.Drawing;
+using Tintaloo.Content.Creatures.Sheet;
+using Tintaloo.Engine.Vision;
 
 namespace Tintaloo.Content.FlashCards;
 
 /// <summary>
-/// The printed flash cards of both packs: each card's picture as the tracker's target with its printed size beside it
-/// (flashcards/PACK/LABEL.png and .json), and the pack's cards laid out on A4 pages to print and cut (flashcards/PACK.pdf).
+/// The printed flash cards of both packs: each card's picture framed with its code's markers, as the tracker's target
+/// with its printed size and code beside it (flashcards/PACK/LABEL.png and .json), and the pack's cards laid out on A4
+/// pages to print and cut (flashcards/PACK.pdf).
 /// </summary>
 public sealed class FlashCardsStep : IContentStep
 {
     public const float PointsPerMm = 72 / 25.4f;
-    const float PageWidthMm = 297, PageHeightMm = 210;
-    const int Columns = 2, Rows = 2;
-    const float GapMm = 10;
+    // Portrait, one card above the other: four A6 cards would fill an A4 sheet edge to edge, and no printer prints that.
+    const float PageWidthMm = 210, PageHeightMm = 297;
+    const int Columns = 1, Rows = 2;
+    const float GapMm = 12;
 
     public string Name => "flashcards";
-    public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data/flashcards", "src/Tintaloo.Content/Data/creatures"];
+    public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data/flashcards", "src/Tintaloo.Content/Data/creatures", "src/Tintaloo.Content/Data/targets"];
     public IReadOnlyList<string> After => ["fonts"];
 
     /// <summary>Where a card's target lies in a content folder, without its extension.</summary>
@@ -44,17 +48,19 @@ public sealed class FlashCardsStep : IContentStep
                 {
                     var card = pack.Cards[i];
                     using var drawing = Drawing(context.RepoDir, pack, card);
-                    var picture = RenderCard(drawing, pack, i, face);
+                    var coded = CodeOf(pack, card);
+                    var picture = RenderCard(drawing, pack, i, face, coded);
                     pictures.Add(picture);
+                    var pngPath = Path.Combine(folder, card.Label + ".png");
                     using (var data = picture.Encode(SKEncodedImageFormat.Png, 100))
-                    using (var png = File.Create(Path.Combine(folder, card.Label + ".png")))
+                    using (var png = File.Create(pngPath))
                         data.SaveTo(png);
-                    File.WriteAllText(Path.Combine(folder, card.Label + ".json"), JsonSerializer.Serialize(new
+                    File.WriteAllText(Path.ChangeExtension(pngPath, ".json"), JsonSerializer.Serialize(new
                     {
-                        page = new { widthMm = CardFace.WidthMm, heightMm = CardFace.HeightMm },
                         card = new { pack = pack.Name, label = card.Label, creature = card.Creature, number = i + 1 },
                         stand = Stand(drawing),
                     }, new JsonSerializerOptions { WriteIndented = true }));
+                    PrintedTargetFile.WriteSize(pngPath, coded.WidthMetres, coded.HeightMetres, coded.Code.FirstMarker);
                     context.Progress($"{pack.Name}/{card.Label}", ++done / (double)total);
                 }
                 WritePages(Path.Combine(dir, pack.Name + ".pdf"), pack, pictures);
@@ -89,24 +95,30 @@ public sealed class FlashCardsStep : IContentStep
         return new CreatureDrawing(design);
     }
 
-    /// <summary>The picture of the pack's card number <paramref name="index"/>, as it is printed and tracked.</summary>
-    public static SKImage RenderCard(CreatureDrawing drawing, CardPack pack, int index, SKTypeface face)
+    /// <summary>A card's row of the target code table; the card's face is drawn for that row's size, so they must agree.</summary>
+    public static CodedTarget CodeOf(CardPack pack, FlashCard card)
+    {
+        var coded = TargetCodes.Shared.CardOf(pack.Codes, card.Creature)
+                    ?? throw new ContentBuildException(TargetPath(pack.Name, card.Label), $"the target code table has no card {pack.Codes}-{card.Creature}; add it at its end");
+        if (Math.Abs(coded.WidthMm - CardFace.WidthMm) > 0.01 || Math.Abs(coded.HeightMm - CardFace.HeightMm) > 0.01)
+            throw new ContentBuildException(TargetPath(pack.Name, card.Label), $"the code table prints {coded.Name} at {coded.WidthMm}x{coded.HeightMm} mm, the card face is {CardFace.WidthMm}x{CardFace.HeightMm} mm");
+        return coded;
+    }
+
+    /// <summary>The picture of the pack's card number <paramref name="index"/>, framed with its markers, as it is printed and tracked.</summary>
+    public static SKImage RenderCard(CreatureDrawing drawing, CardPack pack, int index, SKTypeface face, CodedTarget coded)
     {
         var card = pack.Cards[index];
         var seed = CreatureCatalog.SeedOf(pack.Name + "/" + card.Label);
         using var creature = CardPicture.Render(drawing, seed);
-        return Render(creature, card.Label, index + 1, SKColor.Parse(pack.Colour), face, seed);
-    }
-
-    static SKImage Render(SKImage creature, string label, int number, SKColor colour, SKTypeface face, int seed)
-    {
         using var surface = SKSurface.Create(new SKImageInfo((int)(CardFace.WidthMm * CardFace.PixelsPerMm), (int)(CardFace.HeightMm * CardFace.PixelsPerMm)));
         surface.Canvas.Scale(CardFace.PixelsPerMm);
-        CardFace.Paint(surface.Canvas, creature, label, number, colour, face, seed);
-        return surface.Snapshot();
+        CardFace.Paint(surface.Canvas, creature, card.Label, index + 1, SKColor.Parse(pack.Colour), face, seed);
+        using var faceOnly = surface.Snapshot();
+        return MarkerBorder.Frame(faceOnly, coded, CardFace.PixelsPerMm * 25.4f);
     }
 
-    /// <summary>Four cards to an A4 page, landscape, with cut marks at every card's corners.</summary>
+    /// <summary>Two cards to an A4 page, with cut marks at every card's corners.</summary>
     static void WritePages(string path, CardPack pack, IReadOnlyList<SKImage> cards)
     {
         using var file = File.Create(path);

@@ -41,7 +41,7 @@ public static class FlashCardUi
         var root = Fill(canvasNode, "UIContainer");
 
         // A card's shape, above the pack panel; it grows when the panel goes down.
-        var focus = Box(root, "CameraFocus", new Vector2(640, 400), new Vector2(0, -70));
+        var focus = Box(root, "CameraFocus", new Vector2(620, 440), new Vector2(0, -70));
         Picture(Fill(focus, "Frame"), "ui/scan_frame", raycast: false);
         Image(focus, "Sweep", "ui/scan_line", new Vector2(580, 40), Vector2.Zero);
         focus.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(FlashCardAnimations.ScanFrame);
