@@ -60,6 +60,69 @@ internal readonly struct Homography
         return full._m.All(double.IsFinite) && Math.Abs(full._m[8]) > 1e-12 ? full : null;
     }
 
+    /// <summary>
+    /// The homography most point pairs agree on to within <paramref name="threshold"/>, and which do: four pairs at a
+    /// time propose one, the proposal with most agreeing wins, and least squares over those settles it twice. The
+    /// draws follow a fixed sequence, so the same points always give the same fit.
+    /// </summary>
+    public static (Homography Fit, bool[] Agrees)? FitRobust(IReadOnlyList<Point2f> from, IReadOnlyList<Point2f> to, double threshold, int proposals = 40)
+    {
+        var n = from.Count;
+        if (n < 4 || to.Count != n) return null;
+        var agrees = new bool[n];
+        var best = -1;
+        Homography? winner = null;
+        var draw = 12345u;
+        int Next() { draw = draw * 1664525u + 1013904223u; return (int)((draw >> 8) % (uint)n); }
+        Span<int> pick = stackalloc int[4];
+        var quadFrom = new Point2f[4];
+        var quadTo = new Point2f[4];
+        for (var round = 0; round < proposals; round++)
+        {
+            for (var k = 0; k < 4; k++)
+            {
+                int c;
+                do c = Next(); while (pick[..k].Contains(c));
+                pick[k] = c;
+                quadFrom[k] = from[c];
+                quadTo[k] = to[c];
+            }
+            if (FitLeastSquares(quadFrom, quadTo) is not { } proposal) continue;
+            var count = Count(proposal, from, to, threshold, null);
+            if (count <= best) continue;
+            best = count;
+            winner = proposal;
+            if (count == n) break;
+        }
+        if (winner is not { } h) return null;
+        for (var settle = 0; settle < 2; settle++)
+        {
+            Count(h, from, to, threshold, agrees);
+            var inFrom = new List<Point2f>();
+            var inTo = new List<Point2f>();
+            for (var i = 0; i < n; i++) if (agrees[i]) { inFrom.Add(from[i]); inTo.Add(to[i]); }
+            if (FitLeastSquares(inFrom, inTo) is not { } refit) break;
+            h = refit;
+        }
+        Count(h, from, to, threshold, agrees);
+        return (h, agrees);
+    }
+
+    static int Count(Homography h, IReadOnlyList<Point2f> from, IReadOnlyList<Point2f> to, double threshold, bool[]? agrees)
+    {
+        var count = 0;
+        var limit = threshold * threshold;
+        for (var i = 0; i < from.Count; i++)
+        {
+            var p = h.Map(from[i]);
+            double dx = p.X - to[i].X, dy = p.Y - to[i].Y;
+            var ok = dx * dx + dy * dy <= limit;
+            if (ok) count++;
+            if (agrees is not null) agrees[i] = ok;
+        }
+        return count;
+    }
+
     static (double MeanX, double MeanY, double Scale) Normaliser(IReadOnlyList<Point2f> points)
     {
         double mx = 0, my = 0;

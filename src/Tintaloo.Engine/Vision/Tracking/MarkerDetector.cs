@@ -43,9 +43,11 @@ internal sealed class MarkerDetector : IDisposable
             AdaptiveThreshWinSizeMin = 11,
             AdaptiveThreshWinSizeMax = 11,
             AdaptiveThreshWinSizeStep = 10,
-            MinMarkerPerimeterRate = 0.04,
-            // Corners from lines fitted along each marker's edges: blur and dim light move an edge far less than a corner.
-            CornerRefinementMethod = CornerRefineMethod.Contour,
+            // Squares under eight pixels a side are too small to read even from their cells.
+            MinMarkerPerimeterRate = 0.05,
+            PerspectiveRemovePixelPerCell = 3,
+            // Corners are settled afterwards on the markers' edges (see MarkerEdges), so none is refined here.
+            CornerRefinementMethod = CornerRefineMethod.None,
             // Little mending of misread cells: a stray shape among the crayon strokes must not read as a marker.
             ErrorCorrectionRate = 0.3,
         };

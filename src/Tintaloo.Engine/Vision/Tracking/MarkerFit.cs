@@ -121,15 +121,7 @@ internal static class MarkerFit
         var best = (target, fit.ToFrame, fit.Markers);
         for (var round = 0; round < 3; round++)
         {
-            var found = new List<SeenMarker>();
-            foreach (var (marker, own) in target.MarkerCorners)
-            {
-                var put = own.Select(best.ToFrame.Map).ToArray();
-                var near = Nearest(squares, put) ?? put;
-                var settled = MarkerEdges.Refine(gray, near);
-                if (MarkerCells.Likeness(gray, settled, marker) < MinLikenessWherePut) continue;
-                found.Add(new SeenMarker(marker, settled));
-            }
+            var found = WherePut(target, best.ToFrame, squares, gray);
             // Two markers again are no better than the two the fit began with.
             if (found.Count < Math.Max(3, best.Markers)) break;
             if (LeastSquares(target, found, exact: true) is not { } toFrame || !toFrame.IsPlausible(target.Features.Size, gray.Size(), 400)) break;
@@ -142,6 +134,35 @@ internal static class MarkerFit
             if (agreeing.Count == settledBefore && round > 0) break;
         }
         return best;
+    }
+
+    /// <summary>
+    /// The target placed again from its own markers, looked for where <paramref name="guess"/> puts them (as a
+    /// followed target is): null when fewer than two of them are there. No reading of the whole frame is needed.
+    /// </summary>
+    public static (Homography ToFrame, int Markers)? Reseat(ImageTarget target, Homography guess, Mat gray)
+    {
+        var found = WherePut(target, guess, [], gray);
+        if (found.Count < 2 || LeastSquares(target, found, exact: true) is not { } toFrame || !toFrame.IsPlausible(target.Features.Size, gray.Size(), 400)) return null;
+        var tolerance = ToleranceFor(found.Select(m => m.Corners));
+        var agreeing = found.Where(m => MarkerError(target, m, toFrame, max: true) <= tolerance).ToList();
+        if (agreeing.Count < 2) return null;
+        if (agreeing.Count < found.Count) toFrame = LeastSquares(target, agreeing, exact: true) ?? toFrame;
+        return (toFrame, agreeing.Count);
+    }
+
+    // The target's markers where the homography puts them (or on a square seen near there), settled on their edges
+    // and kept when their cells show them.
+    static List<SeenMarker> WherePut(ImageTarget target, Homography toFrame, List<Point2f[]> squares, Mat gray)
+    {
+        var found = new List<SeenMarker>();
+        foreach (var (marker, own) in target.MarkerCorners)
+        {
+            var put = own.Select(toFrame.Map).ToArray();
+            var settled = MarkerEdges.Refine(gray, Nearest(squares, put) ?? put);
+            if (MarkerCells.Likeness(gray, settled, marker) >= MinLikenessWherePut) found.Add(new SeenMarker(marker, settled));
+        }
+        return found;
     }
 
     // The square seen nearest where a marker is put, its corners turned to match; null when none lies within a third of its side.

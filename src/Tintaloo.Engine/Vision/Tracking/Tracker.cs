@@ -166,10 +166,12 @@ public sealed class Tracker : IDisposable
 
     enum Reseating { Seated, None, Other }
 
-    // Reads the markers around where the target is followed: its own re-seat it; another target's in its place means the paper was swapped.
+    // Its own markers where the flow puts them re-seat the target; failing that the markers around it are read: its
+    // own re-seat it, another target's in its place mean the paper was swapped.
     Reseating Reseat(TargetTrack track, Mat gray)
     {
         if (track.RawToFrame is not { } toFrame) return Reseating.None;
+        if (MarkerFit.Reseat(track.Target, toFrame, gray) is { } quick && Seat(track, quick.ToFrame, gray.Size())) return Reseating.Seated;
         var quad = toFrame.Corners(track.Target.Features.Size);
         var box = Cv2.BoundingRect(quad);
         var grow = Math.Max(box.Width, box.Height) / 8;
