@@ -175,7 +175,7 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
             music.Volume = 1;
             music.Play();
         }
-        SetAll(AdditionalObjects, false);
+        if (!dressingHidden) HideDressing();
         StopRoutine(countdown);
         countdown = StartRoutine(StartCountdown());
         if (Agent != null) Agent.Enabled = false;
@@ -212,6 +212,29 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
         start = true;
         if (alphabets.Count > 0) AlphabetPanel?.SetActive(true);
         OnRunStarted();
+    }
+
+    // Only what was shown comes back: a banner the menu had put away stays away.
+    readonly List<Node> hiddenDressing = [];
+    bool dressingHidden;
+
+    void HideDressing()
+    {
+        hiddenDressing.Clear();
+        foreach (var n in AdditionalObjects)
+            if (n is { ActiveSelf: true })
+            {
+                hiddenDressing.Add(n);
+                n.SetActive(false);
+            }
+        dressingHidden = true;
+    }
+
+    void ShowDressing()
+    {
+        foreach (var n in hiddenDressing) if (!n.IsDestroyed) n.SetActive(true);
+        hiddenDressing.Clear();
+        dressingHidden = false;
     }
 
     void RememberScene()
@@ -292,7 +315,7 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
     protected Node? SpawnCopy(Node? template, Node? parent)
     {
         if (template == null || parent == null) return null;
-        if (!templates.TryGetValue(template, out var t)) templates[template] = t = NodeTemplate.Of(template);
+        if (!templates.TryGetValue(template, out var t)) templates[template] = t = NodeTemplate.Of(template, Launch.GameBoot.Registry);
         var copy = t.Instantiate(parent);
         copy?.SetActive(true);
         return copy;
@@ -444,7 +467,7 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
         RemoveSpawned();
         SetScrolling(false);
         Ground?.SetActive(false);
-        SetAll(AdditionalObjects, true);
+        ShowDressing();
         GameReplyPanel?.SetActive(false);
         HideLetterSlots();
         AlphabetPanel?.SetActive(false);
