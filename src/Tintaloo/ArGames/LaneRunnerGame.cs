@@ -50,8 +50,6 @@ public abstract class LaneRunnerGame : RunnerGame
     {
         SetBirds(false);
         SetScrolling(true);
-        // Its own box is for taps in the AR scene; the game body is the one that meets the track.
-        if (Node.GetComponent<Engine.Physics.BoxCollider>() is { } box) box.Enabled = false;
     }
 
     protected override void OnRunStarted() => GameControlls?.SetActive(true);

@@ -93,6 +93,8 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
     protected Node? ColoredBody;
     protected Node? TexturedBody;
     protected NavAgent? Agent;
+    /// <summary>The character's own box, met by taps in the AR scene.</summary>
+    protected BoxCollider? TapBox;
 
     bool inGame;
     bool swappedToTextured;
@@ -113,6 +115,7 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
         rb ??= Node.GetComponent<Rigidbody>();
         aSource ??= Node.GetComponent<AudioSource>();
         Agent = Node.GetComponent<NavAgent>();
+        TapBox = Node.GetComponent<BoxCollider>();
         (AmbianceGO, Ambiance) = Named("Ambiance", AmbianceGO, Ambiance);
         (PlayName, animlname) = Named("AnimalName", PlayName, animlname);
         (CollectSound, collect) = Named("Collect", CollectSound, collect);
@@ -186,6 +189,8 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
         Node.LocalRotation = MathUtil.FromEulerDegrees(RunRotation);
         Node.Tag = UntaggedTag;
         if (GameBody != null) GameBody.Enabled = true;
+        // Its own box is for taps in the AR scene; the game body is the one that meets the track.
+        if (TapBox != null) TapBox.Enabled = false;
         Destroyer?.SetActive(true);
         OnEnterGame();
     }
@@ -239,7 +244,7 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
 
     void RememberScene()
     {
-        var box = Node.GetComponent<BoxCollider>();
+        var box = TapBox;
         var ambience = AmbianceGO?.GetComponent<AudioSource>()?.Volume ?? 1;
         before = new AsBefore(Node.LocalPosition, Node.LocalRotation, Node.LocalScale, Node.Tag, box?.Enabled, ambience);
         swappedToTextured = false;
@@ -290,10 +295,11 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
         if (inGame) Steer(dt);
     }
 
-    // Other code re-enables every collider under the sheet when it is found; the game body must stay off outside a game.
+    // Other code re-enables every collider under the sheet when it is found: the game body is on only in a game, the tap box only outside one.
     protected override void LateUpdate()
     {
         if (GameBody != null && GameBody.Enabled != inGame) GameBody.Enabled = inGame;
+        if (inGame && TapBox is { Enabled: true }) TapBox.Enabled = false;
     }
 
     /// <summary>Creates this frame's obstacles, trees and letters; the timers have already grown.</summary>
@@ -489,7 +495,7 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
         Node.LocalRotation = before.Rotation;
         Node.LocalScale = before.Scale;
         Node.Tag = before.Tag.Length > 0 ? before.Tag : AnimalTag;
-        if (Node.GetComponent<BoxCollider>() is { } box && before.BoxOn is { } boxOn) box.Enabled = boxOn;
+        if (TapBox != null && before.BoxOn is { } boxOn) TapBox.Enabled = boxOn;
         if (Model?.Parent?.Tag == OffTracking.HookTag) Model.LocalScale = Vector3.One;
         if (Host.TrackedOnce) SetAll(PostTrackObjects, true);
         else

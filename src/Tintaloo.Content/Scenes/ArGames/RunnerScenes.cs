@@ -52,9 +52,9 @@ public static class RunnerScenes
         var body = new Node("GameBody", parts.Character);
         var box = body.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        // Smaller than the body seen, so a near miss counts as a miss.
-        box.Center = new Vector3(0, 0.2f, 0);
-        box.Size = new Vector3(0.42f, 0.26f, 0.16f);
+        // Smaller than the body seen, so a near miss counts as a miss; down to the feet, so a puddle is met.
+        box.Center = new Vector3(0, 0.18f, 0);
+        box.Size = new Vector3(0.42f, 0.32f, 0.16f);
         box.Enabled = false;
         runner.GameBody = box;
         var rb = parts.Character.AddComponent<Rigidbody>();
