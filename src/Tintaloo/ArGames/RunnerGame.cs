@@ -110,7 +110,8 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
     protected override void Start()
     {
         if (Camera.Main is { } cam && cam.Aspect >= 1.7f && GameReplyPanel is { ChildCount: > 0 } panel && panel.GetChild(0).ChildCount > 0)
-            panel.GetChild(0).GetChild(0).LocalScale = new Vector3(1.15f, 1.15f, 0);
+            // Flat scale z 0 would leave the panel's buttons with no inverse to hit-test against; depth 1 draws the same.
+            panel.GetChild(0).GetChild(0).LocalScale = new Vector3(1.15f, 1.15f, 1);
         anim ??= Node.GetComponent<Animator>();
         rb ??= Node.GetComponent<Rigidbody>();
         aSource ??= Node.GetComponent<AudioSource>();

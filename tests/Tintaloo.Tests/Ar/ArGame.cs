@@ -38,11 +38,11 @@ public sealed class ArGame : IDisposable
     public Node Model => Tracking.Model!;
 
     /// <summary>Starts at the menu, then opens the AR scene; windowed games must be made on <see cref="GlThread"/>.</summary>
-    public static ArGame Open(string scene = LionScene, bool window = false) => Start(window, services: false, game =>
+    public static ArGame Open(string scene = LionScene, bool window = false, string? dataDir = null) => Start(window, services: false, game =>
     {
         var load = game.World.Scenes.Load(scene);
         Assert.True(load != null, $"{scene} was refused");
-    });
+    }, dataDir);
 
     /// <summary>The child's way in: the colouring page, the animal book, its download, then the book's first page.</summary>
     public static ArGame OpenFromMenu(bool window = false) => Start(window, services: true, game =>
@@ -69,9 +69,10 @@ public sealed class ArGame : IDisposable
         p.Tap("WelcomeCanvas/Board/Pages/lion");
     });
 
-    static ArGame Start(bool window, bool services, Action<ArGame> open)
+    /// <summary>With a <paramref name="dataDir"/> of an earlier game, the player comes back to what that game stored.</summary>
+    static ArGame Start(bool window, bool services, Action<ArGame> open, string? dataDir = null)
     {
-        var dataDir = Temp.Folder();
+        dataDir ??= Temp.Folder();
         var folders = DataFolders.Resolve(dataDir);
         IHost host = window
             ? new WindowHost(new WindowOptions { Width = 1280, Height = 720, Hidden = true, FixedDt = 1.0 / 30, AntiAliasing = 0 })

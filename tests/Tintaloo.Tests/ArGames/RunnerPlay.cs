@@ -37,9 +37,9 @@ public sealed class RunnerPlay : IDisposable
     public static string Scene(string creature) => $"packs/WildWanderers/{Pages[creature]:00}_{creature}.json";
 
     /// <summary>Opens the creature's scene; with <paramref name="scan"/> the sheet is shown and the model stands on it first.</summary>
-    public static RunnerPlay Open(string creature, bool scan = true, bool window = false)
+    public static RunnerPlay Open(string creature, bool scan = true, bool window = false, string? dataDir = null)
     {
-        var play = new RunnerPlay(ArGame.Open(Scene(creature), window), creature);
+        var play = new RunnerPlay(ArGame.Open(Scene(creature), window, dataDir), creature);
         if (scan) play.Scan();
         else play.Game.Desk.Lift();
         return play;
@@ -76,13 +76,17 @@ public sealed class RunnerPlay : IDisposable
         return Runner is JumpRunnerGame { Spawner: { } spawner } ? at.X * MathF.Sign(spawner.LocalPosition.X) : -at.Z;
     }
 
-    /// <summary>Plays the jump runner for a while, jumping over every obstacle; stops early when <paramref name="until"/> holds.</summary>
-    public void Jumping(double seconds, Func<bool>? until = null, bool jump = true)
+    /// <summary>
+    /// Plays the jump runner for a while, jumping over every obstacle and (with <paramref name="letters"/>) up to every
+    /// letter; stops early when <paramref name="until"/> holds.
+    /// </summary>
+    public void Jumping(double seconds, Func<bool>? until = null, bool jump = true, bool letters = true)
     {
         var jumper = (JumpRunnerGame)Runner;
         for (var t = 0.0; t < seconds && Runner.start && !(until?.Invoke() ?? false); t += Dt)
         {
-            var near = jumper.Spawner!.Children.Any(o => !o.IsDestroyed && Ahead(o) is > 0.1f and < 0.55f);
+            var near = jumper.Spawner!.Children.Any(o => !o.IsDestroyed && Ahead(o) is > 0.1f and < 0.55f)
+                || (letters && jumper.AlphabetSpawner!.Children.Any(l => !l.IsDestroyed && Ahead(l) is > 0.2f and < 0.4f));
             if (jump && near && !jumper.JumpDelay) Game.Tap($"{Ui}/JumpBtn");
             else Game.Frames(1);
         }
@@ -103,12 +107,39 @@ public sealed class RunnerPlay : IDisposable
 
     int Goal(LaneRunnerGame lanes)
     {
-        int LaneOf(Node n) => (int)MathF.Round(Vector3.Transform(n.Position, Character.Parent!.WorldToLocal).X * lanes.LaneSide / lanes.LaneWidth);
+        int LaneOf(Node n) => this.LaneOf(lanes, n);
         var coming = lanes.Spawners.SelectMany(s => s.Children).Where(o => !o.IsDestroyed && Ahead(o) is > 0 and < 1.2f).Select(LaneOf).ToHashSet();
         if (lanes.CurrAlphabet is { IsDestroyed: false } letter && Ahead(letter) > 0 && !coming.Contains(LaneOf(letter))) return LaneOf(letter);
         if (!coming.Contains(lanes.Lane)) return lanes.Lane;
         return new[] { 0, -1, 1 }.First(l => !coming.Contains(l));
     }
+
+    /// <summary>The clips heard so far, in the order they started.</summary>
+    public IReadOnlyList<string> Heard => Engine.Audio.AudioModule.Mixer(Game.World).PlayLog.Select(p => p.Clip).ToList();
+
+    /// <summary>Runs into whatever comes first and waits for the replay panel.</summary>
+    public void Crash()
+    {
+        Assert.True(Game.WaitUntil(() => Runner.start, 1), "the run never started");
+        if (Runner is JumpRunnerGame) Jumping(30, jump: false);
+        else
+        {
+            // Standing in the lane of the next obstacle.
+            var lanes = (LaneRunnerGame)Runner;
+            for (var t = 0.0; t < 30 && Runner.start; t += Dt)
+            {
+                var next = lanes.Spawners.SelectMany(s => s.Children).Where(o => !o.IsDestroyed && Ahead(o) > 0.3f).OrderBy(Ahead).FirstOrDefault();
+                var goal = next == null ? lanes.Lane : LaneOf(lanes, next);
+                if (goal != lanes.Lane && lanes.move) Game.Tap($"{Ui}/GameControlls/" + (goal < lanes.Lane ? "LeftBtn" : "RightBtn"));
+                else Game.Frames(1);
+            }
+        }
+        Assert.False(Runner.start, "the run never ended");
+        Assert.True(Game.WaitUntil(() => Game.Player.IsShown($"{Ui}/GameReplyPanel"), 4), "the replay panel never came up");
+    }
+
+    int LaneOf(LaneRunnerGame lanes, Node n) =>
+        (int)MathF.Round(Vector3.Transform(n.Position, Character.Parent!.WorldToLocal).X * lanes.LaneSide / lanes.LaneWidth);
 
     public void Dispose() => Game.Dispose();
 }

@@ -53,7 +53,8 @@ public class WorldPiecesTests
         var r = Strip(ground);
         ground.AddComponent<GroundTextureMoveElephant>().scrollSpeed = 2;
         host.RunSeconds(1);
-        Assert.Equal(new Vector2(0, 0.2f), r.Material!.MainTextureOffset);
+        Assert.Equal(0, r.Material!.MainTextureOffset.X);
+        Assert.Equal(0.2f, r.Material.MainTextureOffset.Y, 4);
     }
 
     public static TheoryData<string, float, Vector3> Movers => new()

@@ -63,7 +63,8 @@ public static class RunnerScenes
         runner.rb = rb;
 
         runner.Model = parts.Model;
-        runner.AdditionalObjects = [.. new[] { parts.Diorama, parts.Model.Find("Bubbles"), parts.Model.Find("AmbienceSparkles") }.OfType<Node>()];
+        // The scan's tint lies under the diorama; with the diorama away it would cover the track.
+        runner.AdditionalObjects = [.. new[] { parts.Diorama, parts.Model.Find("Bubbles"), parts.Model.Find("AmbienceSparkles"), parts.Target.Find("Swatch")?.Find("Tint") }.OfType<Node>()];
         runner.preTrackObjects = [parts.Ui.PreTrackMenu];
         runner.PostTrackObjects = [parts.Ui.PostTrackMenu];
         runner.click = world.Assets.Load<AudioClip>("sounds/click");

@@ -50,13 +50,15 @@ public static class RunnerTrack
 
         runner.Spawner = new Node("Spawner", track) { LocalPosition = new Vector3(Head * SpawnDistance, 0, 0), LocalRotation = Yaw(comes) };
         runner.TreeSpawner = new Node("TreeSpawner", track) { LocalPosition = new Vector3(Head * SpawnDistance, 0, -0.5f), LocalRotation = Yaw(comes) };
-        // Letters float where a jump over the obstacle below them reaches.
+        // Letters float where only a jump reaches.
         runner.AlphabetSpawner = new Node("AlphabetSpawner", track) { LocalPosition = new Vector3(Head * SpawnDistance, 0.58f, 0), LocalRotation = Yaw(comes + 180) };
         runner.Destroyer = Destroyer(track, new Vector3(-Head * 1.1f, 0.4f, 0), new Vector3(0.2f, 1.6f, 1.2f));
 
         runner.Obsticles = [.. RunnerProps.Obstacles.Select(k => Prop<ObsticleMove>(templates, k, JumpSpeed, DestroyObstacle.ObstacleTag, RunnerProps.Size(k)))];
         runner.Trees = [.. RunnerProps.Trees.Select(k => Prop<ObsticleMove>(templates, k, JumpSpeed, "tree", null))];
-        runner.alphabets = Letters<AlphabetMove>(templates, word, JumpSpeed);
+        // Letters drift slower than the track, so each comes by halfway between two obstacles: a jump for a
+        // letter is the child's own choice, never forced by the log beneath it.
+        runner.alphabets = Letters<AlphabetMove>(templates, word, SpawnDistance / (SpawnDistance / JumpSpeed + 2.5f));
         runner.jumpspeed = 2;
         runner.gravity = 4;
         runner.trackLength = SpawnDistance + 1.4f;
@@ -145,21 +147,33 @@ public static class RunnerTrack
             return letter;
         })];
 
+    // The effects live in the world's units; the track's are the holder's, scaled to the sheet.
+    static float Unit(Node track) => track.Parent?.LossyScale.X ?? 1;
+
     static Node CatchEffect(Node track, Vector3 at)
     {
         var node = new Node("Alphabetcatch", track) { LocalPosition = at };
+        var unit = Unit(track);
         var stars = ParticleEffects.Stars(node, "CatchStars");
         stars.PlayOnAwake = false;
         stars.Looping = false;
         stars.SimulationSpace = ParticleSpace.World;
+        stars.StartSize = new MinMax(0.07f * unit, 0.14f * unit);
+        stars.StartSpeed = new MinMax(0.7f * unit, 1.3f * unit);
+        stars.GravityModifier = 0.35f * unit;
         return node;
     }
 
     static Node Amber(Node track)
     {
-        var node = new Node("FlyingAmberEffect", track) { LocalPosition = new Vector3(0, 0.8f, -0.2f) };
-        var sparkles = ParticleEffects.Sparkles(node, "Amber");
-        sparkles.Node.LocalScale = Vector3.One * 0.25f;
+        var node = new Node("FlyingAmberEffect", track) { LocalPosition = new Vector3(0, 0.55f, 0) };
+        var unit = Unit(track);
+        var glints = ParticleEffects.Sparkles(node, "Amber");
+        glints.Radius = 0.6f;
+        glints.RateOverTime = 10;
+        glints.StartSize = new MinMax(0.03f * unit, 0.07f * unit);
+        glints.StartSpeed = new MinMax(0.02f * unit, 0.1f * unit);
+        glints.StartColors = [Color.FromHex("#FFC94D"), Color.FromHex("#FFE9A8"), Color.FromHex("#FFB347")];
         node.SetActive(false);
         return node;
     }

@@ -82,7 +82,7 @@ public static class RunnerUi
         var panel = Panel(game, "GameReplyPanel", new Vector2(900, 640), out var card);
         // Its first child's first child is what grows on wide screens.
         var content = Fill(card, "Content");
-        Image(content, "Trophy", "icons/trophy", new Vector2(150, 150), new Vector2(0, 40), Top);
+        Image(content, "Trophy", "icons/trophy", new Vector2(150, 150), new Vector2(0, 40), Top, tint: Engine.Render.Color.FromHex("#F2B705"));
         Label(content, "Title", texts["gameOver"], 46, new Vector2(800, 70), new Vector2(0, 200), Top, font: RoundFont);
         runner.ScoreTxtGameRePlay = Label(content, "ScoreTxtGameRePlay", texts["yourScore"] + "0", 64, new Vector2(800, 90), new Vector2(0, 280), Top, font: RoundFont);
         runner.HighscoreTxt = Label(content, "HighscoreTxt", texts["highScore"] + "0", 44, new Vector2(800, 70), new Vector2(0, 370), Top, color: Engine.Render.Color.FromHex("#E0A100"), font: RoundFont);
