@@ -2,7 +2,6 @@ using System.Numerics;
 using Tintaloo.ArGames;
 using Tintaloo.Content.Scenes.Ar;
 using Tintaloo.Engine.Core;
-using Tintaloo.Engine.Particles;
 using Tintaloo.Engine.Physics;
 using Tintaloo.Engine.Render;
 
@@ -147,33 +146,17 @@ public static class RunnerTrack
             return letter;
         })];
 
-    // The effects live in the world's units; the track's are the holder's, scaled to the sheet.
-    static float Unit(Node track) => track.Parent?.LossyScale.X ?? 1;
-
     static Node CatchEffect(Node track, Vector3 at)
     {
         var node = new Node("Alphabetcatch", track) { LocalPosition = at };
-        var unit = Unit(track);
-        var stars = ParticleEffects.Stars(node, "CatchStars");
-        stars.PlayOnAwake = false;
-        stars.Looping = false;
-        stars.SimulationSpace = ParticleSpace.World;
-        stars.StartSize = new MinMax(0.07f * unit, 0.14f * unit);
-        stars.StartSpeed = new MinMax(0.7f * unit, 1.3f * unit);
-        stars.GravityModifier = 0.35f * unit;
+        node.AddComponent<RunnerEffect>().kind = RunnerEffect.Catch;
         return node;
     }
 
     static Node Amber(Node track)
     {
         var node = new Node("FlyingAmberEffect", track) { LocalPosition = new Vector3(0, 0.55f, 0) };
-        var unit = Unit(track);
-        var glints = ParticleEffects.Sparkles(node, "Amber");
-        glints.Radius = 0.6f;
-        glints.RateOverTime = 10;
-        glints.StartSize = new MinMax(0.03f * unit, 0.07f * unit);
-        glints.StartSpeed = new MinMax(0.02f * unit, 0.1f * unit);
-        glints.StartColors = [Color.FromHex("#FFC94D"), Color.FromHex("#FFE9A8"), Color.FromHex("#FFB347")];
+        node.AddComponent<RunnerEffect>().kind = RunnerEffect.Amber;
         node.SetActive(false);
         return node;
     }
