@@ -76,8 +76,11 @@ public sealed class ArGame : IDisposable
         p.Tap("WelcomeCanvas/Board/Pages/lion");
     });
 
-    /// <summary>With a <paramref name="dataDir"/> of an earlier game, the player comes back to what that game stored.</summary>
-    static ArGame Start(bool window, bool services, Action<ArGame> open, string? dataDir = null)
+    /// <summary>
+    /// Starts at the menu as a returning player, opens an AR scene the given way and waits for it, past its safety warning.
+    /// With a <paramref name="dataDir"/> of an earlier game, the player comes back to what that game stored.
+    /// </summary>
+    public static ArGame Start(bool window, bool services, Action<ArGame> open, string? dataDir = null)
     {
         dataDir ??= Temp.Folder();
         var folders = DataFolders.Resolve(dataDir);
