@@ -83,8 +83,9 @@ public abstract class LaneRunnerGame : RunnerGame
 
     protected override void Update()
     {
-        if (start && (EngineInput.GetKeyDown(Key.Left) || EngineInput.GetKeyDown(Key.A))) moveLeft();
-        if (start && (EngineInput.GetKeyDown(Key.Right) || EngineInput.GetKeyDown(Key.D))) moveRight();
+        // The arrows only: the letters move the virtual desk.
+        if (start && EngineInput.GetKeyDown(Key.Left)) moveLeft();
+        if (start && EngineInput.GetKeyDown(Key.Right)) moveRight();
         base.Update();
     }
 

@@ -82,6 +82,8 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
     public Vector3 RunRotation;
     /// <summary>The trigger box that meets obstacles and letters; on only during a game.</summary>
     public Collider? GameBody;
+    /// <summary>The way back to the AR scene while a game is on, before its replay panel offers one.</summary>
+    public Node? CloseBtn;
 
     /// <summary>The preferences key of this game's high score.</summary>
     public abstract string HighScoreKey { get; }
@@ -110,7 +112,7 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
     protected override void Start()
     {
         if (Camera.Main is { } cam && cam.Aspect >= 1.7f && GameReplyPanel is { ChildCount: > 0 } panel && panel.GetChild(0).ChildCount > 0)
-            // Flat scale z 0 would leave the panel's buttons with no inverse to hit-test against; depth 1 draws the same.
+            // Depth 1, not 0: a flat scale leaves nothing to hit-test the panel's buttons against.
             panel.GetChild(0).GetChild(0).LocalScale = new Vector3(1.15f, 1.15f, 1);
         anim ??= Node.GetComponent<Animator>();
         rb ??= Node.GetComponent<Rigidbody>();
@@ -193,6 +195,7 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
         // Its own box is for taps in the AR scene; the game body is the one that meets the track.
         if (TapBox != null) TapBox.Enabled = false;
         Destroyer?.SetActive(true);
+        CloseBtn?.SetActive(true);
         OnEnterGame();
     }
 
@@ -489,6 +492,7 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
         ScoreTxt?.Node.SetActive(false);
         if (GameBody != null) GameBody.Enabled = false;
         Destroyer?.SetActive(false);
+        CloseBtn?.SetActive(false);
         OnLeaveGame();
         Node.GetComponent<IWalkingCharacter>()?.StopNav();
         // Where it stood, turned as it was; the body keeps being moved by code only.

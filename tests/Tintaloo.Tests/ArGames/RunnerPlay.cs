@@ -92,26 +92,33 @@ public sealed class RunnerPlay : IDisposable
         }
     }
 
-    /// <summary>Plays the lane runner: towards the lane of a coming letter, away from the lane of a coming obstacle.</summary>
-    public void Steering(double seconds, Func<bool>? until = null)
+    /// <summary>
+    /// Plays the lane runner: away from the lane of a coming obstacle and (with <paramref name="letters"/>) towards the
+    /// lane of a coming letter, or else away from it too.
+    /// </summary>
+    public void Steering(double seconds, Func<bool>? until = null, bool letters = true)
     {
         var lanes = (LaneRunnerGame)Runner;
         for (var t = 0.0; t < seconds && Runner.start && !(until?.Invoke() ?? false); t += Dt)
         {
-            var goal = Goal(lanes);
+            var goal = Goal(lanes, letters);
             if (goal != lanes.Lane && lanes.move)
                 Game.Tap($"{Ui}/GameControlls/" + (goal < lanes.Lane ? "LeftBtn" : "RightBtn"));
             else Game.Frames(1);
         }
     }
 
-    int Goal(LaneRunnerGame lanes)
+    int Goal(LaneRunnerGame lanes, bool letters)
     {
         int LaneOf(Node n) => this.LaneOf(lanes, n);
         var coming = lanes.Spawners.SelectMany(s => s.Children).Where(o => !o.IsDestroyed && Ahead(o) is > 0 and < 1.2f).Select(LaneOf).ToHashSet();
-        if (lanes.CurrAlphabet is { IsDestroyed: false } letter && Ahead(letter) > 0 && !coming.Contains(LaneOf(letter))) return LaneOf(letter);
+        if (lanes.CurrAlphabet is { IsDestroyed: false } letter && Ahead(letter) > 0)
+        {
+            if (!letters) coming.Add(LaneOf(letter));
+            else if (!coming.Contains(LaneOf(letter))) return LaneOf(letter);
+        }
         if (!coming.Contains(lanes.Lane)) return lanes.Lane;
-        return new[] { 0, -1, 1 }.First(l => !coming.Contains(l));
+        return new[] { 0, -1, 1 }.FirstOrDefault(l => !coming.Contains(l), lanes.Lane);
     }
 
     /// <summary>The clips heard so far, in the order they started.</summary>

@@ -29,6 +29,12 @@ public static class RunnerUi
         score.Node.SetActive(false);
         runner.ScoreTxt = score;
 
+        // Escape presses it too, as it does every close button on top.
+        var close = Button(game, "RunnerCloseBtn", "neutral", new Vector2(110, 110), new Vector2(-30, 24), TopRight, icon: "icons/close", round: true,
+            target: runner, method: nameof(RunnerGame.ArSceneBtn));
+        close.Node.SetActive(false);
+        runner.CloseBtn = close.Node;
+
         LetterPanel(game, runner, word);
         Controls(parts.World, game, runner);
         ReplayPanel(game, runner, texts);
