@@ -65,7 +65,8 @@ public static class RunnerScenes
         runner.Model = parts.Model;
         // The scan's tint lies under the diorama; with the diorama away it would cover the track.
         runner.AdditionalObjects = [.. new[] { parts.Diorama, parts.Model.Find("Bubbles"), parts.Model.Find("AmbienceSparkles"), parts.Target.Find("Swatch")?.Find("Tint") }.OfType<Node>()];
-        runner.preTrackObjects = [parts.Ui.PreTrackMenu];
+        // The scanning frame and hint wait for the sheet with the menu, so they go and come back with it.
+        runner.preTrackObjects = [parts.Ui.PreTrackMenu, parts.Ui.CameraFocus, parts.Ui.ScanInfo];
         runner.PostTrackObjects = [parts.Ui.PostTrackMenu];
         runner.click = world.Assets.Load<AudioClip>("sounds/click");
         runner.Death = world.Assets.Load<AudioClip>("sounds/fail");

@@ -93,7 +93,8 @@ public static class RunnerTrack
         runner.MoveSpeed = 2;
         runner.timeBtwObsticles = 8;
         runner.trackLength = SpawnDistance + 1.0f;
-        runner.RunRotation = new Vector3(0, Head > 0 ? 90 : -90, 0);
+        // Head up the track, away from the child.
+        runner.RunRotation = new Vector3(0, Head > 0 ? -90 : 90, 0);
         runner.Alphabetcatch = CatchEffect(track, new Vector3(0, 0.2f, laneZ));
         return track;
     }

@@ -16,7 +16,8 @@ public static class RunnerUi
     public static void Build(ArScene.Parts parts, RunnerGame runner, RunnerScenes.Kind kind, ArTexts texts, string word)
     {
         var root = parts.Ui.PostTrackMenu.Parent!;
-        if (root.Find("AnimalNameIF") is { } banner) runner.AdditionalObjects.Add(banner);
+        foreach (var name in new[] { "AnimalNameIF", "DeskHint" })
+            if (root.Find(name) is { } over) runner.AdditionalObjects.Add(over);
 
         Button(parts.Ui.PostTrackMenu, "RunnerGameBtn", "sunny", new Vector2(270, 120), new Vector2(-215, -28), BottomRight,
             label: texts["runGame"], icon: "icons/play", target: runner, method: nameof(RunnerGame.GameBtn));
