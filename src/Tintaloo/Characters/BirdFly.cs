@@ -1,7 +1,7 @@
 using System.Collections;
 using Tintaloo.Engine.Animation;
 using Tintaloo.Engine.Core;
-using Tintaloo.Engine.Navigation;
+using Tintaloo.Engine.Particles.Effects;
 
 namespace Tintaloo.Characters;
 
@@ -24,7 +24,10 @@ public sealed class BirdFly : Behaviour
     {
         StartRot = Node.Rotation;
         anim = Node.GetComponent<Animator>();
+        // A ready-made bird of the scenery shows its textured rig, whose animator is the one seen.
+        TexBird ??= Node.Children.FirstOrDefault(c => c.Name == "TexturedRig");
         follower = Node.GetComponent<SplineFollower>();
+        if (follower != null) follower.Enabled = false;
         InvokeRepeating(nameof(StartFlying), StartTime, RepeatTime);
     }
 

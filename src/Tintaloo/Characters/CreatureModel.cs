@@ -18,6 +18,8 @@ public sealed class CreatureModel : Behaviour
     public string controller = "";
     /// <summary>The capture camera whose live and frozen textures dress the coloured body.</summary>
     public RenderTextureCamera? capture;
+    /// <summary>Shows the ready-made textured body alone: a creature of the scenery, which the child does not colour.</summary>
+    public bool ready;
 
     public Node? ColoredBody { get; private set; }
     public Node? TexturedBody { get; private set; }
@@ -50,7 +52,13 @@ public sealed class CreatureModel : Behaviour
                 walker.ColoredGO.Add(ColoredBody);
                 walker.TexturedGO.Add(TexturedBody);
             }
-            TexturedBody.SetActive(false);
+            if (Node.GetComponent<BirdController>() is { } bird && bird.ColoredGO.Count == 0)
+            {
+                bird.ColoredGO.Add(ColoredBody);
+                bird.TexturedGO.Add(TexturedBody);
+            }
+            TexturedBody.SetActive(ready);
+            ColoredBody.SetActive(!ready);
         }
         if (ColoredBody != null && Node.GetComponent<_DummyRoar>() is { } dummy && dummy.ColoredGO.Count == 0) dummy.ColoredGO.Add(ColoredBody);
         if (ColoredBody != null && capture != null)

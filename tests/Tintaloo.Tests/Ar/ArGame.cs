@@ -22,11 +22,15 @@ public sealed class ArGame : IDisposable
 {
     public const string LionScene = "packs/WildWanderers/01_lion.json";
 
-    ArGame(IHost host)
+    ArGame(IHost host, string sheet)
     {
         Host = host;
         Player = new Player(host);
+        Sheet = sheet;
     }
+
+    /// <summary>The creature whose sheet the scene tracks: a scene file is named after its creature.</summary>
+    public string Sheet { get; }
 
     public IHost Host { get; }
     public Player Player { get; }
@@ -38,14 +42,14 @@ public sealed class ArGame : IDisposable
     public Node Model => Tracking.Model!;
 
     /// <summary>Starts at the menu, then opens the AR scene; windowed games must be made on <see cref="GlThread"/>.</summary>
-    public static ArGame Open(string scene = LionScene, bool window = false) => Start(window, services: false, game =>
+    public static ArGame Open(string scene = LionScene, bool window = false) => Start(window, services: false, SheetOf(scene), game =>
     {
         var load = game.World.Scenes.Load(scene);
         Assert.True(load != null, $"{scene} was refused");
     });
 
     /// <summary>The child's way in: the colouring page, the animal book, its download, then the book's first page.</summary>
-    public static ArGame OpenFromMenu(bool window = false) => Start(window, services: true, game =>
+    public static ArGame OpenFromMenu(bool window = false) => Start(window, services: true, "lion", game =>
     {
         var p = game.Player;
         Assert.True(p.WaitUntil(() => p.IsShown("MainMenu/MenuPanel/ColoringBtn"), 15), "the main menu never showed");
@@ -69,7 +73,9 @@ public sealed class ArGame : IDisposable
         p.Tap("WelcomeCanvas/Board/Pages/lion");
     });
 
-    static ArGame Start(bool window, bool services, Action<ArGame> open)
+    static string SheetOf(string scene) => System.IO.Path.GetFileNameWithoutExtension(scene) is var name && name.IndexOf('_') is var cut and >= 0 ? name[(cut + 1)..] : "lion";
+
+    static ArGame Start(bool window, bool services, string sheet, Action<ArGame> open)
     {
         var dataDir = Temp.Folder();
         var folders = DataFolders.Resolve(dataDir);
@@ -77,7 +83,7 @@ public sealed class ArGame : IDisposable
             ? new WindowHost(new WindowOptions { Width = 1280, Height = 720, Hidden = true, FixedDt = 1.0 / 30, AntiAliasing = 0 })
             : new HeadlessHost(1.0 / 30);
         GameBoot.Install(host, GameSetup.Recorded(folders, GameSetup.FindContent(), startServices: services, camera: "desk"));
-        var game = new ArGame(host);
+        var game = new ArGame(host, sheet);
         // A returning player: the address was verified once, so the menu opens without the registration form.
         host.World.Services.Get<Preferences>().SetInt("SubmissionDone", 1);
         host.World.Scenes.Load("start");
@@ -98,7 +104,7 @@ public sealed class ArGame : IDisposable
     /// <summary>Lays the sheet wholly in view and waits for the model to stand on it.</summary>
     public void ScanToAugment(string colouring = "random")
     {
-        Desk.Sheet("lion");
+        Desk.Sheet(Sheet);
         if (colouring != "random") Desk.Colour(colouring);
         Assert.True(WaitUntil(() => Tracking.TrackedOnce && Model.Parent == Tracking.ImageTarget, 8), "the model never stood on the sheet");
     }
