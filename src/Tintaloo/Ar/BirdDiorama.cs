@@ -40,7 +40,7 @@ internal static class BirdDiorama
         shadows.Add(diorama, at + new Vector3(0.1f, 0.03f, -0.05f), new Vector2(1.5f, 1.2f));
 
         var sky = new Node("Sky", diorama) { LocalPosition = new Vector3(0, 0, size.Y * 0.48f) };
-        (float X, float Y, float S)[] clouds = [(-size.X * 0.32f, 3.4f, 1), (size.X * 0.05f, 4.1f, 0.8f), (size.X * 0.36f, 3.2f, 1.15f)];
+        (float X, float Y, float S)[] clouds = [(-size.X * 0.32f, 2.3f, 1), (size.X * 0.05f, 2.8f, 0.8f), (size.X * 0.36f, 2.2f, 1.15f)];
         foreach (var (x, y, s) in clouds) Cloud(sky, new Vector3(x, y, 0), s);
     }
 

@@ -51,6 +51,14 @@ internal static class DioramaMeshes
 
     public static void Food(Node food, string book)
     {
+        if (book == "birds")
+        {
+            // A little heap of seeds with two berries on it.
+            Shape(food, PrimitiveType.Sphere, "Seeds", new Vector3(0, 0.08f, 0), new Vector3(0.6f, 0.16f, 0.5f), Color.FromHex("#D9B26A"));
+            Shape(food, PrimitiveType.Sphere, "Berry", new Vector3(0.12f, 0.2f, 0.05f), new Vector3(0.16f, 0.16f, 0.16f), Color.FromHex("#D7263D"));
+            Shape(food, PrimitiveType.Sphere, "Berry", new Vector3(-0.1f, 0.19f, -0.06f), new Vector3(0.15f, 0.15f, 0.15f), Color.FromHex("#B5172E"));
+            return;
+        }
         if (book == "dinosaurs")
         {
             Shape(food, PrimitiveType.Sphere, "Leaves", new Vector3(0, 0.25f, 0), new Vector3(0.7f, 0.35f, 0.5f), Color.FromHex("#3E9B3A"));

@@ -16,7 +16,7 @@ public static class BirdCompany
     public static void PeckingSparrow(ArScene.Parts parts, string kind)
     {
         var at = Spot(parts, -0.32f, -0.3f);
-        var sparrow = Creature(parts.Diorama, "PeckingSparrow", kind, at, 1.3f, 200);
+        var sparrow = Creature(parts.Diorama, "PeckingSparrow", kind, at, 2.4f, 200);
         sparrow.AddComponent<SparrowEat>();
     }
 
@@ -24,7 +24,7 @@ public static class BirdCompany
     public static void Butterfly(ArScene.Parts parts)
     {
         var path = Path(parts, "ButterflyPath", [(0.3f, 0.25f, 1.2f), (0.42f, 0.05f, 1.8f), (0.2f, -0.05f, 1.5f), (0.05f, 0.3f, 2.1f)]);
-        var butterfly = Creature(parts.Diorama, "Butterfly", "butterfly", path.Node.GetChild(0).LocalPosition, 0.9f, 0);
+        var butterfly = Creature(parts.Diorama, "Butterfly", "butterfly", path.Node.GetChild(0).LocalPosition, 1.8f, 0);
         Follow(butterfly, path, 20);
         var flight = butterfly.AddComponent<BirdFly>();
         flight.StartTime = 0.5f;
@@ -38,7 +38,7 @@ public static class BirdCompany
         var points = new Node("PreyPathPoints", parts.Diorama);
         (float X, float Z)[] spots = [(-0.35f, 0.25f), (0.05f, 0.34f), (0.36f, 0.22f), (0.2f, 0.02f), (-0.2f, 0.05f)];
         foreach (var (x, z) in spots) new Node("Point", points) { LocalPosition = Spot(parts, x, z) };
-        var mouse = Creature(parts.Diorama, "Prey", "rat", points.GetChild(0).LocalPosition, 1.2f, 0);
+        var mouse = Creature(parts.Diorama, "Prey", "rat", points.GetChild(0).LocalPosition, 2.6f, 0);
         mouse.Tag = "Prey";
         var body = mouse.AddComponent<BoxCollider>();
         body.Center = new Vector3(0, 0.15f, 0);
@@ -62,7 +62,7 @@ public static class BirdCompany
             [
                 (side * 0.42f, 0.4f, 0), (side * 0.2f, 0.1f, 2.6f), (-side * 0.3f, -0.2f, 3.4f), (-side * 0.4f, 0.3f, 2.8f), (side * 0.1f, 0.5f, 1.6f),
             ]);
-            var bird = Creature(parts.Diorama, "FlyingBird" + (i + 1), kind, path.Node.GetChild(0).LocalPosition, 1.1f, 180);
+            var bird = Creature(parts.Diorama, "FlyingBird" + (i + 1), kind, path.Node.GetChild(0).LocalPosition, 2.2f, 180);
             Follow(bird, path, 20);
             var flight = bird.AddComponent<BirdFly>();
             // Staggered, so the two are seldom in the air together.
