@@ -64,7 +64,7 @@ public sealed class ArBenchmark : IBenchmark
 
         player.Frames(2);
         var capture = world.FindPath("ImageTarget/Swatch/Ca")!.GetComponent<RenderTextureCamera>()!.offTarget;
-        var colourError = capture is null ? double.PositiveInfinity : MeanError(capture, desk.Shown!, CreatureSheet.ReadArea(Path.Combine(context.ContentDir, "creatures/lion/sheet.json"))!.Value) * 255;
+        var colourError = capture is null ? double.PositiveInfinity : MeanError(capture, desk.Shown!, PrintedPage.ReadArea(Path.Combine(context.ContentDir, "creatures/lion/sheet.json"))!.Value) * 255;
         context.Say($"captured colours against the desk's colouring: mean absolute error {colourError:0.0}/255 (goal {ColourGoal})");
 
         var times = new List<double>();
@@ -111,7 +111,7 @@ public sealed class ArBenchmark : IBenchmark
     /// <summary>Where the creature's ground line crosses the middle of the drawing, as a share of the page's height.</summary>
     static float GroundShare(string sheetJson, string id)
     {
-        var area = CreatureSheet.ReadArea(sheetJson)!.Value;
+        var area = PrintedPage.ReadArea(sheetJson)!.Value;
         return area.Y + area.Height * ArCreature.Read(id, "animals").Ground / 625f;
     }
 

@@ -11,7 +11,10 @@ namespace Tintaloo.Platform;
 /// </summary>
 public sealed class ArVision : Behaviour
 {
-    /// <summary>The creatures whose sheets this scene tracks (ids of the content build).</summary>
+    /// <summary>
+    /// The printed targets this scene tracks, by name: a creature's id for its sheet, or the content path of a target
+    /// picture without ".png" (see <see cref="PrintedPage.Load"/>). The first is the one the desk lays out.
+    /// </summary>
     public List<string> sheets = [];
 
     protected override void Awake()
@@ -30,23 +33,34 @@ public sealed class ArVision : Behaviour
             World.Services.Set(database);
         }
         var content = setup?.ContentDir;
-        CreatureSheet? Find(string id) => content is null ? null : CreatureSheet.Load(content, id);
+        PrintedPage? Find(string id)
+        {
+            try { return content is null ? null : PrintedPage.Load(content, id); }
+            catch (InvalidDataException e)
+            {
+                Log.Warning($"Sheet {id} cannot be used: {e.Message}");
+                return null;
+            }
+        }
+        PrintedPage? first = null;
         foreach (var id in sheets)
         {
+            var sheet = Find(id);
+            first ??= sheet;
             if (database.Find(id) is not null) continue;
-            if (Find(id) is not { } sheet)
+            if (sheet is null)
             {
                 Log.Warning($"No sheet for {id}: the content build has not made it");
                 continue;
             }
-            try { database.Add(id, sheet.Page); }
+            try { database.Add(sheet.Target); }
             catch (TargetRefusedException e) { Log.Warning($"Sheet {id} cannot be tracked: {e.Message}"); }
         }
         if (source is not VirtualDesk desk) return;
         if (World.Services.TryGet<IDeskControl>() is not DeskSheets control)
         {
             // The desk is looked at as a tablet is held over a sheet, so the creature is seen standing on it.
-            desk.HomePose = DeskPose.HeldOver();
+            desk.HomePose = DeskPose.HeldOverPrint(first?.Target.LongerSideMetres ?? PrintedTarget.A4LongerSideMetres);
             desk.Pose = desk.HomePose;
             control = new DeskSheets(desk, Find);
             World.Services.Set<IDeskControl>(control);

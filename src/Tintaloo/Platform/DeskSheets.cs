@@ -3,14 +3,17 @@ using Tintaloo.Engine.Vision;
 
 namespace Tintaloo.Platform;
 
-/// <summary>What scripts and tests do to the virtual desk in an AR scene: lay a creature's sheet, colour it, move, tilt and lift it.</summary>
-public sealed class DeskSheets(VirtualDesk desk, Func<string, CreatureSheet?> sheets) : IDeskControl
+/// <summary>
+/// What scripts and tests do to the virtual desk in an AR scene: lay a printed target (a creature's sheet, a card) at its
+/// true size, colour it, move, tilt and lift it.
+/// </summary>
+public sealed class DeskSheets(VirtualDesk desk, Func<string, PrintedPage?> sheets) : IDeskControl
 {
     int _colouring = 1;
     DeskPose? _beforeLift;
 
-    /// <summary>The sheet on the desk now, or null.</summary>
-    public CreatureSheet? Current { get; private set; }
+    /// <summary>The print on the desk now, or null.</summary>
+    public PrintedPage? Current { get; private set; }
 
     /// <summary>What the desk shows: the coloured page lying on the table.</summary>
     public PixelImage? Shown => desk.Sheet;
@@ -28,9 +31,11 @@ public sealed class DeskSheets(VirtualDesk desk, Func<string, CreatureSheet?> sh
         {
             "ready" => sheet.ReadyColouring(),
             "blank" => sheet.Page,
+            // A print with nothing to colour (a card) lies as it was printed.
+            _ when !sheet.ForColouring => sheet.Page,
             _ => SheetColouring.Random(sheet.Page, sheet.DrawingArea, colouring == "random" ? ++_colouring : Math.Abs(colouring.GetHashCode()) % 1000 + 2),
         };
-        desk.ShowSheet(picture, sheet.Id);
+        desk.ShowSheet(sheet.Target.Showing(picture));
     }
 
     public void Sheet(string name)
@@ -45,7 +50,7 @@ public sealed class DeskSheets(VirtualDesk desk, Func<string, CreatureSheet?> sh
     /// <summary>Lays a coloured page of the current sheet as it is (a test's own colouring).</summary>
     public void Show(PixelImage picture)
     {
-        if (Current is { } sheet) desk.ShowSheet(picture, sheet.Id);
+        if (Current is { } sheet) desk.ShowSheet(sheet.Target.Showing(picture));
     }
 
     public void Lift()

@@ -68,7 +68,7 @@ public class CaptureTests
 
         // A rescan takes the new colours.
         game.Tap("Canvas/UIContainer/PTMPanel/PostTrackMenuNew/ResetBtn");
-        game.Desk.Move(-16, 0);
+        game.Desk.Move(-11, 0);
         game.Wait(1);
         game.Desk.Move(0, 0);
         Assert.True(game.WaitUntil(() => capture.offTarget != first, 5), "the rescan kept the old colours");

@@ -21,7 +21,7 @@ public class SheetRoadTests
 
         // Half the sheet off the left of the view: found, but red, and no augment however long it stays.
         game.Desk.Sheet("lion");
-        game.Desk.Move(-16, 0);
+        game.Desk.Move(-11, 0);
         Assert.True(game.WaitUntil(() => game.Tracking.Tracking, 5), "the half sheet was never found");
         var overlay = game.Player.Node("ImageTarget/Swatch/Tint").GetComponent<MeshRenderer>()!;
         Assert.True(game.WaitUntil(() => overlay.Material!.Color == Swatch_Change_Color.Red, 3));
@@ -96,7 +96,7 @@ public class SheetRoadTests
         game.Desk.Sheet("lion");
         var overlay = game.Player.Node("ImageTarget/Swatch/Tint").GetComponent<MeshRenderer>()!;
         Assert.True(game.WaitUntil(() => overlay.Material!.Color == Swatch_Change_Color.Green, 3));
-        game.Desk.Move(-16, 0);
+        game.Desk.Move(-11, 0);
         game.Wait(1);
         Assert.False(game.Tracking.TrackedOnce);
 
@@ -144,7 +144,7 @@ public class SheetRoadTests
         Assert.True(overlay.Enabled);
 
         game.Desk.Colour("random");
-        game.Desk.Move(-16, 0);
+        game.Desk.Move(-11, 0);
         game.Wait(1);
         game.Desk.Move(0, 0);
         Assert.True(game.WaitUntil(() => !game.Tracking.FirstRun, 4), "the rescan never captured");

@@ -25,8 +25,6 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
     /// <summary>World units per metre of the printed sheet, so the drawing area is about ten units across.</summary>
     public const float WorldScale = 45;
     public const int RegionLayer = 8;
-    /// <summary>The tracker's size of a sheet: its longer side is 0.297 m.</summary>
-    public static readonly Vector2 SheetMetres = new(0.297f, 0.21f);
 
     // Assets made by the creature build carry their own display names; the scene file must name them by asset name.
     static T Named<T>(World world, string name) where T : class
@@ -36,15 +34,19 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
         return asset;
     }
 
-    /// <summary>The drawing area of a built sheet (its sheet.json), in page fractions.</summary>
-    sealed record SheetArea(RegionRect Area)
+    /// <summary>A built sheet's printed size in metres and its drawing area in page fractions (its sheet.json).</summary>
+    sealed record SheetArea(Vector2 Metres, RegionRect Area)
     {
-        public static RegionRect Of(World world, string creature)
+        public static SheetArea Of(World world, string creature)
         {
             world.Assets.RegisterLoader<SheetArea>([".json"],
-                (path, _) => new SheetArea(CreatureSheet.ReadArea(path) ?? throw new InvalidDataException($"{path} has no drawing area")),
+                (path, _) =>
+                {
+                    var (width, height, _) = PrintedTargetFile.ReadSize(path);
+                    return new SheetArea(new Vector2((float)width, (float)height), PrintedPage.ReadArea(path) ?? throw new InvalidDataException($"{path} has no drawing area"));
+                },
                 name => throw new FileNotFoundException($"the sheet {name} has not been built"));
-            return world.Assets.Load<SheetArea>($"creatures/{creature}/sheet").Area;
+            return world.Assets.Load<SheetArea>($"creatures/{creature}/sheet");
         }
     }
 
@@ -75,8 +77,10 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
     {
         var info = ArCreature.Read(creature, book);
         var texts = ArTexts.Load(world);
-        var sheet = SheetMetres * WorldScale;
-        var DrawingArea = SheetArea.Of(world, creature);
+        var printed = SheetArea.Of(world, creature);
+        // The tracker reports the sheet at its printed size, so the scene is laid out at that size too.
+        var sheet = printed.Metres * WorldScale;
+        var DrawingArea = printed.Area;
         var areaSize = new Vector2(DrawingArea.Width * sheet.X, DrawingArea.Height * sheet.Y);
         var areaCentre = new Vector3((DrawingArea.X + DrawingArea.Width / 2 - 0.5f) * sheet.X, 0, (0.5f - (DrawingArea.Y + DrawingArea.Height / 2)) * sheet.Y);
         var groundZ = (0.5f - (DrawingArea.Y + DrawingArea.Height * info.Ground / 625f)) * sheet.Y;

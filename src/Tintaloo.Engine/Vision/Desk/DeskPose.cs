@@ -28,8 +28,12 @@ public sealed record DeskPose
     /// </summary>
     public static DeskPose HeldOver(double tiltDegrees = 35, double distanceMetres = 0.5) => new() { Distance = distanceMetres, TiltDegrees = tiltDegrees };
 
+    /// <summary>Held over a print of the given longer side as over an A4 page: a flash card is looked at from nearer than a page.</summary>
+    public static DeskPose HeldOverPrint(double longerSideMetres, double tiltDegrees = 35) =>
+        HeldOver(tiltDegrees, Math.Max(0.12, longerSideMetres * 1.2));
+
     /// <summary>A straight-down pose at which the sheet fills the given share of the frame height.</summary>
-    public static DeskPose Framing(double sheetHeightShare, double sheetHeightMetres = VirtualDesk.SheetHeightMetres, double verticalFovDegrees = VirtualDesk.FieldOfViewDegrees) =>
+    public static DeskPose Framing(double sheetHeightShare, double sheetHeightMetres = PrintedTarget.A4LongerSideMetres, double verticalFovDegrees = VirtualDesk.FieldOfViewDegrees) =>
         new() { Distance = sheetHeightMetres / (sheetHeightShare * 2 * Math.Tan(verticalFovDegrees * Math.PI / 360)) };
 }
 

@@ -6,7 +6,6 @@ namespace Tintaloo.Engine.Vision;
 /// <summary>A camera source that draws its frames on the CPU: a sheet on a table, seen through a virtual camera you can script, move, tilt and lift.</summary>
 public sealed class VirtualDesk : ICameraSource
 {
-    public const double SheetHeightMetres = 0.297;
     public const double FieldOfViewDegrees = 50;
     public const double FramesPerSecond = 30;
     const double LiftPerSecond = 3.5;
@@ -46,6 +45,9 @@ public sealed class VirtualDesk : ICameraSource
     /// <summary>The picture on the table, already coloured; null for an empty table.</summary>
     public PixelImage? Sheet { get; private set; }
     public string? SheetName { get; private set; }
+    /// <summary>The printed size of what lies on the table: the picture's rows run along the table's depth.</summary>
+    public double SheetWidthMetres { get; private set; }
+    public double SheetHeightMetres { get; private set; }
 
     /// <summary>What the last frame really showed.</summary>
     public DeskTruth LastTruth { get; private set; } = DeskTruth.NoSheet;
@@ -54,12 +56,23 @@ public sealed class VirtualDesk : ICameraSource
     public bool TorchOn { get; private set; }
     public bool SetTorch(bool on) { TorchOn = on; return true; }
 
-    /// <summary>Lays a picture on the table (a target image, coloured or not), replacing the one there.</summary>
+    /// <summary>Lays a picture on the table (a target image, coloured or not) as an A4 page of its shape, replacing the one there.</summary>
     public void ShowSheet(PixelImage picture, string? name = null)
+    {
+        var a4 = PrintedTarget.WithLongerSide(name ?? "", picture);
+        Lay(picture, name, a4.WidthMetres, a4.HeightMetres);
+    }
+
+    /// <summary>Lays a printed target on the table at its true size, the way up its picture is, replacing the one there.</summary>
+    public void ShowSheet(PrintedTarget target) => Lay(target.Picture, target.Name, target.WidthMetres, target.HeightMetres);
+
+    void Lay(PixelImage picture, string? name, double widthMetres, double heightMetres)
     {
         DropLevels();
         Sheet = picture;
         SheetName = name;
+        SheetWidthMetres = widthMetres;
+        SheetHeightMetres = heightMetres;
         using var full = MatImages.ToBgrMat(picture);
         _sheetLevels = MatImages.Pyramid(full.Clone(), maxLevels: 6, whileTallerThan: 64);
     }
@@ -92,8 +105,7 @@ public sealed class VirtualDesk : ICameraSource
         LastTruth = DeskTruth.NoSheet;
         if (_sheetLevels is { } sheet)
         {
-            var sheetWidthMetres = SheetHeightMetres * sheet[0].Cols / sheet[0].Rows;
-            var toImage = view.SheetToImage(sheetWidthMetres, SheetHeightMetres, sheet[0].Size());
+            var toImage = view.SheetToImage(SheetWidthMetres, SheetHeightMetres, sheet[0].Size());
             if (toImage is not null)
             {
                 var corners = Project(toImage, sheet[0].Size());

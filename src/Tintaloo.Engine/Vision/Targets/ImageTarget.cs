@@ -3,12 +3,13 @@ namespace Tintaloo.Engine.Vision;
 /// <summary>A picture the tracker can find and follow: a sheet, a flash card or a jigsaw, with its printed size.</summary>
 public sealed class ImageTarget
 {
-    internal ImageTarget(string name, int index, double widthMetres, double heightMetres, TargetFeatures features)
+    internal ImageTarget(string name, int index, double widthMetres, double heightMetres, int? code, TargetFeatures features)
     {
         Name = name;
         Index = index;
         WidthMetres = widthMetres;
         HeightMetres = heightMetres;
+        Code = code;
         Features = features;
     }
 
@@ -17,6 +18,8 @@ public sealed class ImageTarget
     public int Index { get; }
     public double WidthMetres { get; }
     public double HeightMetres { get; }
+    /// <summary>The number its printed border carries; null when it carries none.</summary>
+    public int? Code { get; }
     public int FeatureCount => Features.Keypoints.Length;
     internal TargetFeatures Features { get; }
 }

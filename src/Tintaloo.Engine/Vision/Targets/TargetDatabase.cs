@@ -13,7 +13,7 @@ public sealed class TargetDatabase : IDisposable
     /// most of the paper blank, and a target found on a small part of itself wobbles and is lost under a hand.
     /// </summary>
     public const double MinCoverage = 0.5;
-    public const double DefaultLongerSideMetres = 0.297;
+    public const double DefaultLongerSideMetres = PrintedTarget.A4LongerSideMetres;
     static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg", ".bmp", ".webp"];
 
     readonly List<ImageTarget> _targets = [];
@@ -28,26 +28,35 @@ public sealed class TargetDatabase : IDisposable
 
     /// <summary>Adds a target; throws <see cref="TargetRefusedException"/> naming it when it cannot be tracked.</summary>
     /// <param name="longerSideMetres">The printed size of the picture's longer side, which sets the pose's scale.</param>
-    public ImageTarget Add(string name, PixelImage picture, double longerSideMetres = DefaultLongerSideMetres)
+    public ImageTarget Add(string name, PixelImage picture, double longerSideMetres = DefaultLongerSideMetres) =>
+        Add(PrintedTarget.WithLongerSide(name, picture, longerSideMetres));
+
+    /// <summary>Adds a printed target at its true size; throws <see cref="TargetRefusedException"/> naming it when it cannot be tracked.</summary>
+    public ImageTarget Add(PrintedTarget printed)
     {
-        using var bgr = MatImages.ToBgrMat(picture);
-        return Add(name, bgr, longerSideMetres);
+        if (!printed.SizeFitsPicture)
+            throw new TargetRefusedException(printed.Name,
+                $"Target \"{printed.Name}\" refused: it is printed {printed.WidthMetres * 1000:0.#} x {printed.HeightMetres * 1000:0.#} mm but its picture is {printed.Picture.Width}x{printed.Picture.Height}, another shape.");
+        using var bgr = MatImages.ToBgrMat(printed.Picture);
+        return Add(printed.Name, bgr, printed.WidthMetres, printed.HeightMetres, printed.Code);
     }
 
-    /// <summary>Adds every picture of the given files and folders (folders are read in name order); the refusals come back as messages.</summary>
+    /// <summary>
+    /// Adds every picture of the given files and folders (folders are read in name order), each at the size its json
+    /// gives (see <see cref="PrintedTargetFile"/>); the refusals come back as messages.
+    /// </summary>
     public IReadOnlyList<string> AddFiles(IEnumerable<string> filesOrFolders)
     {
         var refusals = new List<string>();
         foreach (var path in filesOrFolders.SelectMany(Expand))
         {
             var name = Path.GetFileNameWithoutExtension(path);
-            using var bgr = Cv2.ImRead(path, ImreadModes.Color);
-            if (bgr.Empty())
+            try
             {
-                refusals.Add($"Target \"{name}\" refused: {path} is not a picture that can be read.");
-                continue;
+                if (PrintedTargetFile.Load(path) is { } printed) Add(printed);
+                else refusals.Add($"Target \"{name}\" refused: {path} is not a picture that can be read.");
             }
-            try { Add(name, bgr, DefaultLongerSideMetres); }
+            catch (InvalidDataException e) { refusals.Add($"Target \"{name}\" refused: {e.Message}"); }
             catch (TargetRefusedException e) { refusals.Add(e.Message); }
         }
         return refusals;
@@ -58,7 +67,7 @@ public sealed class TargetDatabase : IDisposable
             ? Directory.EnumerateFiles(path).Where(f => PictureExtensions.Contains(Path.GetExtension(f).ToLowerInvariant())).Order(StringComparer.Ordinal)
             : [path];
 
-    ImageTarget Add(string name, Mat bgr, double longerSideMetres)
+    ImageTarget Add(string name, Mat bgr, double widthMetres, double heightMetres, int? code)
     {
         if (string.IsNullOrWhiteSpace(name)) throw new TargetRefusedException(name, "A target needs a name.");
         if (Find(name) is not null) throw new TargetRefusedException(name, $"Target \"{name}\" refused: a target of that name is already in the database.");
@@ -75,8 +84,7 @@ public sealed class TargetDatabase : IDisposable
                 $"Target \"{name}\" refused: too few features to track ({keypoints.Length} keypoints over {coverage:P0} of the picture and {trackPoints.Length} corners; " +
                 $"at least {MinKeypoints} over {MinCoverage:P0} and {MinTrackPoints} needed). Use a picture with more drawn detail all over.");
         }
-        var scale = longerSideMetres / Math.Max(bgr.Cols, bgr.Rows);
-        var target = new ImageTarget(name, _targets.Count, bgr.Cols * scale, bgr.Rows * scale,
+        var target = new ImageTarget(name, _targets.Count, widthMetres, heightMetres, code,
             new TargetFeatures(gray.Size(), keypoints, descriptors, trackPoints, gray));
         _targets.Add(target);
         _index?.Dispose();
