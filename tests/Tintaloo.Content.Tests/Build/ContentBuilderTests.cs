@@ -57,6 +57,28 @@ public sealed class ContentBuilderTests : IDisposable
     }
 
     [Fact]
+    public void Builds_beyond_the_newest_three_are_pruned_only_when_unused_for_hours_and_a_cache_hit_counts_as_use()
+    {
+        var a = new CopyStep("a", "a.txt");
+        string BuildOf(string text)
+        {
+            scratch.File("a.txt", text);
+            return Builder(a).Build().ContentDir;
+        }
+        var dirs = new[] { "1", "2", "3", "4", "5" }.Select(BuildOf).ToList();
+        Assert.All(dirs, d => Assert.True(Directory.Exists(d), $"{d} was pruned while in use"));
+
+        var longAgo = DateTime.UtcNow - ContentBuilder.InUseFor - TimeSpan.FromMinutes(5);
+        foreach (var d in dirs.Take(3)) Directory.SetLastWriteTimeUtc(d, longAgo);
+        Assert.Equal(dirs[2], BuildOf("3"));
+        BuildOf("6");
+        Assert.False(Directory.Exists(dirs[0]));
+        Assert.False(Directory.Exists(dirs[1]));
+        Assert.True(Directory.Exists(dirs[2]), "the build just used again was pruned");
+        Assert.True(Directory.Exists(dirs[3]));
+    }
+
+    [Fact]
     public void A_new_tool_fingerprint_rebuilds_everything()
     {
         scratch.File("a.txt", "A");

@@ -90,7 +90,7 @@ public sealed class ArGame : IDisposable
         Assert.True(game.Player.WaitUntil(() => host.World.Scenes.Active?.Name == "start" && !host.World.Scenes.IsLoading, 20), "the menu did not open");
         open(game);
         Assert.True(game.Player.WaitUntil(() => !host.World.Scenes.IsLoading && host.World.FindPath("ImageTarget") != null, 20),
-            "the AR scene did not open: " + string.Join("\n", host.World.Logger.Recent.Where(l => l.Level != LogLevel.Info).TakeLast(8).Select(l => l.Text)));
+            $"the AR scene did not open (loading {host.World.Scenes.IsLoading}, active {host.World.Scenes.Active?.Name}): " + string.Join("\n", host.World.Logger.Recent.Where(l => l.Level != LogLevel.Info).Select(l => l.Text).Distinct().TakeLast(8)));
         game.Player.Frames(2);
         game.Player.Tap("Canvas/UIContainer/ARWarningPanel/Card/OkBtn");
         return game;
