@@ -29,8 +29,8 @@ public class CompanionSceneTests
         Assert.NotEqual(start, prey.Node.Position);
 
         game.Player.Desk.Lift();
-        game.Frames(2);
-        Assert.False(prey.agent!.Enabled);
+        // The tracker needs a few pictures to be sure the sheet is gone.
+        Assert.True(game.WaitUntil(() => !prey.agent!.Enabled, 0.5), "the prey walked on when the model was re-seated");
         Assert.False(prey.Node.GetComponent<Animator>()!.GetBool("walk"));
         game.Wait(1.1);
         Assert.True(prey.agent.Enabled);
