@@ -13,8 +13,8 @@ public sealed record BuildResult(string ContentDir, bool CacheHit, IReadOnlyList
 public sealed class ContentBuilder(IEnumerable<IContentStep> steps, CacheFolders cache, string repoDir, string toolFingerprint)
 {
     private const int BuildsKept = 3;
-    /// <summary>A build used this recently may be under a running game or test: it is kept even beyond the newest few.</summary>
-    public static readonly TimeSpan InUseFor = TimeSpan.FromHours(3);
+    /// <summary>A build used this recently may still be read by a running game or test run, and is never pruned.</summary>
+    private static readonly TimeSpan InUse = TimeSpan.FromMinutes(30);
     private readonly IReadOnlyList<IContentStep> ordered = StepOrder.Sort(steps);
 
     public Action<string, double> Progress { get; init; } = (_, _) => { };
@@ -46,7 +46,7 @@ public sealed class ContentBuilder(IEnumerable<IContentStep> steps, CacheFolders
         var finalDir = cache.Build(buildHash);
         if (!force && Directory.Exists(finalDir))
         {
-            // Marked as used, so a build made elsewhere meanwhile does not prune it from under its reader.
+            // Marked as just used, so other worktrees' builds do not prune it while this run reads it.
             Directory.SetLastWriteTimeUtc(finalDir, DateTime.UtcNow);
             PointLatestAt(finalDir);
             return new BuildResult(finalDir, true, [], clock.Elapsed);
@@ -161,7 +161,7 @@ public sealed class ContentBuilder(IEnumerable<IContentStep> steps, CacheFolders
             .Where(d => d.Name.Length == 24 && d.Name.All(char.IsAsciiHexDigitLower))
             .OrderByDescending(d => d.LastWriteTimeUtc)
             .Skip(BuildsKept)
-            .Where(d => DateTime.UtcNow - d.LastWriteTimeUtc > InUseFor);
+            .Where(d => DateTime.UtcNow - d.LastWriteTimeUtc > InUse);
         foreach (var old in builds) TryDelete(old.FullName);
     }
 

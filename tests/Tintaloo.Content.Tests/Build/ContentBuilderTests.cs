@@ -57,28 +57,6 @@ public sealed class ContentBuilderTests : IDisposable
     }
 
     [Fact]
-    public void Builds_beyond_the_newest_three_are_pruned_only_when_unused_for_hours_and_a_cache_hit_counts_as_use()
-    {
-        var a = new CopyStep("a", "a.txt");
-        string BuildOf(string text)
-        {
-            scratch.File("a.txt", text);
-            return Builder(a).Build().ContentDir;
-        }
-        var dirs = new[] { "1", "2", "3", "4", "5" }.Select(BuildOf).ToList();
-        Assert.All(dirs, d => Assert.True(Directory.Exists(d), $"{d} was pruned while in use"));
-
-        var longAgo = DateTime.UtcNow - ContentBuilder.InUseFor - TimeSpan.FromMinutes(5);
-        foreach (var d in dirs.Take(3)) Directory.SetLastWriteTimeUtc(d, longAgo);
-        Assert.Equal(dirs[2], BuildOf("3"));
-        BuildOf("6");
-        Assert.False(Directory.Exists(dirs[0]));
-        Assert.False(Directory.Exists(dirs[1]));
-        Assert.True(Directory.Exists(dirs[2]), "the build just used again was pruned");
-        Assert.True(Directory.Exists(dirs[3]));
-    }
-
-    [Fact]
     public void A_new_tool_fingerprint_rebuilds_everything()
     {
         scratch.File("a.txt", "A");
@@ -136,6 +114,34 @@ public sealed class ContentBuilderTests : IDisposable
         var list = steps.Select(s => (IContentStep)new CopyStep(s[0], "x", after: s.Skip(1).ToList())).ToList();
         var failure = Assert.Throws<ContentBuildException>(() => StepOrder.Sort(list));
         Assert.Contains(reason, failure.Message);
+    }
+
+    [Fact]
+    public void Old_builds_are_pruned_but_one_just_used_again_or_lately_is_kept()
+    {
+        var step = new CopyStep("a", "a.txt");
+        string BuildOf(string text)
+        {
+            scratch.File("a.txt", text);
+            return Builder(step).Build().ContentDir;
+        }
+        var hours = new[] { 5, 4, 3, 2 };
+        var made = hours.Select(h => BuildOf($"v{h}")).ToArray();
+        for (var i = 0; i < made.Length; i++) Directory.SetLastWriteTimeUtc(made[i], DateTime.UtcNow.AddHours(-hours[i]));
+
+        Assert.Equal(made[0], BuildOf("v5"));
+        var newest = BuildOf("new");
+
+        Assert.True(Directory.Exists(made[0]), "the build just used again was pruned");
+        Assert.True(Directory.Exists(made[3]));
+        Assert.False(Directory.Exists(made[1]));
+        Assert.False(Directory.Exists(made[2]));
+
+        BuildOf("newer");
+        BuildOf("newest");
+        Assert.True(Directory.Exists(made[0]), "a build used minutes ago was pruned");
+        Assert.True(Directory.Exists(newest));
+        Assert.False(Directory.Exists(made[3]));
     }
 
     public void Dispose() => scratch.Dispose();
