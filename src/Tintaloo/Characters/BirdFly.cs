@@ -24,8 +24,6 @@ public sealed class BirdFly : Behaviour
     {
         StartRot = Node.Rotation;
         anim = Node.GetComponent<Animator>();
-        // A ready-made bird of the scenery shows its textured rig, whose animator is the one seen.
-        TexBird ??= Node.Children.FirstOrDefault(c => c.Name == "TexturedRig");
         follower = Node.GetComponent<SplineFollower>();
         if (follower != null) follower.Enabled = false;
         InvokeRepeating(nameof(StartFlying), StartTime, RepeatTime);

@@ -158,11 +158,7 @@ public sealed class CharacterController : Behaviour, IWalkingCharacter, IFeeding
         walkenabled = false;
         Halt();
         Move = false;
-        if (Food != null)
-        {
-            Food.SetActive(true);
-            Food.GetComponent<Animator>()?.SetTrigger("fade");
-        }
+        AnimalActs.ShowEaten(Food);
         SetWalk(false);
     }
 
@@ -241,17 +237,8 @@ public sealed class CharacterController : Behaviour, IWalkingCharacter, IFeeding
     public void FoodChoice(bool RightChoice)
     {
         // A drag can leave no control selected; the result is still played, only the card's own feedback is skipped.
-        PressedBtn = World.Services.TryGet<UISystem>()?.Events.Selected;
-        if (RightChoice)
-        {
-            StartRoutine(FoodSelectionResultSounds(CorrectChoiceAClip, true));
-            PressedBtn?.GetComponent<Animator>()?.SetTrigger("Correct");
-        }
-        else
-        {
-            StartRoutine(FoodSelectionResultSounds(WrongChoiceAClip, false));
-            PressedBtn?.GetComponent<Animator>()?.SetTrigger("Shake");
-        }
+        StartRoutine(FoodSelectionResultSounds(RightChoice ? CorrectChoiceAClip : WrongChoiceAClip, RightChoice));
+        PressedBtn = AnimalActs.AnswerFoodCard(World, RightChoice);
     }
 
     public IEnumerator FoodSelectionResultSounds(List<AudioClip> clips, bool correct)
@@ -272,12 +259,7 @@ public sealed class CharacterController : Behaviour, IWalkingCharacter, IFeeding
         if (agent != null) agent.IsStopped = true;
     }
 
-    void Play(AudioClip? clip)
-    {
-        if (aSource == null || clip == null) return;
-        aSource.Clip = clip;
-        aSource.Play();
-    }
+    void Play(AudioClip? clip) => AnimalActs.Play(aSource, clip);
 
     void Trigger(string name)
     {

@@ -42,14 +42,14 @@ public sealed class ArGame : IDisposable
     public Node Model => Tracking.Model!;
 
     /// <summary>Starts at the menu, then opens the AR scene; windowed games must be made on <see cref="GlThread"/>.</summary>
-    public static ArGame Open(string scene = LionScene, bool window = false) => Start(window, services: false, SheetOf(scene), game =>
+    public static ArGame Open(string scene = LionScene, bool window = false) => Start(window, services: false, sheet: SheetOf(scene), open: game =>
     {
         var load = game.World.Scenes.Load(scene);
         Assert.True(load != null, $"{scene} was refused");
     });
 
     /// <summary>The child's way in: the colouring page, the animal book, its download, then the book's first page.</summary>
-    public static ArGame OpenFromMenu(bool window = false) => Start(window, services: true, "lion", game =>
+    public static ArGame OpenFromMenu(bool window = false) => Start(window, services: true, open: game =>
     {
         var p = game.Player;
         Assert.True(p.WaitUntil(() => p.IsShown("MainMenu/MenuPanel/ColoringBtn"), 15), "the main menu never showed");
@@ -82,7 +82,8 @@ public sealed class ArGame : IDisposable
 
     static string SheetOf(string scene) => System.IO.Path.GetFileNameWithoutExtension(scene) is var name && name.IndexOf('_') is var cut and >= 0 ? name[(cut + 1)..] : "lion";
 
-    static ArGame Start(bool window, bool services, string sheet, Action<ArGame> open)
+    /// <summary>Starts at the menu as a returning player, opens an AR scene the given way and waits for it, past its safety warning.</summary>
+    public static ArGame Start(bool window, bool services, Action<ArGame> open, string sheet = "lion")
     {
         var dataDir = Temp.Folder();
         var folders = DataFolders.Resolve(dataDir);

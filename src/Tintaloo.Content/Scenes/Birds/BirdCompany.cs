@@ -81,7 +81,7 @@ public static class BirdCompany
         var rig = node.AddComponent<CreatureModel>();
         rig.model = $"creatures/{kind}/model";
         rig.controller = $"creatures/{kind}/animator";
-        rig.ready = true;
+        rig.texturedOnly = true;
         return node;
     }
 

@@ -13,7 +13,6 @@ public sealed class SparrowEat : Behaviour
     protected override void Start()
     {
         anim = Node.GetComponent<Animator>();
-        TexBird ??= Node.Children.FirstOrDefault(c => c.Name == "TexturedRig");
         TexAnim = TexBird?.GetComponent<Animator>();
         InvokeRepeating(nameof(PlayEatAnim), 2, 5);
     }
