@@ -29,6 +29,23 @@ public class HomographyTests
     }
 
     [Fact]
+    public void A_robust_fit_keeps_to_the_points_that_agree_and_names_the_strays()
+    {
+        var truth = new Homography([0.8, 0.15, 240, -0.05, 0.6, 90, 0.0009, -0.0004, 1]);
+        var random = new Random(5);
+        var from = Enumerable.Range(0, 60).Select(_ => new Point2f(random.Next(0, 500), random.Next(0, 700))).ToArray();
+        var to = from.Select(truth.Map).ToArray();
+        // A hand coming in drags a fifth of the followed points anywhere.
+        var strays = Enumerable.Range(0, 12).Select(i => i * 5).ToHashSet();
+        foreach (var i in strays) to[i] = new Point2f(to[i].X + random.Next(15, 80), to[i].Y - random.Next(15, 80));
+
+        var (fit, agrees) = Homography.FitRobust(from, to, 2.0)!.Value;
+
+        Assert.Equal(Enumerable.Range(0, 60).Select(i => !strays.Contains(i)), agrees);
+        foreach (var p in from) Assert.InRange(Math.Abs(fit.Map(p).X - truth.Map(p).X) + Math.Abs(fit.Map(p).Y - truth.Map(p).Y), 0, 0.05);
+    }
+
+    [Fact]
     public void Points_on_one_line_or_too_few_fit_nothing()
     {
         Point2f[] line = [new(0, 0), new(1, 1), new(2, 2), new(3, 3), new(4, 4)];

@@ -71,6 +71,21 @@ public class MarkerTrackingTests(VisionFixture vision)
     }
 
     [Fact]
+    public void A_sheet_streaked_by_a_fast_move_is_found_on_the_first_frame()
+    {
+        using var frame = Frame(vision.Coloured, Held);
+
+        // A nine-pixel streak across: the markers' cells, five pixels wide, run into one another at full size.
+        using var kernel = new Mat(9, 9, MatType.CV_32FC1, Scalar.All(0));
+        Cv2.Line(kernel, new Point(0, 4), new Point(8, 4), Scalar.All(1.0 / 9));
+        Cv2.Filter2D(frame, frame, -1, kernel);
+        using var tracker = new Tracker(vision.Database);
+        var track = Step(tracker, frame, vision.Sheet.Name);
+        Assert.Equal(TargetStatus.Detected, track.Status);
+        Assert.InRange(CornerError(track, Held), 0, 3);
+    }
+
+    [Fact]
     public void A_sheet_seen_mirrored_is_not_a_sheet()
     {
         Point2f[] mirrored = [Held[1], Held[0], Held[3], Held[2]];

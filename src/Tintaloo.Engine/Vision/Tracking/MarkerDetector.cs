@@ -23,9 +23,8 @@ internal sealed record MarkerSighting(List<SeenMarker> Markers, List<Point2f[]> 
 }
 
 /// <summary>
-/// Reads the border markers in a grey picture. A frame is read at half size first, which is four times cheaper and
-/// enough for any sheet held near; only when that finds too little is the full frame read, for sheets far away.
-/// The half-size corners are as exact as the lines fitted along the markers' long edges make them.
+/// Reads the border markers in a grey picture: those the threshold reads, and (given the markers worth knowing) those
+/// too small or soft for it, from their cells. The corners it gives are rough; the fit settles them on the edges.
 /// </summary>
 internal sealed class MarkerDetector : IDisposable
 {
@@ -54,17 +53,19 @@ internal sealed class MarkerDetector : IDisposable
         _detector = new ArucoDetector(MarkerDictionary.Dictionary, parameters, new RefineParameters());
     }
 
-    /// <summary>Every marker in the picture; <paramref name="enough"/> says whether the half-size reading already sufficed.</summary>
+    /// <summary>
+    /// Every marker in the picture. When <paramref name="enough"/> says the full-size reading falls short, the picture
+    /// is read again at half size, where a blurred or streaked marker is sharp enough to read; its cells are still
+    /// read on the full picture.
+    /// </summary>
     public MarkerSighting Detect(Mat gray, Func<MarkerSighting, bool>? enough = null)
     {
-        if (enough is not null && gray.Cols >= 320 && gray.Rows >= 240)
-        {
-            using var half = new Mat();
-            Cv2.PyrDown(gray, half);
-            var coarse = Read(half, 2);
-            if (coarse.Markers.Count > 0 && enough(coarse)) return coarse;
-        }
-        return Read(gray, 1);
+        var full = Read(gray, 1);
+        if (enough is null || gray.Cols < 320 || gray.Rows < 240 || enough(full)) return full;
+        using var half = new Mat();
+        Cv2.Resize(gray, half, new Size(0, 0), 0.5, 0.5, InterpolationFlags.Area);
+        var coarse = Read(half, 2, gray);
+        return coarse.Markers.Count > 0 && enough(coarse) ? coarse : full;
     }
 
     /// <summary>
@@ -75,15 +76,16 @@ internal sealed class MarkerDetector : IDisposable
         Detect(gray).Markers.Where(s => s.IsSure).GroupBy(s => s.Marker).Where(g => g.Count() == 1).Select(g => g.Single())
             .Select(s => s with { Corners = MarkerEdges.Refine(gray, s.Corners) }).OrderBy(s => s.Marker).ToList();
 
-    MarkerSighting Read(Mat gray, float scale)
+    MarkerSighting Read(Mat gray, float scale, Mat? full = null)
     {
         _detector.DetectMarkers(gray, out var corners, out var ids, out var rejected);
-        Point2f[] Scaled(Point2f[] q) => scale == 1 ? q : q.Select(p => new Point2f(p.X * scale, p.Y * scale)).ToArray();
+        // Pixel centres: a point at x in the smaller picture lies at (x + 0.5) * scale - 0.5 in the larger.
+        Point2f[] Scaled(Point2f[] q) => scale == 1 ? q : q.Select(p => new Point2f((p.X + 0.5f) * scale - 0.5f, (p.Y + 0.5f) * scale - 0.5f)).ToArray();
         var seen = new List<SeenMarker>(ids.Length);
         for (var i = 0; i < ids.Length; i++) seen.Add(new SeenMarker(ids[i], Scaled(corners[i])));
         var squares = corners.Concat(rejected).Select(Scaled).ToList();
-        if (_cells is not null && scale == 1)
-            for (var i = 0; i < rejected.Length; i++) seen.AddRange(_cells.Read(gray, rejected[i], i));
+        if (_cells is not null && (scale == 1 || full is not null))
+            for (var i = 0; i < rejected.Length; i++) seen.AddRange(_cells.Read(full ?? gray, Scaled(rejected[i]), i));
         return new MarkerSighting(seen, squares);
     }
 

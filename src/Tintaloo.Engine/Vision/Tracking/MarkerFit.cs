@@ -23,11 +23,21 @@ internal static class MarkerFit
             if (wanted is not null && !wanted(target)) continue;
             var markers = OnePerMarker(group.Select(g => g.Seen));
             if (markers.Count < 2) continue;
-            if (refine) markers = markers.Select(m => m with { Corners = MarkerEdges.Refine(gray, m.Corners) }).ToList();
-            if (Fit(target, markers, gray.Size()) is not { } fit) continue;
-            if (!refine) { placed.Add((target, fit.ToFrame, fit.Markers)); continue; }
-            // A homography over two markers alone may tilt the far side of the sheet wildly; a rigid pose through the lens cannot.
-            if (fit.Markers == 2 && lens is { } l && ThroughLens(target, fit.Agreeing, l) is { } rigid && rigid.IsPlausible(target.Features.Size, gray.Size(), 400))
+            var raw = Fit(target, markers, gray.Size());
+            if (!refine)
+            {
+                if (raw is { } quick) placed.Add((target, quick.ToFrame, quick.Markers));
+                continue;
+            }
+            // Corners settled on the edges are the more exact, unless a streak smeared the edges: then fewer agree.
+            var settled = Fit(target, markers.Select(m => m with { Corners = MarkerEdges.Refine(gray, m.Corners) }).ToList(), gray.Size());
+            var chosen = (settled?.Markers ?? 0) >= (raw?.Markers ?? 0) ? settled : raw;
+            if (chosen is not { } fit) continue;
+            // Markers along one line (two, or one side's) leave the sheet's tilt across that line loose, and a homography
+            // may swing its far side wildly; a rigid pose through the lens cannot, as long as it fits them as well (a lens
+            // guessed wrong would not).
+            if (InALine(target, fit.Agreeing) && lens is { } l && ThroughLens(target, fit.Agreeing, l) is { } rigid && rigid.IsPlausible(target.Features.Size, gray.Size(), 400) &&
+                fit.Agreeing.All(m => MarkerError(target, m, rigid, max: true) <= ToleranceFor(fit.Agreeing.Select(a => a.Corners))))
                 fit = (rigid, fit.Markers, fit.Agreeing);
             placed.Add(Settle(target, fit, seen.Squares, gray));
         }
@@ -208,6 +218,15 @@ internal static class MarkerFit
     }
 
     static double ToleranceFor(IEnumerable<Point2f[]> squares) => Math.Max(Tolerance, ToleranceShare * squares.Average(Side));
+
+    // Whether the markers' middles lie nearly on one line across the target: the triangle they span is a sliver.
+    static bool InALine(ImageTarget target, List<SeenMarker> markers)
+    {
+        var centres = markers.Select(m => Centre(target.MarkerCorners[m.Marker])).ToArray();
+        if (centres.Length < 3) return true;
+        var area = Math.Abs(Cv2.ContourArea(Cv2.ConvexHull(centres)));
+        return area < 0.05 * target.Features.Size.Width * target.Features.Size.Height;
+    }
 
     static bool Overlap((ImageTarget Target, Homography ToFrame, int Markers) a, (ImageTarget Target, Homography ToFrame, int Markers) b)
     {
