@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Packs;
 using Tintaloo.Engine.Storage;
 using Tintaloo.Engine.UI;
 using Tintaloo.Packs;
@@ -8,6 +9,19 @@ namespace Tintaloo.Tests.Packs;
 /// <summary>The start scene's pack nodes as a player meets them, and waiting for replies that come over the network.</summary>
 public static class PackSteps
 {
+    /// <summary>Steps the host until a cache request is done; its download runs in real time, so this waits up to 20 s of it.</summary>
+    public static DownloadCacheRequest Finish(this Tintaloo.Engine.Hosting.HeadlessHost host, DownloadCacheRequest request)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!request.IsDone && DateTime.UtcNow < deadline)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(request.IsDone, "the request never finished");
+        return request;
+    }
+
     public const string Card = "MainMenu/AnimalSelectionPanelMobile/Card";
     public const string DownloadBtn = Card + "/DLCBtn";
     public const string BookBtn = Card + "/BookBtn";
