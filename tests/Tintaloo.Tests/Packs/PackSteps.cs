@@ -36,8 +36,11 @@ public static class PackSteps
     public const string SheetsDownloadBtn = SheetPacksPanel + "/Card/DLCBtn";
     public const string SheetsContinueBtn = "PackPanels/DownloadParent/ColoringSheetsDownloadPanel/Board/Card/Content/ContBtn";
 
-    /// <summary>Runs frames, letting real time pass, until the condition holds; replies from the server need both.</summary>
-    public static bool Settle(this TestGame game, Func<bool> condition, double realSeconds = 15)
+    /// <summary>
+    /// Runs frames, letting real time pass, until the condition holds; replies from the server and the disk's work
+    /// need both. The cap is wide because a full test run on a busy machine is many times slower than one test.
+    /// </summary>
+    public static bool Settle(this TestGame game, Func<bool> condition, double realSeconds = 60)
     {
         var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
         while (DateTime.UtcNow < deadline)
