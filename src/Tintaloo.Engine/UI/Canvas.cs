@@ -52,11 +52,14 @@ public sealed class Canvas : Behaviour
     public bool IsWideScreen(Vector2 screen) => screen.X / Math.Max(1, screen.Y) >= WideScreenAspect;
 
     /// <summary>The scale for a screen of the given size.</summary>
-    public float ScaleFor(Vector2 screen)
+    public float ScaleFor(Vector2 screen) =>
+        scaleMode == CanvasScaleMode.ConstantPixelSize ? constantScale : ScaleFor(screen, referenceResolution, match);
+
+    /// <summary>The scale a screen-size-scaling canvas of that reference and match uses on a screen of that size.</summary>
+    public static float ScaleFor(Vector2 screen, Vector2 reference, float match)
     {
-        if (scaleMode == CanvasScaleMode.ConstantPixelSize) return constantScale;
-        var logW = MathF.Log2(screen.X / referenceResolution.X);
-        var logH = MathF.Log2(screen.Y / referenceResolution.Y);
+        var logW = MathF.Log2(Math.Max(1, screen.X) / reference.X);
+        var logH = MathF.Log2(Math.Max(1, screen.Y) / reference.Y);
         return MathF.Pow(2, logW + (logH - logW) * match);
     }
 

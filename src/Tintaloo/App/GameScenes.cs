@@ -10,7 +10,10 @@ public static class GameScenes
     /// <summary>The return scene: loading it leaves any scene for the menu.</summary>
     public const string Return = "dummy";
 
-    /// <summary>The built-in games the menu opens by build index; a game whose file is not made yet shows as coming soon.</summary>
+    /// <summary>
+    /// The built-in games the menu opens by build index, every learning game and the jigsaw board; a game whose
+    /// file is not made yet shows as coming soon. New entries go at the end, so earlier build indices stay.
+    /// </summary>
     public static readonly (string Name, string File)[] Games =
     [
         ("JigsawBoard", "jigsaw.json"),
@@ -22,6 +25,8 @@ public static class GameScenes
         ("BubbleLetters", "bubbleletters.json"),
         ("BalloonGame", "balloons.json"),
         ("DragDrop", "dragdrop.json"),
+        ("MatchTheNumber", "matchnumber.json"),
+        ("PictureQuiz", "picturequiz.json"),
     ];
 
     /// <summary>The first game's build index (after start, colouring canvas and the return scene).</summary>

@@ -73,9 +73,9 @@ public class SceneSwitchTests
     {
         using var game = MenuGame.AtMenu();
         game.Tap("MainMenu/MenuPanel/GamesBtn");
-        var badge = game.Node("MainMenu/GamesMenuPanel/WordSearchBtn/Soon");
+        var badge = game.Node("MainMenu/GamesMenuPanel/BalloonsBtn/Soon");
         Assert.True(badge.ActiveSelf);
-        game.Tap("MainMenu/GamesMenuPanel/WordSearchBtn");
+        game.Tap("MainMenu/GamesMenuPanel/BalloonsBtn");
         Assert.False(game.World.Scenes.IsLoading);
         Assert.True(game.IsShown("MainMenu/GamesMenuPanel"));
         Assert.False(game.IsShown("MainMenu/LoadingPanel"));

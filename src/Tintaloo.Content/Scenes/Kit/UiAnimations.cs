@@ -26,7 +26,14 @@ public sealed class UiAnimations : IContentStep
     public const string MenuTuck = "anim/menu_tuck";
     public const string HowToScan = "anim/how_to_scan";
 
-    public static IReadOnlyDictionary<string, AnimatorController> All() => new Dictionary<string, AnimatorController>
+    public static IReadOnlyDictionary<string, AnimatorController> All()
+    {
+        var all = Shared();
+        foreach (var (name, controller) in Learning.LearningAnimations.All()) all[name] = controller;
+        return all;
+    }
+
+    static Dictionary<string, AnimatorController> Shared() => new()
     {
         [Shake] = Board(),
         [Pop] = PopInOut(),

@@ -13,13 +13,13 @@ public static class GamesPage
     [
         ("WordSearchBtn", "gameWordSearch", "pictures/letters/A", "primary", "WordSearch"),
         ("ConnectDotsBtn", "gameConnectDots", "pictures/nature/star", "secondary", "ConnectTheDots"),
-        ("MatchNumberBtn", "gameMatchNumber", "pictures/numbers/7", "success", null),
+        ("MatchNumberBtn", "gameMatchNumber", "pictures/numbers/7", "success", "MatchTheNumber"),
         ("MatchShapeBtn", "gameMatchShape", "pictures/shapes/heart", "magic", "MatchTheShape"),
         ("MatchPairBtn", "gameMatchPair", "pictures/animals/Panda", "sunny", "MatchThePair"),
         ("FindDifferenceBtn", "gameFindDifference", "pictures/objects/kite", "primary", "FindTheDifference"),
         ("BubbleLettersBtn", "gameBubbleLetters", "pictures/letters/B", "secondary", "BubbleLetters"),
         ("BalloonsBtn", "gameBalloons", "pictures/objects/balloon", "success", "BalloonGame"),
-        ("PictureQuizBtn", "gamePictureQuiz", "pictures/animals/Owl", "magic", null),
+        ("PictureQuizBtn", "gamePictureQuiz", "pictures/animals/Owl", "magic", "PictureQuiz"),
         ("FeedAndTraceBtn", "gameFeedAndTrace", "pictures/food/apple", "sunny", "DragDrop"),
     ];
 
