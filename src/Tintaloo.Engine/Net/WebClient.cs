@@ -12,6 +12,10 @@ public sealed class WebClient : IDisposable
 
     private readonly HttpClient _http;
     private readonly Action<Action> _post;
+    private int _pending;
+
+    /// <summary>Requests sent whose reply has not yet reached the main thread.</summary>
+    public int Pending => Volatile.Read(ref _pending);
 
     /// <param name="post">Runs an action on the main thread at the start of the next frame (the world's Post).</param>
     public WebClient(Action<Action> post, HttpMessageHandler? handler = null)
@@ -47,12 +51,14 @@ public sealed class WebClient : IDisposable
         var cancel = new CancellationTokenSource();
         var request = new WebRequest(method.Method, url, cancel);
         var limit = timeout ?? DefaultTimeout;
+        Interlocked.Increment(ref _pending);
         _ = Task.Run(async () =>
         {
             var response = await Exchange(request, method, url, json, limit, idle, read, cancel.Token).ConfigureAwait(false);
             cancel.Dispose();
             _post(() =>
             {
+                Interlocked.Decrement(ref _pending);
                 request.Complete(response);
                 done?.Invoke(response);
             });

@@ -22,13 +22,15 @@ public sealed class Registration : IDisposable
 
     public readonly TestGame Game;
     public readonly AccountFaults Line = new();
+    public readonly WebClient Client;
     public readonly string DataDir;
 
     public Registration(string? dataDir = null, bool services = true, string? settingsJson = null)
     {
         DataDir = dataDir ?? Temp.Folder();
         Game = TestGame.StartAt("start", dataDir: DataDir, services: services, settingsJson: settingsJson);
-        Game.World.Services.Set(new WebClient(Game.World.Post, Line));
+        Client = new WebClient(Game.World.Post, Line);
+        Game.World.Services.Set(Client);
         Game.Wait(Menu.SplashSeconds + 0.1);
     }
 

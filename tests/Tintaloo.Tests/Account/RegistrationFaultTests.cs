@@ -163,7 +163,7 @@ public class RegistrationFaultTests
         Assert.True(r.WaitForMessage(Refused));
         Assert.True(r.Game.Logged("Deletion Successfull"));
         // A poll sent just before the refusal may still be on its way to the service.
-        r.Play(0.5);
+        r.Until(() => r.Client.Pending == 0);
         var polls = r.Line.Count("verifyPassword");
         r.Game.Wait(5);
         Assert.Equal(polls, r.Line.Count("verifyPassword"));
