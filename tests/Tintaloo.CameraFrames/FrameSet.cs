@@ -87,7 +87,7 @@ public sealed class FrameSet
         using var pictures = new PrintPictures(prints, options.Seed);
         var painter = new FramePainter(pictures, size);
         var truths = new FrameTruth[options.Frames];
-        Parallel.For(0, options.Frames, i =>
+        Workers.For(options.Frames, i =>
         {
             var rng = new Random(unchecked(options.Seed * 1_000_003 + i));
             var shot = planner.Plan(rng);
@@ -101,7 +101,7 @@ public sealed class FrameSet
         var clip = new VideoPlan(prints, size, options.Seed).Shots(options.VideoFrames);
         var videoFrames = new Mat[clip.Count];
         var videoTruths = new FrameTruth[clip.Count];
-        Parallel.For(0, clip.Count, i =>
+        Workers.For(clip.Count, i =>
         {
             var (jpeg, covered) = painter.Paint(clip[i], unchecked(options.Seed * 31 + i));
             videoFrames[i] = Cv2.ImDecode(jpeg, ImreadModes.Color);
