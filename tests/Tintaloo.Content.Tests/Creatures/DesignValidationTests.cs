@@ -51,7 +51,8 @@ public class DesignValidationTests
     {
         var repo = CreatureFixtures.TempFolder();
         var designs = CreatureCatalog.Folder(repo);
-        CreatureFixtures.WriteDesign(designs, "blob.json", CreatureFixtures.Minimal);
+        // Named as a creature of the target code table, since a sheet nobody can track is refused too.
+        CreatureFixtures.WriteDesign(designs, "cat.json", CreatureFixtures.Minimal);
         CreatureFixtures.WriteDesign(designs, "broken.json", CreatureFixtures.Minimal.Replace("\"joint\": \"head\"", "\"joint\": \"skull\""));
         var output = Path.Combine(repo, "out");
         var context = new ContentContext { RepoDir = repo, OutputDir = output, CacheDir = Path.Combine(repo, "cache"), Progress = (_, _) => { } };
@@ -60,8 +61,22 @@ public class DesignValidationTests
 
         Assert.Contains("broken.json", failure.Message);
         Assert.Contains("joint 'skull' is missing", failure.Message);
-        Assert.DoesNotContain("blob.json", failure.Message);
-        Assert.True(File.Exists(Path.Combine(output, "creatures", "blob", "model.glb")));
+        Assert.DoesNotContain("cat.json", failure.Message);
+        Assert.True(File.Exists(Path.Combine(output, "creatures", "cat", "model.glb")));
         Assert.False(Directory.Exists(Path.Combine(output, "creatures", "broken")));
+    }
+
+    [Fact]
+    public void A_creature_the_target_code_table_does_not_hold_is_refused_naming_it()
+    {
+        var repo = CreatureFixtures.TempFolder();
+        CreatureFixtures.WriteDesign(CreatureCatalog.Folder(repo), "blob.json", CreatureFixtures.Minimal);
+        var output = Path.Combine(repo, "out");
+        var context = new ContentContext { RepoDir = repo, OutputDir = output, CacheDir = Path.Combine(repo, "cache"), Progress = (_, _) => { } };
+
+        var failure = Assert.Throws<ContentBuildException>(() => new CreaturesStep().Build(context));
+
+        Assert.Contains("blob", failure.Message);
+        Assert.Contains("target code table", failure.Message);
     }
 }

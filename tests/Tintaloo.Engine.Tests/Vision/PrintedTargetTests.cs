@@ -24,10 +24,11 @@ public class PrintedTargetTests(VisionFixture vision)
     public static TheoryData<string?, double, double, int?> Sizes => new()
     {
         // The json beside the picture, and the size and code the database takes from it.
-        { null, 0.297, 0.297 * 1000 / 1414, null },
-        { """{"page":{"widthMm":297,"heightMm":210}}""", 0.297, 0.21, null },
-        { """{"page":{"widthMm":148,"heightMm":104.67},"code":17}""", 0.148, 0.10467, 17 },
-        { """{"drawingArea":{},"page":{"widthMm":420,"heightMm":297},"code":0}""", 0.42, 0.297, 0 },
+        // The sheet's border carries code 6; without a json code it is read from there.
+        { null, 0.297, 0.297 * 1000 / 1414, 6 },
+        { """{"page":{"widthMm":297,"heightMm":210}}""", 0.297, 0.21, 6 },
+        { """{"page":{"widthMm":148,"heightMm":104.67},"code":6}""", 0.148, 0.10467, 6 },
+        { """{"drawingArea":{},"page":{"widthMm":420,"heightMm":297},"code":6}""", 0.42, 0.297, 6 },
     };
 
     [Theory]

@@ -17,22 +17,66 @@ public class TargetDatabaseTests(VisionFixture vision)
         return new PixelImage(300, 400, bytes);
     }
 
-    public static TheoryData<string, Action<Mat>> Featureless => new()
+    static void Marker(Mat m, int marker, Point at, int side = 60)
+    {
+        using var picture = new Mat();
+        using var square = new Mat(m, new Rect(at.X, at.Y, side, side));
+        OpenCvSharp.Aruco.CvAruco.GetPredefinedDictionary(OpenCvSharp.Aruco.PredefinedDictionaryType.Dict4X4_1000).GenerateImageMarker(marker, side, picture, 1);
+        Cv2.CvtColor(picture, square, ColorConversionCodes.GRAY2BGR);
+    }
+
+    public static TheoryData<string, Action<Mat>> Uncoded => new()
     {
         { "blank", _ => { } },
         { "one-circle", m => Cv2.Circle(m, new Point(150, 200), 80, Scalar.Black, 6) },
+        // Three markers are not a code: with a hand over one corner, one would be left.
+        { "three-markers", m => { Marker(m, 10, new Point(20, 20)); Marker(m, 11, new Point(220, 20)); Marker(m, 12, new Point(220, 320)); } },
     };
 
     [Theory]
-    [MemberData(nameof(Featureless))]
-    public void A_picture_with_too_few_features_is_refused_by_name(string name, Action<Mat> draw)
+    [MemberData(nameof(Uncoded))]
+    public void A_picture_without_a_printed_code_is_refused_by_name(string name, Action<Mat> draw)
     {
         using var database = new TargetDatabase();
         var refusal = Assert.Throws<TargetRefusedException>(() => database.Add(name, Plain(draw)));
         Assert.Equal(name, refusal.TargetName);
         Assert.Contains($"\"{name}\"", refusal.Message);
-        Assert.Contains("too few features", refusal.Message);
+        Assert.Contains("readable markers", refusal.Message);
         Assert.Empty(database.Targets);
+    }
+
+    [Fact]
+    public void The_code_is_read_from_the_border_and_a_stray_marker_in_the_picture_is_not_part_of_it()
+    {
+        using var database = new TargetDatabase();
+        var picture = Plain(m =>
+        {
+            Marker(m, 40, new Point(10, 10)); Marker(m, 41, new Point(230, 10)); Marker(m, 42, new Point(230, 330)); Marker(m, 43, new Point(10, 330));
+            Marker(m, 700, new Point(120, 170));
+        });
+        var target = database.Add("card", picture);
+        Assert.Equal((40, 4), (target.Code, target.MarkerCount));
+        Assert.Equal(new TargetCode(40, 4), target.Markers);
+    }
+
+    [Fact]
+    public void A_second_target_carrying_the_same_code_is_refused_naming_the_first()
+    {
+        using var database = new TargetDatabase();
+        database.Add("lion", vision.Sheet.LineArt);
+        var refusal = Assert.Throws<TargetRefusedException>(() => database.Add("lion-again", vision.Sheet.LineArt));
+        Assert.Contains("\"lion\"", refusal.Message);
+        Assert.Single(database.Targets);
+    }
+
+    [Fact]
+    public void A_code_given_for_a_picture_whose_border_carries_another_is_refused()
+    {
+        using var database = new TargetDatabase();
+        var printed = PrintedTarget.WithLongerSide("lion", vision.Sheet.LineArt, code: TestSheets.CodeOf(1).FirstMarker + 60);
+        var refusal = Assert.Throws<TargetRefusedException>(() => database.Add(printed));
+        Assert.Contains("readable markers", refusal.Message);
+        Assert.Equal(TestSheets.CodeOf(1).FirstMarker, database.Add(PrintedTarget.WithLongerSide("lion", vision.Sheet.LineArt, code: TestSheets.CodeOf(1).FirstMarker)).Code);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public static class CreatureBuilder
         Directory.CreateDirectory(folder);
         var seed = CreatureCatalog.SeedOf(design.Id);
         using var drawing = new CreatureDrawing(design);
-        SheetWriter.Write(folder, drawing, bookTitle, seed);
+        SheetWriter.Write(folder, drawing, bookTitle, seed, TargetCodes.Shared.SheetFor(design.Id));
         CanvasDrawingWriter.Write(Path.Combine(folder, "drawing.json"), drawing);
         using var texture = TextureWriter.Render(drawing, seed, coloured: true);
         using var blank = TextureWriter.Render(drawing, seed, coloured: false);

@@ -9,7 +9,7 @@ public sealed class CreaturesStep : IContentStep
 {
     public string Name => "creatures";
 
-    public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data/creatures"];
+    public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data/creatures", "src/Tintaloo.Content/Data/targets"];
 
     public void Build(ContentContext context)
     {
@@ -18,6 +18,7 @@ public sealed class CreaturesStep : IContentStep
         var output = context.StepDir(this);
         var built = new ConcurrentBag<CreatureBuilder.Built>();
         var failed = new ConcurrentBag<string>();
+        var failures = new ConcurrentBag<string>();
         var done = 0;
         Parallel.ForEach(catalog.Designs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, design =>
         {
@@ -29,6 +30,7 @@ public sealed class CreaturesStep : IContentStep
             {
                 Console.Error.WriteLine($"Creature {design.File} failed: {e.Message}");
                 failed.Add(design.File);
+                failures.Add($"{design.File}: {e.Message}");
             }
             context.Progress($"creature {design.Name}", Interlocked.Increment(ref done) / (double)catalog.Designs.Count);
         });
@@ -37,7 +39,7 @@ public sealed class CreaturesStep : IContentStep
         var refused = catalog.Refused.Select(r => r.File).Concat(failed).Distinct().Order(StringComparer.Ordinal).ToList();
         if (refused.Count > 0)
             throw new ContentBuildException("creatures", $"{refused.Count} design(s) refused: {string.Join(", ", refused)}; " +
-                string.Join("; ", catalog.Refused.Select(r => r.ToString())));
+                string.Join("; ", catalog.Refused.Select(r => r.ToString()).Concat(failures.Order(StringComparer.Ordinal))));
     }
 
     static void WriteIndex(string output, CreatureCatalog catalog, IReadOnlyList<CreatureBuilder.Built> built)

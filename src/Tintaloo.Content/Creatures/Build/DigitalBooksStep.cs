@@ -12,7 +12,7 @@ public sealed class DigitalBooksStep : IContentStep
 
     public string Name => "DigitalBooks";
 
-    public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data/creatures"];
+    public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data/creatures", "src/Tintaloo.Content/Data/targets"];
 
     public void Build(ContentContext context)
     {
@@ -35,7 +35,8 @@ public sealed class DigitalBooksStep : IContentStep
             foreach (var design in designs)
             {
                 using var drawing = new CreatureDrawing(design);
-                SheetPainter.Paint(document.BeginPage(SheetLayout.PageWidth, SheetLayout.PageHeight), drawing, book.Title, CreatureCatalog.SeedOf(design.Id));
+                // A book page is the creature's own sheet, code and all, so the AR scene finds it the same.
+                SheetPainter.Paint(document.BeginPage(SheetLayout.PageWidth, SheetLayout.PageHeight), drawing, book.Title, CreatureCatalog.SeedOf(design.Id), TargetCodes.Shared.SheetFor(design.Id));
                 document.EndPage();
                 pages++;
             }
@@ -80,6 +81,6 @@ public sealed class DigitalBooksStep : IContentStep
         using var rng = new SKPaint { IsAntialias = true, Color = new SKColor(0x3D, 0x15, 0x5E) };
         var random = new Random(CreatureCatalog.SeedOf(title));
         for (var i = 0; i < 24; i++)
-            TrackingBorder.Glyph(canvas, rng, new SKPoint(random.Next(40, 800), random.Next(40, 150)), random.Next(6, 14), random.Next(8), random.Next(360));
+            BorderGlyphs.Glyph(canvas, rng, new SKPoint(random.Next(40, 800), random.Next(40, 150)), random.Next(6, 14), random.Next(8), random.Next(360));
     }
 }

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Tintaloo.Engine.Vision;
 
 namespace Tintaloo.Content.Creatures.Sheet;
 
@@ -6,27 +7,40 @@ namespace Tintaloo.Content.Creatures.Sheet;
 public static class SheetLayout
 {
     public const float PageWidth = 841.89f, PageHeight = 595.28f;
-    // The wide white margin keeps the border out of the strip along a picture's edge that feature finders skip,
-    // so the tracker learns the border from the sheet's own picture too.
-    public const float Margin = 40, Band = 44;
+    public const float WidthMm = 297, HeightMm = 210;
+    /// <summary>The decorated band runs round the page between these insets; the markers' tiles sit over it.</summary>
+    public const float BandOuter = 26, BandInner = 64;
     public const float PngDpi = 150;
     public const float MillimetresPerPoint = 25.4f / 72;
 
     public static SKRect Page => new(0, 0, PageWidth, PageHeight);
-    /// <summary>The inner edge of the tracking border.</summary>
-    public static SKRect Inside => SKRect.Inflate(Page, -(Margin + Band), -(Margin + Band));
-    public static SKRect TitleStrip => new(Inside.Left + 8, Inside.Top + 4, Inside.Right - 8, Inside.Top + 64);
+    /// <summary>The inner edge of the decorated band.</summary>
+    public static SKRect Inside => SKRect.Inflate(Page, -BandInner, -BandInner);
 
-    /// <summary>The region the AR scene films and the model's texture covers; 1.6 wide for 1 high.</summary>
+    /// <summary>The light tiles of the sheet's markers (corners and the middles of the short sides), in points.</summary>
+    public static IReadOnlyList<SKRect> Tiles { get; } = MarkerLayout.For(WidthMm, HeightMm, new TargetCode(0, MarkerLayout.Count(WidthMm, HeightMm)))
+        .Select(p => SKRect.Create(p.Tile.X * PageWidth, p.Tile.Y * PageHeight, p.Tile.Width * PageWidth, p.Tile.Height * PageHeight)).ToList();
+
+    /// <summary>Between the top corner tiles: the creature's name on the left, the book on the right.</summary>
+    public static SKRect TitleStrip
+    {
+        get
+        {
+            var gap = 12f;
+            return new SKRect(Tiles[0].Right + gap, Inside.Top + 2, Tiles[1].Left - gap, Inside.Top + 54);
+        }
+    }
+
+    /// <summary>The region the AR scene films and the model's texture covers; 1.6 wide for 1 high, clear of every tile.</summary>
     public static SKRect DrawingArea
     {
         get
         {
-            var top = TitleStrip.Bottom + 6;
-            var height = Inside.Bottom - 8 - top;
-            var width = height * 1.6f;
+            var strip = TitleStrip;
+            var width = strip.Width;
+            var top = strip.Bottom + 6;
             var left = (PageWidth - width) / 2;
-            return new SKRect(left, top, left + width, top + height);
+            return new SKRect(left, top, left + width, top + width / 1.6f);
         }
     }
 

@@ -11,7 +11,7 @@ public static class SheetTrackingCheck
 
     public static Result Run(CreatureDrawing drawing, string bookTitle, int seed, int fullViewFrames = 30, int tourFrames = 0)
     {
-        using var sheet = SheetWriter.RenderPng(drawing, bookTitle, seed);
+        using var sheet = SheetWriter.RenderPng(drawing, bookTitle, seed, TargetCodes.Shared.SheetFor(drawing.Design.Id));
         var lineArt = ToPixelImage(sheet);
         var area = SheetLayout.DrawingArea;
         var region = new RegionRect(area.Left / SheetLayout.PageWidth, area.Top / SheetLayout.PageHeight, area.Width / SheetLayout.PageWidth, area.Height / SheetLayout.PageHeight);

@@ -11,6 +11,6 @@ public static class PrintedMarkers
         using var bgr = MatImages.ToBgrMat(picture);
         using var gray = MatImages.ToGray(bgr);
         using var detector = new MarkerDetector();
-        return detector.Detect(gray).OrderBy(s => s.Marker).Select(s => (s.Marker, s.Corners.Select(p => new Vector2(p.X, p.Y)).ToArray())).ToList();
+        return detector.ReadPicture(gray).Select(s => (s.Marker, s.Corners.Select(p => new Vector2(p.X, p.Y)).ToArray())).ToList();
     }
 }

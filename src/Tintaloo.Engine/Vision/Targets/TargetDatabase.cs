@@ -2,29 +2,30 @@ using OpenCvSharp;
 
 namespace Tintaloo.Engine.Vision;
 
-/// <summary>The pictures the tracker looks for, up to a thousand, with their features worked out once (and cached when given a folder).</summary>
+/// <summary>
+/// The pictures the tracker looks for, up to a thousand, each named by the code printed in its border (read from
+/// the picture when it is added), with its features for following worked out once (and cached when given a folder).
+/// </summary>
 public sealed class TargetDatabase : IDisposable
 {
     public const int MaxTargets = 1000;
-    public const int MinKeypoints = 300;
-    public const int MinTrackPoints = 40;
-    /// <summary>
-    /// Keypoints must fall in at least this share of an 8x8 grid over the picture: a lone shape or a line of text leaves
-    /// most of the paper blank, and a target found on a small part of itself wobbles and is lost under a hand.
-    /// </summary>
-    public const double MinCoverage = 0.5;
+    /// <summary>Markers a target's picture must show: with four, any corner may be covered and two still place it.</summary>
+    public const int MinMarkers = 4;
     public const double DefaultLongerSideMetres = PrintedTarget.A4LongerSideMetres;
     static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg", ".bmp", ".webp"];
 
     readonly List<ImageTarget> _targets = [];
     readonly FeatureCache _cache;
-    DescriptorIndex? _index;
+    readonly Dictionary<int, ImageTarget> _owners = [];
 
     /// <param name="cacheFolder">Where computed features are kept between runs; null computes them every time.</param>
     public TargetDatabase(string? cacheFolder = null) => _cache = new FeatureCache(cacheFolder);
 
     public IReadOnlyList<ImageTarget> Targets => _targets;
     public ImageTarget? Find(string name) => _targets.FirstOrDefault(t => t.Name == name);
+
+    /// <summary>The target whose border carries this marker, if any.</summary>
+    internal ImageTarget? OwnerOf(int marker) => _owners.GetValueOrDefault(marker);
 
     /// <summary>Adds a target; throws <see cref="TargetRefusedException"/> naming it when it cannot be tracked.</summary>
     /// <param name="longerSideMetres">The printed size of the picture's longer side, which sets the pose's scale.</param>
@@ -73,39 +74,50 @@ public sealed class TargetDatabase : IDisposable
         if (Find(name) is not null) throw new TargetRefusedException(name, $"Target \"{name}\" refused: a target of that name is already in the database.");
         if (_targets.Count >= MaxTargets) throw new TargetRefusedException(name, $"Target \"{name}\" refused: the database holds at most {MaxTargets} targets.");
         if (bgr.Cols < 32 || bgr.Rows < 32) throw new TargetRefusedException(name, $"Target \"{name}\" refused: its picture is {bgr.Cols}x{bgr.Rows}, too small to track.");
+        var markers = ReadCode(bgr, code, widthMetres, heightMetres);
+        if (markers.Count < MinMarkers)
+            throw new TargetRefusedException(name,
+                $"Target \"{name}\" refused: its border shows {markers.Count} readable markers of a printed code, at least {MinMarkers} needed. Print it framed with its code.");
+        if (markers.Keys.Select(OwnerOf).FirstOrDefault(o => o is not null) is { } owner)
+            throw new TargetRefusedException(name, $"Target \"{name}\" refused: its code's markers are already those of \"{owner.Name}\".");
         var gray = FeatureExtractor.WorkingGray(bgr);
         var (keypoints, descriptors, trackPoints) = _cache.GetOrCompute(gray);
-        var coverage = Coverage(keypoints, gray.Size());
-        if (keypoints.Length < MinKeypoints || trackPoints.Length < MinTrackPoints || coverage < MinCoverage)
-        {
-            gray.Dispose();
-            descriptors.Dispose();
-            throw new TargetRefusedException(name,
-                $"Target \"{name}\" refused: too few features to track ({keypoints.Length} keypoints over {coverage:P0} of the picture and {trackPoints.Length} corners; " +
-                $"at least {MinKeypoints} over {MinCoverage:P0} and {MinTrackPoints} needed). Use a picture with more drawn detail all over.");
-        }
-        var target = new ImageTarget(name, _targets.Count, widthMetres, heightMetres, code,
-            new TargetFeatures(gray.Size(), keypoints, descriptors, trackPoints, gray));
+        var toWorking = (float)gray.Cols / bgr.Cols;
+        var working = markers.ToDictionary(m => m.Key, m => m.Value.Select(p => new Point2f((p.X + 0.5f) * toWorking - 0.5f, (p.Y + 0.5f) * toWorking - 0.5f)).ToArray());
+        var target = new ImageTarget(name, _targets.Count, widthMetres, heightMetres,
+            new TargetFeatures(gray.Size(), keypoints, descriptors, trackPoints, gray), working);
         _targets.Add(target);
-        _index?.Dispose();
-        _index = null;
+        foreach (var marker in working.Keys) _owners[marker] = target;
         return target;
     }
 
-    static double Coverage(Point2f[] points, Size size)
+    // The picture's own markers: those of its code when it is given, else the longest run of consecutive numbers,
+    // so a stray shape that reads as some other marker is left out either way.
+    static Dictionary<int, Point2f[]> ReadCode(Mat bgr, int? code, double width, double height)
     {
-        var cells = new bool[64];
-        foreach (var p in points)
-            cells[Math.Clamp((int)(p.Y * 8 / size.Height), 0, 7) * 8 + Math.Clamp((int)(p.X * 8 / size.Width), 0, 7)] = true;
-        return cells.Count(c => c) / 64.0;
+        using var gray = MatImages.ToGray(bgr);
+        using var detector = new MarkerDetector();
+        var seen = detector.ReadPicture(gray);
+        if (code is { } first)
+        {
+            var own = new TargetCode(first, MarkerLayout.Count(width, height));
+            return seen.Where(s => own.Holds(s.Marker)).ToDictionary(s => s.Marker, s => s.Corners);
+        }
+        var best = new List<SeenMarker>();
+        var run = new List<SeenMarker>();
+        foreach (var s in seen)
+        {
+            if (run.Count > 0 && s.Marker - run[^1].Marker > 2) run = [];
+            run.Add(s);
+            if (run.Count > best.Count) best = run;
+        }
+        return best.ToDictionary(s => s.Marker, s => s.Corners);
     }
-
-    internal DescriptorIndex Index => _index ??= new DescriptorIndex(_targets);
 
     public void Dispose()
     {
-        _index?.Dispose();
         foreach (var t in _targets) t.Features.Dispose();
         _targets.Clear();
+        _owners.Clear();
     }
 }

@@ -2,15 +2,18 @@ using OpenCvSharp;
 
 namespace Tintaloo.Engine.Vision;
 
-/// <summary>Draws colouring sheets in code: a creature in a scene inside a busy, never-repeating tracking border.</summary>
+/// <summary>Draws colouring sheets in code: a creature in a scene inside a busy, never-repeating border that carries the sheet's printed code.</summary>
 public static class TestSheets
 {
     public const int Width = 1000;
     public const int Height = 1414;
     const int Margin = 28;
     const int Band = 118;
-    static readonly Rect Area = new(176, 270, 648, 960);
+    static readonly Rect Area = new(176, 270, 648, 900);
     static readonly Scalar Ink = Scalar.Black;
+
+    /// <summary>The code a test sheet of this seed carries: seeds 0-165 never share a marker.</summary>
+    public static TargetCode CodeOf(int seed) => new(Math.Abs(seed) * 6 % (MarkerDictionary.Size - MarkerDictionary.Size % 6), 6);
 
     public static TestSheet Make(int seed, string? name = null)
     {
@@ -19,6 +22,7 @@ public static class TestSheets
         DrawBorder(page, rng);
         DrawTitle(page, rng, name ?? $"sheet {seed}");
         DrawScene(page, rng);
+        DrawCode(page, CodeOf(seed));
         var area = new RegionRect((float)Area.X / Width, (float)Area.Y / Height, (float)Area.Width / Width, (float)Area.Height / Height);
         return new TestSheet(name ?? $"sheet-{seed}", MatImages.ToPixelImage(page), area);
     }
@@ -72,6 +76,23 @@ public static class TestSheets
         }
         return r * 2 + rng.Next(4, 22);
     }
+
+    static void DrawCode(Mat page, TargetCode code)
+    {
+        foreach (var place in MarkerLayout.For(Width, Height, code))
+        {
+            Cv2.Rectangle(page, Pixels(place.Tile), Scalar.White, -1);
+            var square = Pixels(place.Square);
+            using var marker = new Mat();
+            MarkerDictionary.Dictionary.GenerateImageMarker(place.Marker, square.Width, marker, 1);
+            using var colour = new Mat();
+            Cv2.CvtColor(marker, colour, ColorConversionCodes.GRAY2BGR);
+            using var spot = new Mat(page, square);
+            colour.CopyTo(spot);
+        }
+    }
+
+    static Rect Pixels(RegionRect r) => new((int)Math.Round(r.X * Width), (int)Math.Round(r.Y * Height), (int)Math.Round(r.Width * Width), (int)Math.Round(r.Width * Width));
 
     static void DrawTitle(Mat page, Random rng, string title)
     {

@@ -9,6 +9,7 @@ public readonly record struct SeenMarker(int Marker, Point2f[] Corners);
 /// <summary>
 /// Reads the border markers in a grey picture. A frame is read at half size first, which is four times cheaper and
 /// enough for any sheet held near; only when that finds too little is the full frame read, for sheets far away.
+/// The half-size corners are as exact as the lines fitted along the markers' long edges make them.
 /// </summary>
 internal sealed class MarkerDetector : IDisposable
 {
@@ -23,8 +24,8 @@ internal sealed class MarkerDetector : IDisposable
             AdaptiveThreshWinSizeMax = 11,
             AdaptiveThreshWinSizeStep = 10,
             MinMarkerPerimeterRate = 0.04,
-            CornerRefinementMethod = CornerRefineMethod.Subpix,
-            CornerRefinementWinSize = 3,
+            // Corners from lines fitted along each marker's edges: blur and dim light move an edge far less than a corner.
+            CornerRefinementMethod = CornerRefineMethod.Contour,
             // Little mending of misread cells: a stray shape among the crayon strokes must not read as a marker.
             ErrorCorrectionRate = 0.3,
         };
@@ -41,12 +42,19 @@ internal sealed class MarkerDetector : IDisposable
             var coarse = Read(half, 2);
             if (coarse.Count > 0 && enough(coarse))
             {
-                Refine(gray, coarse);
                 return coarse;
             }
         }
         return Read(gray, 1);
     }
+
+    /// <summary>
+    /// The markers of a target's own picture, each read once (a number seen twice is no one marker) with its corners
+    /// settled the way a camera frame's are, so both ends of a fit agree on where an edge is.
+    /// </summary>
+    public List<SeenMarker> ReadPicture(Mat gray) =>
+        Detect(gray).GroupBy(s => s.Marker).Where(g => g.Count() == 1).Select(g => g.Single())
+            .Select(s => s with { Corners = MarkerEdges.Refine(gray, s.Corners) }).OrderBy(s => s.Marker).ToList();
 
     List<SeenMarker> Read(Mat gray, float scale)
     {
@@ -55,14 +63,6 @@ internal sealed class MarkerDetector : IDisposable
         for (var i = 0; i < ids.Length; i++)
             seen.Add(new SeenMarker(ids[i], scale == 1 ? corners[i] : corners[i].Select(p => new Point2f(p.X * scale, p.Y * scale)).ToArray()));
         return seen;
-    }
-
-    // Corners found at half size are settled on the full picture, where they are twice as sharp.
-    static void Refine(Mat gray, List<SeenMarker> seen)
-    {
-        var all = seen.SelectMany(s => s.Corners).ToArray();
-        Cv2.CornerSubPix(gray, all, new Size(3, 3), new Size(-1, -1), new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.01));
-        for (var i = 0; i < seen.Count; i++) Array.Copy(all, i * 4, seen[i].Corners, 0, 4);
     }
 
     public void Dispose() => _detector.Dispose();

@@ -3,30 +3,26 @@ using OpenCvSharp;
 namespace Tintaloo.Engine.Vision;
 
 /// <summary>
-/// Finds and follows the database's targets in camera frames. A search (ORB, hashing index, RANSAC) finds a target;
-/// optical flow then follows its points frame to frame, snapping them back onto the picture on a schedule and searching
-/// again when they are lost. Corners are smoothed and turned into a pose through the lens.
+/// Finds and follows the database's targets in camera frames. A target is found by the markers printed in its border,
+/// which nobody colours: any two of its own markers name it and place its corners. Optical flow then follows it frame
+/// to frame, and its markers re-seat it on a schedule, so the flow never drifts. Corners are smoothed and turned into
+/// a pose through the lens.
 /// </summary>
 public sealed class Tracker : IDisposable
 {
     readonly TargetDatabase _database;
-    readonly TargetSearch _search;
-    readonly QuadSearch _outlines;
+    readonly MarkerDetector _markers = new();
     readonly PointFollower _follower;
     bool _steady;
     readonly List<TargetTrack> _tracks;
     Mat? _previousGray;
     double _previousSeconds = double.NaN;
     long _frames;
-    long _searches;
-    readonly List<(int Target, Point2f[] Quad, long Frame)> _refused = [];
 
     public Tracker(TargetDatabase database, TrackerSettings? settings = null)
     {
         _database = database;
         Settings = settings ?? new TrackerSettings();
-        _search = new TargetSearch(database, Settings);
-        _outlines = new QuadSearch(database);
         _follower = new PointFollower(Settings);
         _tracks = database.Targets.Select(t => new TargetTrack(t, Settings)).ToList();
     }
@@ -72,11 +68,9 @@ public sealed class Tracker : IDisposable
         if (_previousGray is not null && _previousGray.Size() != gray.Size()) DropPrevious();
 
         var followed = Settings.SearchEveryFrame ? [] : _tracks.Where(t => t.IsFollowed).ToList();
-        // The line map costs a little, so it is made only on frames that snap points back or search.
-        using var lines = new LazyMat(() => LineMap.Of(gray));
         _steady = false;
         var holding = _tracks.Any(t => t.Pending == TargetStatus.ExtendedTracked);
-        if (!Settings.SearchEveryFrame && _previousGray is not null && (followed.Count > 0 || holding)) FollowAll(followed, gray, lines);
+        if (!Settings.SearchEveryFrame && _previousGray is not null && (followed.Count > 0 || holding)) FollowAll(followed, gray);
         else foreach (var track in followed) LoseFeatures(track);
         _frames++;
         var restart = new HashSet<TargetTrack>();
@@ -88,14 +82,7 @@ public sealed class Tracker : IDisposable
         if (searchNow)
         {
             LastStepSearched = true;
-            var wantedIndexes = wanted.Select(t => t.Target.Index).ToHashSet();
-            var taken = _tracks.Where(t => t.IsFollowed && t.RawToFrame is not null).Select(t => t.RawToFrame!.Value.Corners(t.Target.Features.Size)).ToList();
-            _attemptsLeft = MaxAttemptsPerFrame;
-            var byOutline = Confirm(_outlines.Find(gray, wantedIndexes, taken).Select(c => (c.Target, c.ToFrame)), lines, restart);
-            // Feature matching is the slower second stage, for sheets whose outline is broken (a hand over an edge, a busy table);
-            // every fourth search is enough for it, since a sheet wholly in view is the outline stage's to find.
-            // While something is followed, the scheduled look for other targets uses outlines alone.
-            if (byOutline == 0 && followedNow == 0 && _searches++ % 4 == 0) Confirm(_search.Find(gray, wantedIndexes), lines, restart);
+            Search(gray, wanted, restart);
         }
         foreach (var track in _tracks) HoldOrDrop(track, seconds, gray.Size(), searchNow);
 
@@ -104,77 +91,32 @@ public sealed class Tracker : IDisposable
         foreach (var track in _tracks) track.Publish(dt, 1 / shrink, lens, restart.Contains(track));
     }
 
-    /// <summary>How closely a found target's lines must agree with the frame's, cell by cell; another sheet of the same series scores up to about 0.65.</summary>
-    const double MinAgreement = 0.7;
-
-    // A candidate counts only if the target's own corners, projected through it, land on agreeing places.
-    int Confirm(IEnumerable<(ImageTarget Target, Homography ToFrame)> candidates, LazyMat lines, HashSet<TargetTrack> restart)
+    // The whole frame is read for markers; each wanted target with two agreeing markers of its own is found.
+    void Search(Mat gray, List<TargetTrack> wanted, HashSet<TargetTrack> restart)
     {
-        var confirmed = 0;
-        var taken = new List<Point2f[]>();
-        _refused.RemoveAll(r => _frames - r.Frame > RefusalMemoryFrames);
-        foreach (var (target, toFrame) in candidates)
+        var wantedTargets = wanted.Select(t => t.Target).ToHashSet();
+        bool Enough(List<SeenMarker> seen) => MarkerFit.Place(_database, seen, gray, wantedTargets.Contains, refine: false).Count > 0;
+        var seen = _markers.Detect(gray, Enough);
+        foreach (var (target, toFrame, _) in MarkerFit.Place(_database, seen, gray, wantedTargets.Contains).OrderByDescending(p => p.Markers))
         {
+            if (_tracks.Count(t => t.IsFollowed) >= Settings.MaxSimultaneous) break;
             var track = _tracks[target.Index];
-            if (track.Pending == TargetStatus.Detected || _tracks.Count(t => t.IsFollowed) >= Settings.MaxSimultaneous) continue;
-            var quad = toFrame.Corners(target.Features.Size);
-            if (_refused.Any(r => r.Target == target.Index && SameQuad(r.Quad, quad, 0.3))) continue;
-            if (_attemptsLeft-- <= 0) break;
-            // One piece of paper is one target: once a quad is taken, its other likenesses are not tried.
-            if (taken.Any(q => SameQuad(q, quad))) continue;
-            var wasLost = !track.IsFollowed || Settings.SearchEveryFrame;
-            var (before, targetPoints, framePoints) = (track.RawToFrame, track.TargetPoints, track.FramePoints);
-            track.RawToFrame = toFrame;
-            if (!_follower.Reanchor(track, lines.Value, rough: true))
-            {
-                (track.RawToFrame, track.TargetPoints, track.FramePoints) = (before, targetPoints, framePoints);
-                continue;
-            }
-            // A search's homography is rough; further snaps start from each one's better guess,
-            // unless the first already shows this is not the target (it saves the snaps on sheets of the same series).
-            var agreement = _follower.Agreement(track, lines.Value);
-            if (agreement >= MinAgreement - 0.2)
-            {
-                _follower.Reanchor(track, lines.Value);
-                _follower.Reanchor(track, lines.Value);
-                agreement = _follower.Agreement(track, lines.Value);
-            }
-            if (agreement < MinAgreement)
-            {
-                (track.RawToFrame, track.TargetPoints, track.FramePoints) = (before, targetPoints, framePoints);
-                _refused.Add((target.Index, quad, _frames));
-                continue;
-            }
-            if (wasLost) restart.Add(track);
+            if (!Seat(track, toFrame, gray.Size())) continue;
+            restart.Add(track);
             track.Pending = TargetStatus.Detected;
-            taken.Add(quad);
-            confirmed++;
         }
-        return confirmed;
+    }
+
+    // Puts a track where its markers place it and picks fresh points to follow there.
+    bool Seat(TargetTrack track, Homography toFrame, Size frameSize)
+    {
+        if (!_follower.Seat(track, toFrame, frameSize)) return false;
+        track.FramesSinceAnchor = 0;
+        return true;
     }
 
     // One flow pass carries every followed target's points and the steadiness grid together.
-    /// <summary>Confirming a candidate costs a few snaps; a frame tries this many at most, and the next frame the next ones.</summary>
-    const int MaxAttemptsPerFrame = 2;
-    int _attemptsLeft;
-
-    /// <summary>A picture refused as a target is not checked again for this many frames while it stays where it was.</summary>
-    const int RefusalMemoryFrames = 30;
-
-    // Near enough the same place and size: centres and sizes within the given share of the quad's size.
-    // Refusals are remembered loosely, since a search's rough homography wanders from frame to frame.
-    static bool SameQuad(Point2f[] a, Point2f[] b, double share = 0.1)
-    {
-        var (ca, sa) = CentreAndSize(a);
-        var (cb, sb) = CentreAndSize(b);
-        var d = Math.Sqrt((ca.X - cb.X) * (ca.X - cb.X) + (ca.Y - cb.Y) * (ca.Y - cb.Y));
-        return d < share * Math.Max(sa, sb) && Math.Abs(sa - sb) < 2 * share * Math.Max(sa, sb);
-    }
-
-    static (Point2f Centre, double Size) CentreAndSize(Point2f[] q) =>
-        (new Point2f(q.Average(p => p.X), q.Average(p => p.Y)), Math.Sqrt(Math.Abs(Cv2.ContourArea(q))));
-
-    void FollowAll(List<TargetTrack> followed, Mat gray, LazyMat lines)
+    void FollowAll(List<TargetTrack> followed, Mat gray)
     {
         var quads = _tracks.Where(t => t.RawToFrame is not null && t.Pending != TargetStatus.NoPose).Select(t => t.RawToFrame!.Value.Corners(t.Target.Features.Size));
         var grid = ViewSteadiness.GridPoints(gray.Size(), quads);
@@ -184,7 +126,7 @@ public sealed class Tracker : IDisposable
         foreach (var track in followed)
         {
             var count = track.FramePoints.Length;
-            FollowOne(track, flow, offset, gray.Size(), lines);
+            FollowOne(track, flow, offset, gray);
             offset += count;
         }
         _steady = ViewSteadiness.IsSteady(grid, flow, offset);
@@ -196,29 +138,59 @@ public sealed class Tracker : IDisposable
         track.LostAt = _previousSeconds;
     }
 
-    void FollowOne(TargetTrack track, (Point2f[] Next, byte[] Status, float[] Error) flow, int offset, Size frameSize, LazyMat lines)
+    void FollowOne(TargetTrack track, (Point2f[] Next, byte[] Status, float[] Error) flow, int offset, Mat gray)
     {
+        var frameSize = gray.Size();
         var before = track.RawToFrame?.Corners(track.Target.Features.Size);
-        if (!_follower.Follow(track, flow, offset, frameSize))
-        {
-            LoseFeatures(track);
-            return;
-        }
-        track.LastMotion = before is null || track.RawToFrame is not { } now ? 0 : MeanDistance(before, now.Corners(track.Target.Features.Size));
+        var followed = _follower.Follow(track, flow, offset, frameSize);
         track.FramesSinceAnchor++;
-        if (track.FramesSinceAnchor >= Settings.ReanchorEvery || track.FramePoints.Length < track.AnchorCount / 2)
+        // The markers re-seat the target on a schedule, and at once when the flow falters: a hand coming in, a fast turn.
+        if (!followed || track.FramesSinceAnchor >= Settings.ReanchorEvery || track.FramePoints.Length < track.AnchorCount / 2)
         {
-            _follower.Reanchor(track, lines.Value);
-            // Followed points cling to whatever paper is under them; a sheet swapped for another of the
-            // same series keeps its frame and title, so the whole drawing is checked again now and then.
-            if (_follower.Agreement(track, lines.Value) < MinAgreement - 0.15)
+            switch (Reseat(track, gray))
             {
-                LoseFeatures(track);
-                return;
+                case Reseating.Other:
+                    LoseFeatures(track);
+                    return;
+                case Reseating.None when !followed:
+                    LoseFeatures(track);
+                    return;
             }
         }
+        track.LastMotion = before is null || track.RawToFrame is not { } now ? 0 : MeanDistance(before, now.Corners(track.Target.Features.Size));
         track.Pending = track.FramePoints.Length >= Settings.GoodFollowInliers ? TargetStatus.Tracked : TargetStatus.Limited;
     }
+
+    enum Reseating { Seated, None, Other }
+
+    // Reads the markers around where the target is followed: its own re-seat it; another target's in its place means the paper was swapped.
+    Reseating Reseat(TargetTrack track, Mat gray)
+    {
+        if (track.RawToFrame is not { } toFrame) return Reseating.None;
+        var quad = toFrame.Corners(track.Target.Features.Size);
+        var box = Cv2.BoundingRect(quad);
+        var grow = Math.Max(box.Width, box.Height) / 8;
+        box = new Rect(box.X - grow, box.Y - grow, box.Width + 2 * grow, box.Height + 2 * grow).Intersect(new Rect(0, 0, gray.Cols, gray.Rows));
+        if (box.Width < 32 || box.Height < 32) return Reseating.None;
+        using var part = new Mat(gray, box);
+        var seen = _markers.Detect(part).Select(s => new SeenMarker(s.Marker, s.Corners.Select(p => new Point2f(p.X + box.X, p.Y + box.Y)).ToArray())).ToList();
+        var placed = MarkerFit.Place(_database, seen, gray);
+        if (placed.FirstOrDefault(p => p.Target == track.Target) is { Target: not null } own)
+            return Seat(track, own.ToFrame, gray.Size()) ? Reseating.Seated : Reseating.None;
+        return placed.Any(p => SameQuad(p.ToFrame.Corners(p.Target.Features.Size), quad)) ? Reseating.Other : Reseating.None;
+    }
+
+    // Near enough the same place and size: centres and sizes within a tenth of the quad's size.
+    static bool SameQuad(Point2f[] a, Point2f[] b)
+    {
+        var (ca, sa) = CentreAndSize(a);
+        var (cb, sb) = CentreAndSize(b);
+        var d = Math.Sqrt((ca.X - cb.X) * (ca.X - cb.X) + (ca.Y - cb.Y) * (ca.Y - cb.Y));
+        return d < 0.2 * Math.Max(sa, sb) && Math.Abs(sa - sb) < 0.4 * Math.Max(sa, sb);
+    }
+
+    static (Point2f Centre, double Size) CentreAndSize(Point2f[] q) =>
+        (new Point2f(q.Average(p => p.X), q.Average(p => p.Y)), Math.Sqrt(Math.Abs(Cv2.ContourArea(q))));
 
     // A target whose features were just lost keeps its pose only while the view stands still and most of it is still in frame.
     void HoldOrDrop(TargetTrack track, double seconds, Size frameSize, bool searched)
@@ -279,13 +251,6 @@ public sealed class Tracker : IDisposable
     public void Dispose()
     {
         DropPrevious();
-        _search.Dispose();
-    }
-
-    sealed class LazyMat(Func<Mat> make) : IDisposable
-    {
-        Mat? _value;
-        public Mat Value => _value ??= make();
-        public void Dispose() => _value?.Dispose();
+        _markers.Dispose();
     }
 }
