@@ -13,10 +13,13 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
     readonly RecordingNotificationService memory = new();
     readonly Dictionary<int, Timer> inProcess = new();
     readonly bool userTimers;
+    readonly Action<Action> post;
 
-    public DesktopNotificationService(Logger log)
+    /// <param name="post">Hands a chosen action to the main thread.</param>
+    public DesktopNotificationService(Logger log, Action<Action>? post = null)
     {
         this.log = log;
+        this.post = post ?? (a => a());
         userTimers = DesktopProcess.Exists("systemd-run") && Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") is { Length: > 0 } dir
                      && File.Exists(Path.Combine(dir, "systemd", "private"));
     }
@@ -45,7 +48,21 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
 
     void Show(NotificationRequest r)
     {
-        if (!DesktopProcess.TryStart("notify-send", out var error, "--app-name=Tintaloo", r.Title, r.Message))
+        var args = new List<string> { "--app-name=Tintaloo" };
+        Action<string>? chosen = null;
+        if (r.Actions.Count > 0 && r.OnAction is { } onAction)
+        {
+            // notify-send waits for the user and prints the identifier of the chosen action.
+            args.Add("--wait");
+            args.AddRange(r.Actions.Select(a => $"--action={a.Identifier}={a.Label}"));
+            chosen = printed =>
+            {
+                var id = printed.Trim();
+                if (r.Actions.Any(a => a.Identifier == id)) post(() => onAction(id));
+            };
+        }
+        args.AddRange([r.Title, r.Message]);
+        if (!DesktopProcess.TryStart("notify-send", chosen, out var error, args.ToArray()))
             log.Warning($"The reminder could not be shown: {error}");
     }
 

@@ -1,10 +1,20 @@
 namespace Tintaloo.Engine.Device;
 
-/// <summary>A reminder handed to the notification service.</summary>
+/// <summary>A button on a shown reminder: the identifier handed back when it is chosen, and its label.</summary>
+public sealed record NotificationAction(string Identifier, string Label);
+
+/// <summary>
+/// A reminder handed to the notification service. <paramref name="OnAction"/> gets the identifier of the action the
+/// user chose, on the main thread.
+/// </summary>
 public sealed record NotificationRequest(
     int Id, TimeSpan Delay, TimeSpan? RepeatEvery, string Title, string Message,
     byte[] AccentRgba, bool Sound = true, bool Vibrate = true, bool Lights = true,
-    string LargeIcon = "", string CustomSound = "", string Channel = "default");
+    string LargeIcon = "", string CustomSound = "", string Channel = "default",
+    IReadOnlyList<NotificationAction>? Actions = null, Action<string>? OnAction = null)
+{
+    public IReadOnlyList<NotificationAction> Actions { get; init; } = Actions ?? [];
+}
 
 /// <summary>Local notifications: clear, schedule once or repeating, cancel by identifier.</summary>
 public interface INotificationService
@@ -29,4 +39,7 @@ public sealed class RecordingNotificationService : INotificationService
         pending.Add(request);
     }
     public void Cancel(int id) => pending.RemoveAll(p => p.Id == id);
+
+    /// <summary>Plays the user choosing an action on the pending reminder <paramref name="id"/>.</summary>
+    public void Choose(int id, string action) => pending.FirstOrDefault(p => p.Id == id)?.OnAction?.Invoke(action);
 }

@@ -134,7 +134,9 @@ internal sealed class AccountCalls(
 
     private Account AccountOf(AccountRequest request)
     {
-        var localId = tokens.Read(request.String("idToken")) ?? throw AccountError.Bad("INVALID_ID_TOKEN");
+        var token = request.String("idToken");
+        if (string.IsNullOrEmpty(token)) throw AccountError.Bad("MISSING_ID_TOKEN");
+        var localId = tokens.Read(token) ?? throw AccountError.Bad("INVALID_ID_TOKEN");
         return book.FindById(localId) ?? throw AccountError.Bad("USER_NOT_FOUND");
     }
 

@@ -41,12 +41,13 @@ internal sealed class IdTokens(byte[] key, TimeProvider clock, TimeSpan lifetime
         if (parts.Length != 3) return null;
         var signed = parts[0] + "." + parts[1];
         var expected = Sign(signed);
-        var given = new byte[expected.Length];
-        if (!Base64Url.TryDecodeFromChars(parts[2], given, out var written) || written != expected.Length
-            || !CryptographicOperations.FixedTimeEquals(given, expected))
-            return null;
         try
         {
+            // A signature part that is not base64url at all throws rather than answering false.
+            var given = new byte[expected.Length];
+            if (!Base64Url.TryDecodeFromChars(parts[2], given, out var written) || written != expected.Length
+                || !CryptographicOperations.FixedTimeEquals(given, expected))
+                return null;
             using var claims = JsonDocument.Parse(Base64Url.DecodeFromChars(parts[1]));
             var root = claims.RootElement;
             var now = clock.GetUtcNow();

@@ -47,7 +47,7 @@ public sealed class FirebaseManager : Behaviour
     ServiceEndpoints? Endpoints => World.Services.TryGet<ServiceEndpoints>();
     Menu? TheMenu => Canvas?.GetComponent<Menu>();
     InfoForm? Form => Node.GetComponent<InfoForm>();
-    string TypedEmail => emailText?.Content ?? "";
+    string TypedEmail => Form?.Typed ?? (emailText?.Content ?? "").Trim();
 
     AccountClient Client
     {
@@ -168,7 +168,7 @@ public sealed class FirebaseManager : Behaviour
                 var users = info.Value!.users;
                 var verified = users is { Length: > 0 } && users[0] is { emailVerified: true };
                 if (verified) Verified(signIn.idToken);
-                else Form?.FailedReaction(WaitingMsg, false);
+                else Form?.ShowNotice(WaitingMsg);
             });
         });
     }

@@ -14,6 +14,9 @@ public sealed class InfoForm : Behaviour
     public Color NormalColor = Color.White;
     public Node? Canvas;
     public Text? ErrorMsgTxt;
+    /// <summary>The message line's colours: a fault, and a calm word of how things stand.</summary>
+    public Color ErrorColor = Color.FromHex("#D9364F");
+    public Color NoticeColor = Color.FromHex("#5B4B8A");
 
     public string EmptyEmailMsg = "Email cannot be empty! Please type a valid email";
     public string IncorrectEmailMsg = "Incorrect email! Please type a valid email";
@@ -22,8 +25,8 @@ public sealed class InfoForm : Behaviour
 
     Menu? TheMenu => Canvas?.GetComponent<Menu>();
 
-    /// <summary>What was typed; the input's own text, even before its label has been redrawn.</summary>
-    public string Typed => EmailIF?.Content ?? Email?.Content ?? "";
+    /// <summary>What was typed; the input's own text, even before its label has been redrawn. A pasted address often brings a space along.</summary>
+    public string Typed => (EmailIF?.Content ?? Email?.Content ?? "").Trim();
 
     public void SubmitBtn()
     {
@@ -47,8 +50,20 @@ public sealed class InfoForm : Behaviour
     public void FailedReaction(string msg, bool playSound)
     {
         SetInputColor(RedColor);
-        if (ErrorMsgTxt != null) ErrorMsgTxt.Content = msg;
+        ShowMessage(msg, ErrorColor);
         if (playSound) TheMenu?.FailSoundPlay();
+    }
+
+    /// <summary>A message that is no fault ("Waiting for Email Verification..."): shown calm, the input left as it is.</summary>
+    public void ShowNotice(string msg) => ShowMessage(msg, NoticeColor);
+
+    void ShowMessage(string msg, Color color)
+    {
+        if (ErrorMsgTxt != null)
+        {
+            ErrorMsgTxt.Content = msg;
+            ErrorMsgTxt.Color = color;
+        }
         // A hidden form runs no routines; its message is gone with it.
         if (Node.ActiveInHierarchy) StartRoutine(RemoveTheErrorMsg());
     }

@@ -75,6 +75,7 @@ public sealed partial class Menu : Behaviour, ISheetPacksOpener
     protected override void Update()
     {
         if (!Input.GetKeyUp(Key.Escape) || wait || AppPlatform.Of(World) != PlatformFlavor.Android) return;
+        if (World.GetSystem<DialogEscape>() is { ClosedThisFrame: true }) return;
         ExitPanel?.SetActive(true);
         wait = true;
     }

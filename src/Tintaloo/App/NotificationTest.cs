@@ -30,10 +30,10 @@ public sealed class NotificationTest : Behaviour
     }
 
     public void Repeating2() => Service?.Schedule(new NotificationRequest(
-        ReminderId, HalfADay, HalfADay, Title, Message, [45, 255, 45, 100], LargeIcon: "app_icon"));
+        ReminderId, HalfADay, HalfADay, Title, Message, [45, 255, 45, 100], LargeIcon: "app_icon", Actions: [], OnAction: OnAction));
 
     public void OneTime() => Service?.Schedule(new NotificationRequest(
-        ReminderId, HalfADay, null, Title, Message, [255, 68, 68, 255], LargeIcon: ""));
+        ReminderId, HalfADay, null, Title, Message, [255, 68, 68, 255], LargeIcon: "", Actions: [], OnAction: OnAction));
 
     public void Stop() => Service?.Cancel(ReminderId);
 

@@ -47,7 +47,7 @@ public sealed partial class ARSceneMenu
         if (HTSPanel == null) return;
         HTSPanel.SetActive(true);
         if (HTSPanel.GetComponent<Animator>() is { } animator) animator.Enabled = false;
-        HTSPanel.Find("StartBtn")?.SetActive(true);
+        HTSPanel.DescendantsAndSelf().FirstOrDefault(n => n.Name == "StartBtn")?.SetActive(true);
     }
 
     public void HTSBackBtn()

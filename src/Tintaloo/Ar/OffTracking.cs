@@ -136,6 +136,8 @@ public sealed class OffTracking : TargetEventHandler
         FirstRun = false;
         FullyTracked = true;
         SetEverythingUnderTarget(true);
+        // The scan's tint has done its work: left on, it would lie over the sheet and float in view when the sheet is lifted.
+        Swatch?.GetComponent<Swatch_Change_Color>()?.HideTint();
         if (ARCam?.GetComponent<PostProcess>() is { } post) post.Enabled = false;
         if (CameraFocus != null)
         {
@@ -144,6 +146,7 @@ public sealed class OffTracking : TargetEventHandler
             if (CameraFocus.GetComponent<Animator>() is { } frameAnim) frameAnim.Enabled = false;
         }
         ScanInfoTxt?.SetActive(false);
+        ScanBanner()?.SetActive(false);
         PreTrackMenu?.SetActive(false);
         HTSBtn?.SetActive(false);
         if (!GamePlaying)
@@ -180,6 +183,7 @@ public sealed class OffTracking : TargetEventHandler
     {
         CameraFocus?.SetActive(true);
         ScanInfoTxt?.SetActive(true);
+        ScanBanner()?.SetActive(true);
         if (CameraFocus?.GetComponent<Animator>() is { } frameAnim) frameAnim.Enabled = true;
         FirstRun = true;
         SetSwatchRenderer(true);
@@ -208,6 +212,9 @@ public sealed class OffTracking : TargetEventHandler
     void StopCharacter() => Character?.GetComponent<IWalkingCharacter>()?.StopNav();
 
     void StopPrey() => Prey?.GetComponent<IWalkingCharacter>()?.StopNav();
+
+    /// <summary>The banner that asks for the sheet and names the creature.</summary>
+    Node? ScanBanner() => Canvas?.GetComponent<ARSceneMenu>()?.AnimalNameIF;
 
     void SetSwatchRenderer(bool on)
     {

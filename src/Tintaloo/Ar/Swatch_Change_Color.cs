@@ -31,6 +31,11 @@ public sealed class Swatch_Change_Color : Behaviour
 
     public void ColorBlue() => Tint(Blue);
 
+    public void HideTint()
+    {
+        if (Overlay is { } overlay) overlay.Enabled = false;
+    }
+
     public IEnumerator AugmentEnable()
     {
         yield return Wait.Seconds(0.5f);

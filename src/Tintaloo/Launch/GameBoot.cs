@@ -42,6 +42,7 @@ public static class GameBoot
 
         world.Services.Set(StartServices(world, setup));
 
+        world.AddSystem(new DialogEscape(world));
         world.Scenes.Build = GameScenes.Table();
         SceneData.Install(world, setup.ContentDir != null ? Path.Combine(setup.ContentDir, "scenes") : null, Registry);
         Packs.PackBoot.Install(world, setup);
@@ -133,7 +134,7 @@ public static class GameBoot
             s.Set<IUrlOpener>(new XdgUrlOpener(log));
             s.Set<IDocumentOpener>(new XdgDocumentOpener(assetFolder, log));
             s.Set<IShareService>(new DesktopShareService(log));
-            s.Set<INotificationService>(new DesktopNotificationService(log));
+            s.Set<INotificationService>(new DesktopNotificationService(log, world.Post));
         }
     }
 }

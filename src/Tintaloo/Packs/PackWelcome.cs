@@ -1,3 +1,4 @@
+using Tintaloo.App;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.UI;
 
@@ -34,8 +35,13 @@ public sealed class PackWelcome : Behaviour
         if (index < 0 || index >= Pages.Length || Pack() is not { } pack) return;
         var scene = SceneOf(pack.sceneNames, Pages[index]);
         if (scene < 0) return;
-        // The next scene of a pack is opened behind the menu's loading panel.
-        ShowOnly("LoadingPanel");
+        // The next scene of a pack is opened behind the menu's loading panel, which covers the book's page without
+        // closing it: leaving the creature's scene shows the menu as it was, on that page.
+        if (MainMenu?.Find(SceneEntry.LoadingPanel) is { } loading)
+        {
+            loading.SetActive(true);
+            MainMenu.SetActive(true);
+        }
         pack.LoadScene(scene);
     }
 

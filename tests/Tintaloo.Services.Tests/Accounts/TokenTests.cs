@@ -18,9 +18,9 @@ public sealed class TokenTests : ServicesTest
         var otherClaims = Convert.ToBase64String(Encoding.UTF8.GetBytes("""{"sub":"someone-else","iat":1,"exp":99999999999}""")).TrimEnd('=');
         string?[] bad =
         [
-            null,
-            "",
             "garbage",
+            "a.b.c",
+            "a.b.!!!!",
             token + "x",
             parts[0] + "." + otherClaims + "." + parts[2],
             parts[0] + "." + parts[1] + ".",
@@ -30,7 +30,14 @@ public sealed class TokenTests : ServicesTest
         foreach (var idToken in bad)
         {
             var reply = await Accounts.CallAsync(call, new { requestType = "VERIFY_EMAIL", idToken });
+            Assert.Equal(System.Net.HttpStatusCode.BadRequest, reply.Status);
             Assert.Equal("INVALID_ID_TOKEN", reply.Error);
+        }
+        foreach (var idToken in new[] { null, "" })
+        {
+            var reply = await Accounts.CallAsync(call, new { requestType = "VERIFY_EMAIL", idToken });
+            Assert.Equal(System.Net.HttpStatusCode.BadRequest, reply.Status);
+            Assert.Equal("MISSING_ID_TOKEN", reply.Error);
         }
         Assert.Equal(1, (await Accounts.AccountInfoAsync(token)).Body.GetProperty("users").GetArrayLength());
     }

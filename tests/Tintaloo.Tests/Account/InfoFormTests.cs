@@ -86,4 +86,22 @@ public class InfoFormTests
         Assert.True(http.Send(new HttpRequestMessage(HttpMethod.Get, link)).IsSuccessStatusCode);
         Assert.True(r.Until(() => r.SubmissionDone == 1));
     }
+
+    [Fact]
+    public void Enter_in_the_address_sends_it_and_the_waiting_line_is_calm_while_a_fault_is_red()
+    {
+        using var r = new Registration();
+        var form = r.Game.Node(Registration.Panel).GetComponent<InfoForm>()!;
+        var message = r.Game.Node(Registration.Message).GetComponent<Text>()!;
+        r.Game.Tap(Registration.SubmitButton);
+        Assert.Equal(form.ErrorColor, message.Color);
+
+        r.TypeAddress("parent@example.com");
+        r.Game.Key("Enter");
+        Assert.True(r.Until(() => r.Game.IsShown(Registration.Instruction)), "Enter did not send the address");
+        Assert.Equal(1, r.Line.Count("signupNewUser"));
+        Assert.True(r.WaitForMessage("Waiting for Email Verification..."));
+        Assert.NotEqual(form.ErrorColor, message.Color);
+        Assert.Equal(form.NoticeColor, message.Color);
+    }
 }

@@ -49,6 +49,20 @@ public class RegistrationFaultTests
         Assert.True(r.Until(() => r.Game.IsShown(Registration.Instruction) || r.Game.Text(Registration.Message) == Refused));
     }
 
+    [Theory]
+    [InlineData("parent@example.com ")]
+    [InlineData("  parent@example.com")]
+    [InlineData("  parent@example.com  ")]
+    public void A_pasted_address_is_sent_without_the_blanks_around_it(string pasted)
+    {
+        using var r = new Registration();
+        r.SignUp(pasted);
+        Assert.Equal(Parent, r.SentEmail());
+        Assert.Equal(Parent, r.Game.Text(Registration.Address));
+        r.FollowLink(Parent);
+        Assert.True(r.Until(() => r.SubmissionDone == 1), "the checks never found the verified account");
+    }
+
     [Fact]
     public void A_300_character_address_is_sent_whole()
     {

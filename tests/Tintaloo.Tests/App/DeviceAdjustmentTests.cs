@@ -56,6 +56,9 @@ public class DeviceAdjustmentTests
         Assert.Equal(repeats ? new byte[] { 45, 255, 45, 100 } : [255, 68, 68, 255], reminder.AccentRgba);
         Assert.Equal(repeats ? "app_icon" : "", reminder.LargeIcon);
         Assert.Equal("default", reminder.Channel);
+        Assert.Empty(reminder.Actions);
+        game.Reminders.Choose(1, "later");
+        Assert.True(game.Logged("Got action later"), "an action chosen on the reminder does not reach the game");
         var reminders = game.World.FindComponent<NotificationTest>()!;
         reminders.Repeating2();
         Assert.Single(game.Reminders.Pending);

@@ -60,7 +60,14 @@ public sealed class ArGame : IDisposable
         p.Tap($"MainMenu/AnimalSelectionPanel{layout}/Card/DLCBtn");
         p.Wait(0.5);
         p.Tap("PackPanels/DownloadParent/WildWanderersDownloadPanel/Board/Card/Content/ContBtn");
-        Assert.True(p.WaitUntil(() => !p.IsShown("PackPanels/DownloadParent/WildWanderersDownloadPanel"), 30), "the book never downloaded");
+        // The download is real network work: real time must pass too, not only frames.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (p.IsShown("PackPanels/DownloadParent/WildWanderersDownloadPanel") && DateTime.UtcNow < deadline)
+        {
+            p.Frames(1);
+            Thread.Sleep(1);
+        }
+        Assert.False(p.IsShown("PackPanels/DownloadParent/WildWanderersDownloadPanel"), "the book never downloaded");
         p.Wait(0.5);
         p.Tap($"MainMenu/AnimalSelectionPanel{layout}/Card/BookBtn");
         // The book opens on its welcome page, whose pages open each creature's scene.

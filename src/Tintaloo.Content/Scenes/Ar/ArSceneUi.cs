@@ -60,13 +60,16 @@ public static class ArSceneUi
         var focus = Box(root, "CameraFocus", new Vector2(1100, 700), new Vector2(0, 20));
         Picture(Fill(focus, "Frame"), "ui/scan_frame", raycast: false);
         Image(focus, "Sweep", "ui/scan_line", new Vector2(1000, 60), new Vector2(0, 0));
+        focus.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.ScanFrame);
 
         var banner = Box(root, "AnimalNameIF", new Vector2(900, 150), new Vector2(0, 30), Top);
         Picture(banner, "ui/panel_header", raycast: false);
         Label(banner, "Hint", texts["scanHint"], 40, new Vector2(820, 60), new Vector2(0, -22), color: Paper, outline: 2);
         Label(banner, "Name", creature.Name, 34, new Vector2(820, 50), new Vector2(0, 38), color: Paper, font: RoundFont);
         menu.AnimalNameIF = banner;
-        var hint = Label(root, "ScanInfoTxt", texts["scanHint"], 44, new Vector2(1200, 90), new Vector2(0, -60), Bottom, color: Paper, outline: 3).Node;
+        // Inside the frame's foot, above the menu bar and its handle; the banner already asks for the sheet.
+        var hint = Label(root, "ScanInfoTxt", texts["scanHintFrame"], 40, new Vector2(1000, 80), new Vector2(0, -360), Bottom, color: Paper, outline: 3).Node;
+        DeskHint(root, texts, tracking);
 
         // A column at the right edge keeps the bottom of the sheet, where the creature stands, in view.
         // The scene menu's own column sits at the right edge, so the character's actions take the left one.
@@ -128,5 +131,19 @@ public static class ArSceneUi
         var pre = panels.PreTrackMenu;
         Button(pre, "ScanAgainBtn", "secondary", Round, new Vector2(-450, 0), icon: "icons/scan", target: tracking, method: nameof(OffTracking.ResetTrackingFirstTime), round: true);
         return new Nodes(focus, hint, pre, afterTracking, foodPanel, walkHint, panels.HTSBtn, panels.CustomerCareBtn, panels.ScreenShotBtn);
+    }
+
+    /// <summary>A small card at the top left that tells a grown-up how to bring the sheet into view on the virtual desk.</summary>
+    static void DeskHint(Node root, ArTexts texts, OffTracking tracking)
+    {
+        var holder = Fill(root, "DeskHint");
+        var hint = holder.AddComponent<Platform.DeskHint>();
+        // Left of the scanning frame, clear of the banner above and the bar below.
+        var card = Box(holder, "Card", new Vector2(380, 360), new Vector2(24, 0), Left, active: false);
+        Picture(card, "ui/panel", raycast: false);
+        Label(card, "Title", texts["deskHintTitle"], 30, new Vector2(330, 84), new Vector2(0, -128), font: RoundFont);
+        Label(card, "Keys", texts["deskHintKeys"], 26, new Vector2(330, 230), new Vector2(0, 44));
+        hint.Card = card;
+        hint.Tracking = tracking;
     }
 }

@@ -25,6 +25,7 @@ public sealed class UiAnimations : IContentStep
     public const string MenuDrop = "anim/menu_drop";
     public const string MenuTuck = "anim/menu_tuck";
     public const string HowToScan = "anim/how_to_scan";
+    public const string ScanFrame = "anim/scan_frame";
 
     public static IReadOnlyDictionary<string, AnimatorController> All()
     {
@@ -47,6 +48,7 @@ public sealed class UiAnimations : IContentStep
         [MenuDrop] = MenuSlide("RectTransform.AnchoredPosition.y", 180),
         [MenuTuck] = MenuSlide("RectTransform.AnchoredPosition.x", 165),
         [HowToScan] = ArMenu.HowToScanPanel.Animation(),
+        [ScanFrame] = ScanningFrame(),
     };
 
     public void Build(ContentContext context)
@@ -115,6 +117,15 @@ public sealed class UiAnimations : IContentStep
         foreach (var clip in new[] { away, back })
             c.AddState(clip.Name, clip).AddTransition(AnimatorTransition.AnyState, clip.Name, 0, null, new AnimatorCondition(clip.Name));
         return c;
+    }
+
+    /// <summary>The scanning frame breathes while its line sweeps up and down the view.</summary>
+    static AnimatorController ScanningFrame()
+    {
+        var scan = new AnimationClip("Scan", 2.4f, loop: true)
+            .Curve("", "LocalScale", new Keyframe(0, [1, 1, 1]), new Keyframe(1.2f, [1.025f, 1.025f, 1], Ease.InOutQuad), new Keyframe(2.4f, [1, 1, 1], Ease.InOutQuad))
+            .Curve("Sweep", "RectTransform.AnchoredPosition.y", new Keyframe(0, -300), new Keyframe(1.2f, 300, Ease.InOutQuad), new Keyframe(2.4f, -300, Ease.InOutQuad));
+        return new AnimatorController { DefaultState = "Scan" }.AddState("Scan", scan);
     }
 
     static AnimatorController SwooshAcross()

@@ -11,13 +11,13 @@ namespace Tintaloo.Content.Scenes.Start;
 /// </summary>
 public static class ColoringPages
 {
-    static readonly (string Button, string Text, string Style, string Cover, string Panel, string Back, string[] Creatures)[] Books =
+    static readonly (string Button, string Text, string Style, string Cover, string Panel, string Back, string Pack, string[] Creatures)[] Books =
     [
-        ("Book1", "bookAnimals", "primary", MenuThumbnailsStep.Texture("lion"), "AnimalSelectionPanel", nameof(Menu.ASPBack),
+        ("Book1", "bookAnimals", "primary", MenuThumbnailsStep.Texture("lion"), "AnimalSelectionPanel", nameof(Menu.ASPBack), "WildWanderers",
             ["lion", "tiger", "elephant", "giraffe", "zebra", "gazelle", "rhinoceros", "hippopotamus", "bear", "wolf", "fox", "deer"]),
-        ("Book2", "bookBirds", "secondary", MenuThumbnailsStep.Texture("parrot"), "BirdsSelectionPanel", nameof(Menu.BSPBack),
+        ("Book2", "bookBirds", "secondary", MenuThumbnailsStep.Texture("parrot"), "BirdsSelectionPanel", nameof(Menu.BSPBack), "SkyPainters",
             ["parrot", "eagle", "owl", "penguin", "peacock", "duck", "rooster", "sparrow", "swallow"]),
-        ("Book3", "bookDinos", "success", MenuThumbnailsStep.Texture("trex"), "DinoSelectionPanel", nameof(Menu.DSPBack),
+        ("Book3", "bookDinos", "success", MenuThumbnailsStep.Texture("trex"), "DinoSelectionPanel", nameof(Menu.DSPBack), "AncientGiants",
             ["trex", "diplodocus", "triceratops", "stegosaurus", "pteranodon"]),
     ];
 
@@ -54,7 +54,7 @@ public static class ColoringPages
         UiKit.Button(coloring, "SheetPacksBtn", "success", row, At(3), label: t["menuSheetPacks"], icon: "icons/lock",
             target: menu, method: nameof(Menu.SheetPacksBtn));
 
-        var panels = Books.Select(b => SelectionPanel(page, root, b.Panel, t[b.Text], b.Back, b.Creatures, phone)).ToArray();
+        var panels = Books.Select(b => SelectionPanel(page, root, b.Panel, t[b.Text], b.Back, b.Pack, b.Creatures, phone)).ToArray();
         var free = FreeSheets(page, root, phone);
         if (phone)
         {
@@ -71,7 +71,7 @@ public static class ColoringPages
     }
 
     /// <summary>Child 0 is the card with the book's pages, the part a wider screen scales up.</summary>
-    static Node SelectionPanel(MenuPage page, Node root, string name, string title, string back, string[] creatures, bool phone)
+    static Node SelectionPanel(MenuPage page, Node root, string name, string title, string back, string pack, string[] creatures, bool phone)
     {
         var panel = UiKit.Fill(root, MenuPage.Name(name, phone), active: false);
         var card = MenuStyle.Card(panel, phone ? new Vector2(1500, 820) : new Vector2(1400, 860), new Vector2(0, 40), title);
@@ -86,7 +86,7 @@ public static class ColoringPages
             var inRow = Math.Min(columns, creatures.Length - r * columns);
             var at = new Vector2((c - (inRow - 1) / 2f) * (cell.X + 14), (r - (rows - 1) / 2f) * (cell.Y + 14) + 30);
             var card1 = MenuStyle.PictureCard(card, creatures[i], cell, at, MenuThumbnailsStep.Texture(creatures[i]), null);
-            MenuStyle.Soon(card1, "", page.Menu, page.Texts["soon"], bindTap: true);
+            MenuStyle.BookCard(card1, pack, creatures[i], page.Menu, page.Texts["soon"], page.Texts["getBook"]);
         }
         UiKit.Button(card, back, "danger", new Vector2(130, 130), new Vector2(-20, 20), UiKit.TopRight, icon: "icons/close", round: true,
             target: page.Menu, method: back);

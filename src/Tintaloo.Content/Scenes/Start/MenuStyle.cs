@@ -60,15 +60,7 @@ public static class MenuStyle
     public static App.ComingSoon Soon(Button button, string scene, App.Menu menu, string text, bool bindTap)
     {
         var world = button.Node.World ?? World.Current!;
-        var size = UiKit.Rect(button.Node).SizeDelta;
-        // Wide buttons wear the ribbon on their corner, tiles on their top edge.
-        var wide = size.X > size.Y * 2;
-        var badge = wide
-            ? UiKit.Box(button.Node, "Soon", new Vector2(150, 52), new Vector2(24, -34), UiKit.TopRight)
-            : UiKit.Box(button.Node, "Soon", new Vector2(Math.Min(200, size.X * 0.8f), 60), new Vector2(0, -14), UiKit.Top);
-        UiKit.Picture(badge, "ui/button_sunny", raycast: false);
-        UiKit.Label(badge, "Label", text, wide ? 26 : 30, new Vector2(200, 56), new Vector2(0, -3), color: UiKit.Ink, font: UiKit.RoundFont);
-        badge.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.Shake);
+        var badge = Ribbon(button, "Soon", "ui/button_sunny", text, UiKit.Ink);
         var soon = button.Node.AddComponent<App.ComingSoon>();
         soon.scene = scene;
         soon.badge = badge;
@@ -76,5 +68,35 @@ public static class MenuStyle
         soon.sound = world.Assets.Load<Engine.Audio.AudioClip>("sounds/pop");
         if (bindTap) button.OnClick.Bind(soon, nameof(App.ComingSoon.Nudge));
         return soon;
+    }
+
+    /// <summary>A creature's card of a book: it opens the creature through the book, offers the book while it is not here, or says "soon".</summary>
+    public static Tintaloo.Packs.BookCreatureCard BookCard(Button button, string pack, string creature, App.Menu menu, string soonText, string downloadText)
+    {
+        var world = button.Node.World ?? World.Current!;
+        var card = button.Node.AddComponent<Tintaloo.Packs.BookCreatureCard>();
+        card.PackTag = pack;
+        card.Creature = creature;
+        card.soonBadge = Ribbon(button, "Soon", "ui/button_sunny", soonText, UiKit.Ink);
+        card.downloadBadge = Ribbon(button, "Download", "ui/button_primary", downloadText, UiKit.Paper);
+        card.source = menu.Node.GetComponent<Engine.Audio.AudioSource>();
+        card.sound = world.Assets.Load<Engine.Audio.AudioClip>("sounds/pop");
+        button.OnClick.Bind(card, nameof(Tintaloo.Packs.BookCreatureCard.Tap));
+        return card;
+    }
+
+    /// <summary>A ribbon on a button that wiggles on its "Shake" trigger; wide buttons wear it on their corner, tiles on their top edge.</summary>
+    static Node Ribbon(Button button, string name, string picture, string text, Engine.Render.Color color)
+    {
+        var world = button.Node.World ?? World.Current!;
+        var size = UiKit.Rect(button.Node).SizeDelta;
+        var wide = size.X > size.Y * 2;
+        var badge = wide
+            ? UiKit.Box(button.Node, name, new Vector2(150, 52), new Vector2(24, -34), UiKit.TopRight)
+            : UiKit.Box(button.Node, name, new Vector2(Math.Min(200, size.X * 0.8f), 60), new Vector2(0, -14), UiKit.Top);
+        UiKit.Picture(badge, picture, raycast: false);
+        UiKit.Label(badge, "Label", text, wide ? 26 : 30, new Vector2(200, 56), new Vector2(0, -3), color: color, font: UiKit.RoundFont);
+        badge.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.Shake);
+        return badge;
     }
 }

@@ -35,7 +35,9 @@ public static class PackControllerNodes
         // Opens whatever packs of the index lie in the pack folder.
         new Node("PackLoader").AddComponent<AssetsbundleManager>();
 
+        // Kept like the menu: the controllers keep using their panels after the first scene switch.
         var overlay = UiKit.Canvas("PackPanels", sortOrder: 50);
+        overlay.Kept = true;
         var parent = UiKit.Fill(overlay, "DownloadParent", active: false);
         var template = PackPanels.DownloadPanel(overlay, "DownloadPanelTemplate", texts, out var title);
         var noNet = FindUnder(mainMenu, "NoNetPanel") ?? PackPanels.NoNetPanel(overlay, texts);

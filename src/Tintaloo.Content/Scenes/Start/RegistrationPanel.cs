@@ -19,6 +19,7 @@ public static class RegistrationPanel
     public const string TextsAsset = "texts/account";
     static readonly Color Grey = Color.FromHex("#9A8FB0");
     static readonly Color Error = Color.FromHex("#D9364F");
+    static readonly Color Notice = Color.FromHex("#5B4B8A");
 
     public static void Add(World world, Node mainMenu)
     {
@@ -46,7 +47,10 @@ public static class RegistrationPanel
         form.Email = typed;
         account.emailText = input;
         input.OnValueChanged.BindDynamic(form, nameof(InfoForm.emailIFOnValueChanged));
+        input.OnSubmit.Bind(form, nameof(InfoForm.SubmitBtn));
         form.ErrorMsgTxt = UiKit.Label(card, "ErrorMsgTxt", "", 36, new Vector2(1000, 70), new Vector2(120, 590), UiKit.Top, color: Error);
+        form.ErrorColor = Error;
+        form.NoticeColor = Notice;
 
         var mailHere = UiKit.Button(verification.Node, "OpenMailHereBtn", "magic", new Vector2(620, 110), new Vector2(0, 250), UiKit.Top,
             label: t["openMailHere"], icon: "icons/mail");

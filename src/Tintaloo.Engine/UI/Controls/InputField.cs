@@ -29,6 +29,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
 
     public readonly UIEvent<string> OnValueChanged = new();
     public readonly UIEvent<string> OnEndEdit = new();
+    /// <summary>Enter pressed while editing: the text is sent, as a form's default button would.</summary>
+    public readonly UIEvent<string> OnSubmit = new();
 
     /// <summary>Shows what was typed; its node gets the caret.</summary>
     [Saved]
@@ -208,7 +210,12 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
         if (input.GetKeyDown(Key.End)) MoveCaret(content.Length, shift);
         if (input.GetKeyDownOrRepeat(Key.Backspace)) Delete(false);
         if (input.GetKeyDownOrRepeat(Key.Delete)) Delete(true);
-        if (input.GetKeyDown(Key.Enter)) { DeactivateInputField(); UISystem.Of(World).Events.ClearSelection(); }
+        if (input.GetKeyDown(Key.Enter))
+        {
+            DeactivateInputField();
+            UISystem.Of(World).Events.ClearSelection();
+            OnSubmit.Invoke(content);
+        }
         caret?.Blink();
     }
 
