@@ -26,7 +26,8 @@ public sealed record FrameSetOptions
 public sealed class FrameSet
 {
     /// <summary>Raise when the way frames are made changes, so caches made before are not reused.</summary>
-    const int Version = 1;
+    const int Version = 2;
+    const int SetsKept = 6;
     public const double VideoFramesPerSecond = 30;
 
     static readonly JsonSerializerOptions Json = new() { WriteIndented = false, Converters = { new JsonStringEnumConverter() } };
@@ -72,7 +73,9 @@ public sealed class FrameSet
             {
                 if (Directory.Exists(building)) Directory.Delete(building, true);
             }
+            Prune(cacheRoot, folder);
         }
+        else Directory.SetLastWriteTimeUtc(folder, DateTime.UtcNow);
         var frames = JsonSerializer.Deserialize<List<FrameTruth>>(File.ReadAllText(Path.Combine(folder, "truth.json")), Json)!;
         var video = JsonSerializer.Deserialize<List<FrameTruth>>(File.ReadAllText(Path.Combine(folder, "video.json")), Json)!;
         var videoPath = Directory.EnumerateFiles(folder, "video.*").First(f => !f.EndsWith(".json", StringComparison.Ordinal));
@@ -155,6 +158,21 @@ public sealed class FrameSet
             text.Append(Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(p.PicturePath))));
         }
         return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..24].ToLowerInvariant();
+    }
+
+    /// <summary>Every content change makes a new set; the ones used least lately go, so the cache stays a few sets in size.</summary>
+    static void Prune(string cacheRoot, string keep)
+    {
+        var old = new DirectoryInfo(cacheRoot).GetDirectories()
+            .Where(d => d.FullName != keep && File.Exists(Path.Combine(d.FullName, "truth.json")))
+            .OrderByDescending(d => d.LastWriteTimeUtc)
+            .Skip(SetsKept - 1);
+        foreach (var d in old)
+        {
+            try { d.Delete(true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
     }
 
     static string DefaultCache()

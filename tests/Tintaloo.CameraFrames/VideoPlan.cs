@@ -2,9 +2,11 @@ using OpenCvSharp;
 
 namespace Tintaloo.CameraFrames;
 
-/// <summary>The video's shots: a coloured print slides in from the left edge, comes to rest wholly in view, then wanders, tilts and turns as a held camera does.</summary>
+/// <summary>The video's shots: a coloured print slides in from the left edge, slowing, comes to rest wholly in view, then wanders, tilts and turns as a held camera does.</summary>
 internal sealed class VideoPlan(IReadOnlyList<FramePrint> prints, Size frame, int seed)
 {
+    const double EntrySpeed = 8;
+
     public List<Shot> Shots(int count)
     {
         // A colouring page is what a child brings into view.
@@ -13,7 +15,13 @@ internal sealed class VideoPlan(IReadOnlyList<FramePrint> prints, Size frame, in
         var focal = frame.Width / 2.0 / Math.Tan(60 * Math.PI / 360);
         var rest = new PrintPose(p.WidthMetres, p.HeightMetres, focal, frame, 0, 20, 90, 0, 0, 1);
         for (var i = 0; i < 4; i++) rest = rest.Moved(0, 0, rest.Z * Extent(rest.Corners()) / 0.6);
-        var enter = Math.Min(36, count / 3);
+        // The hand slows steadily from the moment the paper appears to rest in the middle, so it is moving at about
+        // EntrySpeed pixels a frame when it comes wholly into view (or faster in a clip too short for that).
+        var restCorners = rest.Corners();
+        var halfWidth = (restCorners.Max(q => q.X) - restCorners.Min(q => q.X)) / 2;
+        var slide = frame.Width / 2.0 + halfWidth + 4;
+        var inside = frame.Width / 2.0 - halfWidth;
+        var enter = (int)Math.Ceiling(Math.Min(Math.Sqrt(4 * slide * inside) / EntrySpeed, count * 2 / 3.0));
         var shots = new List<Shot>();
         Point2d? last = null;
         for (var i = 0; i < count; i++)
@@ -22,10 +30,8 @@ internal sealed class VideoPlan(IReadOnlyList<FramePrint> prints, Size frame, in
             double x, y, tilt, turn;
             if (i < enter)
             {
-                // From wholly out of view on the left to the middle, slowing as it arrives.
-                var a = (double)i / enter;
-                var ease = 1 - (1 - a) * (1 - a);
-                x = -(1 - ease) * rest.Z * 1.25 * frame.Width / focal;
+                var left = 1 - (double)i / enter;
+                x = -slide * left * left * rest.Z / focal;
                 (y, tilt, turn) = (0, 20, 0);
             }
             else

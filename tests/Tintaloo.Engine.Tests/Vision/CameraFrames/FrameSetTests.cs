@@ -121,6 +121,25 @@ public class FrameSetTests(SmallFrameSet small) : IClassFixture<SmallFrameSet>
     }
 
     [Fact]
+    public void The_cache_keeps_the_sets_used_lately_and_lets_older_ones_go()
+    {
+        var root = Path.Combine(small.Root, "pruned");
+        var tiny = SmallFrameSet.Options with { Frames = 2, VideoFrames = 3 };
+        var first = FrameSet.Make(small.Prints, tiny, root);
+        var used = new List<string> { first.Folder };
+        for (var seed = 10; seed < 16; seed++)
+        {
+            used.Add(FrameSet.Make(small.Prints, tiny with { Seed = seed }, root).Folder);
+            // The first set is used again and again, so it stays while others come and go.
+            FrameSet.Make(small.Prints, tiny, root);
+        }
+        var kept = Directory.GetDirectories(root).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(6, kept.Count);
+        Assert.Contains(first.Folder, kept);
+        Assert.Equal(used[^5..].Append(first.Folder).Order(StringComparer.Ordinal), kept);
+    }
+
+    [Fact]
     public void The_video_plays_back_every_frame_and_shows_the_print_coming_into_full_view()
     {
         using var capture = new VideoCapture(small.Set.VideoPath);
