@@ -45,6 +45,7 @@ public sealed class SmallFrameSet : IDisposable
     public void Dispose() => Directory.Delete(Root, true);
 }
 
+[Collection("frame making")]
 public class FrameSetTests(SmallFrameSet small) : IClassFixture<SmallFrameSet>
 {
     [Fact]

@@ -41,7 +41,7 @@ public sealed class SheetVideo : IDisposable
 }
 
 /// <summary>The game's camera path (a webcam's capture, the AR camera, image targets) played a video made without the desk.</summary>
-[Collection("vision")]
+[Collection("frame making")]
 public class WebcamVideoTests(SheetVideo video) : IClassFixture<SheetVideo>
 {
     [Fact]
