@@ -24,6 +24,8 @@ public class LayoutTests
         Assert.Single(root.Children, c => c.Name == "GamesMenuPanel");
         Assert.True(game.IsShown("MainMenu/MenuPanel"));
         Assert.Equal(new Vector3(exitScale, exitScale, 1), menu.ExitPanel!.GetChild(0).GetChild(0).LocalScale);
+        Assert.Equal(new Vector3(exitScale, exitScale, 1), game.Node("MainMenu/NoNetPanel/Board/Card").LocalScale);
+        Assert.Equal(Vector3.One, game.Node("MainMenu/NoNetPanel/Board/Card/Header").LocalScale);
         foreach (var book in new[] { menu.AnimalSelectionPanel!, menu.BirdsSelectionPanel!, menu.DinoSelectionPanel! })
         {
             Assert.Equal(phone, book.Name.EndsWith("Mobile"));

@@ -27,15 +27,16 @@ public static class Notices
         var t = page.Texts;
         menu.ColouringWarningPanel = Notice(page, root, "ColouringWarningPanel", t["coloringWarningTitle"], t["coloringWarningText"], "pictures/objects/crayon",
             "ColouringWarningPanelCloseBtn", nameof(Menu.ColouringWarningPanelCloseBtn));
+        // The pack controllers scale child 0 of child 0 of this notice on the phone layout: that must be the card.
         menu.NoNetPanel = Notice(page, root, "NoNetPanel", t["noNetTitle"], t["noNetText"], "icons/no_network",
-            "NoNetPanelCloseBtn", nameof(Menu.NoNetPanelCloseBtn));
+            "NoNetPanelCloseBtn", nameof(Menu.NoNetPanelCloseBtn), board: true);
     }
 
-    static Node Notice(MenuPage page, Node root, string name, string title, string text, string picture, string button, string method)
+    static Node Notice(MenuPage page, Node root, string name, string title, string text, string picture, string button, string method, bool board = false)
     {
         var panel = UiKit.Fill(root, name, active: false);
         UiKit.Picture(panel, "ui/dim");
-        var card = MenuStyle.Card(panel, new Vector2(1100, 640), Vector2.Zero, title, 50);
+        var card = MenuStyle.Card(board ? UiKit.Fill(panel, "Board") : panel, new Vector2(1100, 640), Vector2.Zero, title, 50);
         UiKit.Image(card, "Picture", picture, new Vector2(170, 170), new Vector2(0, 150), UiKit.Top, tint: picture.StartsWith("icons/") ? UiKit.Ink : null);
         UiKit.Label(card, "Text", text, 42, new Vector2(960, 170), new Vector2(0, 50));
         UiKit.Button(card, button, "success", new Vector2(300, 120), new Vector2(0, -40), UiKit.Bottom, label: page.Texts["done"], target: page.Menu, method: method);
