@@ -17,6 +17,7 @@ public sealed partial class ARSceneMenu
         if (ParentalGuidnace.GetComponent<ParentalControl>() is not { } gate) return;
         gate.GenerateQuestion();
         gate.url = SupportTelephoneLink(World);
+        gate.IsCBGame = false;
     }
 
     public void ParentalControlCloseBtn()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tintaloo.App;
 using Tintaloo.Engine.Animation;
 using Tintaloo.Engine.Audio;
+using Tintaloo.Account;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Render;
 using Tintaloo.Engine.Storage;
@@ -13,7 +14,7 @@ namespace Tintaloo.Ar;
 /// The UI layer of an AR scene: hides the menu and its music on entering, shows the AR warning, leaves through the
 /// return scene, and gives other controllers the shared button sound.
 /// </summary>
-public sealed partial class ARSceneMenu : Behaviour
+public sealed partial class ARSceneMenu : Behaviour, IShareAfterGate
 {
     public bool Torch;
     public Node? TorchOn;
