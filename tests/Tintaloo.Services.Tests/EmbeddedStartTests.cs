@@ -22,6 +22,37 @@ public sealed class EmbeddedStartTests
             File.GetUnixFileMode(Path.Combine(services.DataFolder, AccountService.TokenKeyFileName)));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_account_database_and_the_outbox_are_for_their_owner_alone(bool madeOpenBefore)
+    {
+        using var folder = new TempFolder();
+        var data = folder.Sub("data");
+        string[] earlierMails = [];
+        if (madeOpenBefore)
+        {
+            // Files left world-readable by an earlier version of the service.
+            await using (var earlier = await TestServices.StartAsync(folder: folder))
+                await earlier.Accounts.SendVerificationAsync(await earlier.Accounts.NewAccountAsync("first@example.com"));
+            foreach (var file in Directory.GetFiles(data, "*", SearchOption.AllDirectories).Append(Path.Combine(data, AccountService.OutboxFolderName)))
+                File.SetUnixFileMode(file, File.GetUnixFileMode(file) | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            earlierMails = Directory.GetFiles(Path.Combine(data, AccountService.OutboxFolderName));
+        }
+
+        await using var services = await TestServices.StartAsync(folder: folder);
+        await services.Accounts.SendVerificationAsync(await services.Accounts.NewAccountAsync("parent@example.com"));
+
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var database = Path.Combine(data, AccountService.DatabaseFileName);
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(database));
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(database + "-wal"));
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(database + "-shm"));
+        Assert.Equal(ownerOnly | UnixFileMode.UserExecute, File.GetUnixFileMode(services.Running.OutboxFolder));
+        var mail = Assert.Single(Directory.GetFiles(services.Running.OutboxFolder, "*.eml").Except(earlierMails));
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(mail));
+    }
+
     [Fact]
     public async Task A_second_start_on_the_same_data_reuses_the_key_and_its_tokens_stay_valid()
     {

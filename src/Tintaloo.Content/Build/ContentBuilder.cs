@@ -13,6 +13,8 @@ public sealed record BuildResult(string ContentDir, bool CacheHit, IReadOnlyList
 public sealed class ContentBuilder(IEnumerable<IContentStep> steps, CacheFolders cache, string repoDir, string toolFingerprint)
 {
     private const int BuildsKept = 3;
+    /// <summary>A build used this recently may still be read by a running game or test run, and is never pruned.</summary>
+    private static readonly TimeSpan InUse = TimeSpan.FromMinutes(30);
     private readonly IReadOnlyList<IContentStep> ordered = StepOrder.Sort(steps);
 
     public Action<string, double> Progress { get; init; } = (_, _) => { };
@@ -44,6 +46,8 @@ public sealed class ContentBuilder(IEnumerable<IContentStep> steps, CacheFolders
         var finalDir = cache.Build(buildHash);
         if (!force && Directory.Exists(finalDir))
         {
+            // Marked as just used, so other worktrees' builds do not prune it while this run reads it.
+            Directory.SetLastWriteTimeUtc(finalDir, DateTime.UtcNow);
             PointLatestAt(finalDir);
             return new BuildResult(finalDir, true, [], clock.Elapsed);
         }
@@ -156,7 +160,8 @@ public sealed class ContentBuilder(IEnumerable<IContentStep> steps, CacheFolders
         var builds = new DirectoryInfo(cache.Root).GetDirectories()
             .Where(d => d.Name.Length == 24 && d.Name.All(char.IsAsciiHexDigitLower))
             .OrderByDescending(d => d.LastWriteTimeUtc)
-            .Skip(BuildsKept);
+            .Skip(BuildsKept)
+            .Where(d => DateTime.UtcNow - d.LastWriteTimeUtc > InUse);
         foreach (var old in builds) TryDelete(old.FullName);
     }
 

@@ -11,12 +11,13 @@ public sealed class ScenesStep : IContentStep
     public string Name => "scenes";
     public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data"];
     /// <summary>Scenes name pictures, fonts and sounds, which must exist when the scenes are written.</summary>
-    public IReadOnlyList<string> After => ["ui", "fonts", "icons", "pictures", "anim", "sounds", "music", "voices", "mascot", "texts", "creatures", "coloring", "thumbs", "wordsearch"];
+    public IReadOnlyList<string> After => ["ui", "fonts", "icons", "pictures", "anim", "sounds", "music", "voices", "mascot", "texts", "creatures", "coloring", "thumbs", "wordsearch", "flashcards"];
 
     public static IReadOnlyList<ISceneDefinition> Definitions() =>
         typeof(ScenesStep).Assembly.GetTypes()
-            .Where(t => typeof(ISceneDefinition).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .Where(t => typeof(ISceneDefinition).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false } && t.GetConstructor(Type.EmptyTypes) != null)
             .Select(t => (ISceneDefinition)Activator.CreateInstance(t)!)
+            .Concat(FlashCards.FlashCardScene.All())
             .OrderBy(d => d.Path, StringComparer.Ordinal)
             .ToList();
 

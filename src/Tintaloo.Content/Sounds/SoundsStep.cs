@@ -16,7 +16,7 @@ public sealed class SoundsStep : IContentStep
         var animals = new SoundFiles(Directory.CreateDirectory(Path.Combine(dir, "animals")).FullName);
         var ambience = new SoundFiles(Directory.CreateDirectory(Path.Combine(dir, "ambience")).FullName);
         foreach (var (name, make) in Effects.All) jobs.Add((name, f => f.OneShot(name, make()), effects));
-        foreach (var (name, make) in AnimalCalls.All) jobs.Add(("animals/" + name, f => f.OneShot(name, make()), animals));
+        foreach (var (name, make) in AnimalCalls.All.Concat(FlashCards.CardCalls.All)) jobs.Add(("animals/" + name, f => f.OneShot(name, make()), animals));
         foreach (var (name, make) in Ambience.All) jobs.Add(("ambience/" + name, f => { var (l, r) = make(); f.Loop(name, l, r); }, ambience));
         var done = 0;
         Parallel.ForEach(jobs, job =>

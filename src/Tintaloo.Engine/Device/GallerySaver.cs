@@ -6,6 +6,9 @@ namespace Tintaloo.Engine.Device;
 public sealed record GallerySaveResult(string Permission, string? SavedPath, string? Error)
 {
     public bool Saved => SavedPath != null;
+
+    /// <summary>The disk is full: every picture after this one would fail the same way.</summary>
+    public bool NoSpace { get; init; }
 }
 
 /// <summary>Saves pictures into albums of the user's picture folder.</summary>
@@ -15,9 +18,21 @@ public interface IGallerySaver
     GallerySaveResult Save(byte[] png, string album, string fileNamePattern);
 }
 
-/// <summary>Albums are folders under ~/Pictures/Tintaloo unless set otherwise.</summary>
-public sealed class FolderGallerySaver(string root, Logger log) : IGallerySaver
+public static class GallerySaverExtensions
 {
+    /// <summary>Saves on a worker thread, so a frame never waits for the disk; a routine yields <c>Wait.For</c> the task and reads its result on the main thread.</summary>
+    public static Task<GallerySaveResult> SaveAsync(this IGallerySaver saver, byte[] png, string album, string fileNamePattern) =>
+        Task.Run(() => saver.Save(png, album, fileNamePattern));
+}
+
+/// <summary>Albums are folders under ~/Pictures/Tintaloo unless set otherwise.</summary>
+/// <param name="writeNew">Writes a new file whole (tests stand in a disk that fills up).</param>
+public sealed class FolderGallerySaver(string root, Logger log, Action<string, byte[]>? writeNew = null) : IGallerySaver
+{
+    const int ENOSPC = 28, EDQUOT = 122;
+
+    readonly Action<string, byte[]> write = writeNew ?? WriteNew;
+
     public string Root { get; } = Path.GetFullPath(root);
 
     public static string DefaultRoot()
@@ -33,27 +48,53 @@ public sealed class FolderGallerySaver(string root, Logger log) : IGallerySaver
         if (!AssetLibrary.IsSafeName(album) || !IsSafeFileName(fileNamePattern))
             return Fail($"album \"{album}\" or file name \"{fileNamePattern}\" is not allowed");
         var folder = Path.Combine(Root, album);
+        string? temp = null;
         try
         {
             Directory.CreateDirectory(folder);
+            // Written whole under a hidden name first: a full disk never leaves a picture's name holding half a picture.
+            temp = Path.Combine(folder, $".{Guid.NewGuid():N}.saving");
+            write(temp, png);
             for (var n = 1; n < 100_000; n++)
             {
                 var path = Path.Combine(folder, Numbered(fileNamePattern, n));
+                if (Path.Exists(path)) continue;
                 try
                 {
-                    // CreateNew keeps the numbering safe when two saves race.
-                    using var f = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-                    f.Write(png);
+                    // Never replaces: when two saves race for a number, the later one takes the next.
+                    File.Move(temp, path, overwrite: false);
+                    temp = null;
                     return new GallerySaveResult("Granted", path, null);
                 }
-                catch (IOException) when (File.Exists(path)) { }
+                catch (IOException) when (Path.Exists(path)) { }
             }
             return Fail("no free file name");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Fail(e.Message);
+            return IsNoSpace(e) ? Fail("there is no space left on the disk") with { NoSpace = true } : Fail(e.Message);
         }
+        finally
+        {
+            if (temp != null) TryDelete(temp);
+        }
+    }
+
+    /// <summary>Whether an error says the disk (or the user's quota on it) is full.</summary>
+    public static bool IsNoSpace(Exception e) => e is IOException && (e.HResult & 0xFFFF) is ENOSPC or EDQUOT;
+
+    static void WriteNew(string path, byte[] bytes)
+    {
+        using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+        file.Write(bytes);
+        file.Flush(flushToDisk: true);
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     /// <summary>"My img {0}.png" -> "My img 3.png"; a name without "{0}" gets " (3)" before its extension from the second on.</summary>

@@ -31,6 +31,7 @@ public sealed class DownloadCache : IDisposable
         Limits = limits ?? PackLimits.Default;
         http = new HttpClient(handler ?? new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(20) }) { Timeout = Timeout.InfiniteTimeSpan };
         http.DefaultRequestHeaders.UserAgent.ParseAdd("Tintaloo/1.0");
+        RemoveLeftoverExtracts();
     }
 
     public string Folder { get; }
@@ -64,7 +65,7 @@ public sealed class DownloadCache : IDisposable
             return request;
         }
         var cached = IsCached(url, version);
-        _ = Task.Run(() => cached ? FromCache(request, key) : Download(request, key));
+        _ = Task.Run(() => Guarded(request, key, cached ? FromCache : Download));
         return request;
     }
 
@@ -80,6 +81,17 @@ public sealed class DownloadCache : IDisposable
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    // Whatever goes wrong, the request ends and the address is free to be asked for again.
+    async Task Guarded(DownloadCacheRequest request, string key, Func<DownloadCacheRequest, string, Task> work)
+    {
+        try { await work(request, key).ConfigureAwait(false); }
+        catch (Exception e)
+        {
+            var error = $"Pack {Label(request.Url)} could not be fetched: {e.GetType().Name}: {e.Message}";
+            post(() => Complete(request, key, null, error));
+        }
     }
 
     async Task FromCache(DownloadCacheRequest request, string key)
@@ -105,14 +117,21 @@ public sealed class DownloadCache : IDisposable
             Directory.CreateDirectory(Folder);
             var part = Path.Combine(Folder, key + PartSuffix);
             var resume = ReadJson<PartialState>(Path.Combine(Folder, key + PartStateSuffix)) is { } state && state.Url == request.Url ? state : null;
-            var transfer = new DownloadCacheTransfer(http, IdleTimeout);
+            var transfer = new DownloadCacheTransfer(http, IdleTimeout, Limits.MaxPackBytes);
             using var hasher = new DownloadCacheHasher(Limits);
-            var result = await transfer.Run(request.Url, part, resume,
+            Task<TransferResult> Run(PartialState? from) => transfer.Run(request.Url, part, from,
                 s => AtomicFile.WriteAllText(Path.Combine(Folder, key + PartStateSuffix), JsonSerializer.Serialize(s)),
-                (have, total) => post(() => request.Report(have, total)), request.Token, hasher).ConfigureAwait(false);
+                (have, total) => post(() => request.Report(have, total)), request.Token, hasher);
+            var result = await Run(resume).ConfigureAwait(false);
+            if (result.StartAgain)
+            {
+                // Once only: a server that cannot continue a part may still send the whole file.
+                DropPartial(key);
+                result = await Run(null).ConfigureAwait(false);
+            }
             request.BytesTransferred = result.BytesTransferred;
             request.Downloaded = true;
-            if (result.Status == 416) DropPartial(key);
+            if (result.StartAgain || result.DropPart) DropPartial(key);
             if (result.Error != null) error = $"Pack {Label(request.Url)} could not be downloaded: {result.Error}";
             else
             {
@@ -194,7 +213,36 @@ public sealed class DownloadCache : IDisposable
         return (new OpenPack(pack, extractFolder, registry), null);
     }
 
-    string ExtractFolder() => Path.Combine(Path.GetTempPath(), "tintaloo-packs", Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..12]);
+    /// <summary>Where open packs write out their assets for the loaders: beside the cache, one folder per open pack and process.</summary>
+    public string ExtractRoot => Folder + "-open";
+
+    /// <summary>A new folder for one open pack's assets; it goes when the pack is unloaded.</summary>
+    public string ExtractFolder() => Path.Combine(ExtractRoot, Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..12]);
+
+    // A game that was killed left its packs' assets written out; no running game reads them.
+    void RemoveLeftoverExtracts()
+    {
+        if (!Directory.Exists(ExtractRoot)) return;
+        foreach (var folder in Directory.GetDirectories(ExtractRoot))
+        {
+            var name = Path.GetFileName(folder);
+            var dash = name.IndexOf('-');
+            if (dash > 0 && int.TryParse(name[..dash], out var pid) && IsRunning(pid)) continue;
+            try { Directory.Delete(folder, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
+    }
 
     /// <summary>Addresses become file names only through a hash: no text of an address ever reaches a path.</summary>
     static string Key(string url) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(url)))[..32];

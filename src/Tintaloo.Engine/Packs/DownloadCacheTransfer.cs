@@ -8,13 +8,19 @@ sealed record TransferResult(string? Error, long BytesTransferred, int Status)
 {
     /// <summary>The whole file came in this one reply, from its first byte.</summary>
     public bool WholeFile { get; init; }
+
+    /// <summary>The partial file can never become the pack (too big, or the server would not continue it): it goes.</summary>
+    public bool DropPart { get; init; }
+
+    /// <summary>The partial file could not be continued; it goes, and the whole file may come from its first byte.</summary>
+    public bool StartAgain { get; init; }
 }
 
 /// <summary>
 /// Streams one address into a partial file, continuing it with a byte range when the server still has the
 /// same file, so a dropped line costs only what had not arrived yet. Runs off the main thread.
 /// </summary>
-sealed class DownloadCacheTransfer(HttpClient http, TimeSpan idleTimeout)
+sealed class DownloadCacheTransfer(HttpClient http, TimeSpan idleTimeout, long maxBytes)
 {
     const int Chunk = 1 << 20;
 
@@ -42,14 +48,23 @@ sealed class DownloadCacheTransfer(HttpClient http, TimeSpan idleTimeout)
             using var reply = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, idle.Token).ConfigureAwait(false);
             status = (int)reply.StatusCode;
             if (reply.StatusCode == HttpStatusCode.RequestedRangeNotSatisfiable)
-                return new TransferResult($"HTTP {status}: the partial download no longer fits the file", 0, status);
+            {
+                // The game ended after the last byte came but before the pack was installed: the part is the whole file.
+                if (have > 0 && reply.Content.Headers.ContentRange is { HasRange: false, Length: { } length } && length == have)
+                {
+                    report(have, have);
+                    return new TransferResult(null, 0, status);
+                }
+                return new TransferResult($"HTTP {status}: the partial download no longer fits the file", 0, status) { StartAgain = true };
+            }
             if (!reply.IsSuccessStatusCode) return new TransferResult($"HTTP {status} {reply.ReasonPhrase}".TrimEnd(), 0, status);
 
             var partial = reply.StatusCode == HttpStatusCode.PartialContent;
             var range = reply.Content.Headers.ContentRange;
-            if (partial && (range?.From != have)) return new TransferResult("the server sent a different part of the file than asked for", 0, status);
+            if (partial && (range?.From != have)) return new TransferResult("the server sent a different part of the file than asked for", 0, status) { StartAgain = have > 0 };
             var offset = partial ? have : 0;
             long? total = partial ? range?.Length : reply.Content.Headers.ContentLength;
+            if (total > maxBytes) return new TransferResult($"the server announced {total} bytes, past the pack limit of {maxBytes}", 0, status) { DropPart = true };
             remember(new PartialState(url, Validator(reply)));
             report(offset, total);
 
@@ -61,10 +76,14 @@ sealed class DownloadCacheTransfer(HttpClient http, TimeSpan idleTimeout)
             while ((n = await body.ReadAsync(buffer, idle.Token).ConfigureAwait(false)) > 0)
             {
                 idle.CancelAfter(idleTimeout);
+                // Checked before writing: a server that never stops must not fill the disk.
+                if (total is { } t && offset + transferred + n > t)
+                    return new TransferResult($"the server sent more than the {t} bytes it announced", transferred, status) { DropPart = true };
+                if (offset + transferred + n > maxBytes)
+                    return new TransferResult($"the server sent more than the pack limit of {maxBytes} bytes", transferred, status) { DropPart = true };
                 output.Write(buffer, 0, n);
                 if (offset == 0) hasher?.Feed(buffer.AsSpan(0, n));
                 transferred += n;
-                if (total is { } t && offset + transferred > t) return new TransferResult($"the server sent more than the {t} bytes it announced", transferred, status);
                 if (Environment.TickCount64 - lastReport >= 50)
                 {
                     lastReport = Environment.TickCount64;

@@ -90,14 +90,32 @@ public static class PackReader
     {
         if (m.Format != PackManifest.CurrentFormat) return $"has format {m.Format}, this game reads format {PackManifest.CurrentFormat}";
         if (string.IsNullOrEmpty(m.Name) || string.IsNullOrEmpty(m.Version)) return "lacks a name or a version";
-        foreach (var path in m.Entries.Keys)
+        // Written by hand, a manifest can hold null where a list or an item belongs.
+        if (m.Scenes is null || m.Assets is null || m.Entries is null) return "lacks its list of scenes, assets or entries";
+        if (m.Scenes.Any(s => s is null)) return "names a scene that is null";
+        if (m.Assets.Any(a => a is null)) return "names an asset that is null";
+        foreach (var (path, entry) in m.Entries)
+        {
             if (PackPaths.Problem(path) is { } p) return $"lists '{Printable(path)}', which has {p}";
+            if (entry?.Sha256 is null) return $"lists '{Printable(path)}' without its size and checksum";
+        }
+        if (FileUnderFile(m.Entries.Keys) is { } clash) return $"lists '{Printable(clash.Inner)}' inside '{Printable(clash.Outer)}', which is a file";
         foreach (var scene in m.Scenes)
             if (!m.Entries.ContainsKey(scene)) return $"names scene '{Printable(scene)}', which is not an entry";
         foreach (var asset in m.Assets)
             if (string.IsNullOrEmpty(asset.Name) || !m.Entries.ContainsKey(asset.Path ?? ""))
                 return $"names asset '{Printable(asset.Name ?? "")}' at '{Printable(asset.Path ?? "")}', which is not an entry";
         if (m.Assets.GroupBy(a => a.Name).FirstOrDefault(g => g.Count() > 1) is { } twice) return $"names asset '{twice.Key}' twice";
+        return null;
+    }
+
+    /// <summary>A path that needs a folder where another entry is a file: the two cannot both be written out.</summary>
+    private static (string Outer, string Inner)? FileUnderFile(IEnumerable<string> paths)
+    {
+        var files = paths.ToHashSet(StringComparer.Ordinal);
+        foreach (var path in files)
+            for (var slash = path.IndexOf('/'); slash > 0; slash = path.IndexOf('/', slash + 1))
+                if (files.Contains(path[..slash])) return (path[..slash], path);
         return null;
     }
 

@@ -124,7 +124,8 @@ public sealed class Preferences : IDisposable
     private string? Parse(string text)
     {
         JsonNode? root;
-        try { root = JsonNode.Parse(text); }
+        // A key written twice has no one value to keep.
+        try { root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }); }
         catch (JsonException e) { return e.Message; }
         if (root is not JsonObject obj) return "not a JSON object";
         foreach (var (key, node) in obj)

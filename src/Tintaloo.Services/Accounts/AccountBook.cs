@@ -42,9 +42,11 @@ internal sealed class AccountBook(AccountStore store)
         store.Run(c => Execute(c, "UPDATE accounts SET last_login_at = $at WHERE local_id = $id",
             ("$at", at), ("$id", localId)), durable: false);
 
-    public void AddVerificationCode(string codeHash, Account account, long expiresAt) =>
-        store.Run(c => Execute(c, "INSERT INTO verification_codes (code_hash, local_id, email, expires_at) VALUES ($code, $id, $email, $expires)",
-            ("$code", codeHash), ("$id", account.LocalId), ("$email", account.Email), ("$expires", expiresAt)));
+    /// <summary>False when the account is gone, also when a delete got there between finding it and this.</summary>
+    public bool TryAddVerificationCode(string codeHash, Account account, long expiresAt) =>
+        store.Run(c => Execute(c, "INSERT INTO verification_codes (code_hash, local_id, email, expires_at) " +
+            "SELECT $code, $id, $email, $expires WHERE EXISTS (SELECT 1 FROM accounts WHERE local_id = $id)",
+            ("$code", codeHash), ("$id", account.LocalId), ("$email", account.Email), ("$expires", expiresAt)) > 0);
 
     /// <summary>Marks the address of the code's account verified, once; later uses of the same link only report.</summary>
     public VerificationOutcome UseVerificationCode(string codeHash, long now) => store.Run(c =>

@@ -51,7 +51,7 @@ internal sealed class AccountCalls(
         var account = AccountOf(request);
         var code = Secrets.NewCode();
         var expires = options.Clock.GetUtcNow() + options.VerificationLinkLifetime;
-        book.AddVerificationCode(Secrets.HashOfCode(code), account, expires.ToUnixTimeMilliseconds());
+        if (!book.TryAddVerificationCode(Secrets.HashOfCode(code), account, expires.ToUnixTimeMilliseconds())) throw AccountError.Bad("USER_NOT_FOUND");
         mail.SendVerification(account.Email, code);
         return new Dictionary<string, object?>
         {

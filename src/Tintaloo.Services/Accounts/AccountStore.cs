@@ -51,6 +51,7 @@ internal sealed class AccountStore
             _lastAttempt = _clock.GetUtcNow();
             try
             {
+                CloseToOthers();
                 using var connection = Connect();
                 var check = Scalar(connection, "PRAGMA quick_check;") as string;
                 if (check != "ok") throw new DamagedException(check ?? "no answer to the integrity check");
@@ -88,6 +89,21 @@ internal sealed class AccountStore
     }
 
     public static bool IsUniqueViolation(SqliteException e) => e.SqliteErrorCode == Constraint;
+
+    // Parents' addresses live here. SQLite gives its journal files the database file's mode, so an
+    // owner-only database made before SQLite first opens it keeps them owner-only too.
+    private void CloseToOthers()
+    {
+        try
+        {
+            if (!File.Exists(Path)) new FileStream(Path, Hosting.OwnerOnly.NewFile()).Dispose();
+            Hosting.OwnerOnly.Restrict(Path, Path + "-wal", Path + "-shm", Path + "-journal");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.LogWarning("Account database {Path} could not be closed to other users: {Reason}", Path, e.Message);
+        }
+    }
 
     private SqliteConnection Connect(bool durable = true)
     {

@@ -5,8 +5,6 @@ namespace Tintaloo.Services.Hosting;
 /// <summary>A secret kept in a file only its owner can read, made once and then reused.</summary>
 internal static class SecretFile
 {
-    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-
     /// <summary>Reads the secret at <paramref name="path"/>, or makes one with <paramref name="make"/> and keeps it there.</summary>
     public static string ReadOrCreate(string path, Func<string> make, Func<string, bool> isValid, ILogger log)
     {
@@ -20,9 +18,7 @@ internal static class SecretFile
         }
         var secret = make();
         var temp = path + ".new-" + Guid.NewGuid().ToString("N");
-        var write = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) write.UnixCreateMode = OwnerOnly;
-        using (var stream = new FileStream(temp, write))
+        using (var stream = new FileStream(temp, OwnerOnly.NewFile()))
         using (var writer = new StreamWriter(stream))
             writer.Write(secret + "\n");
         try

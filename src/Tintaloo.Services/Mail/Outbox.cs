@@ -33,12 +33,14 @@ public static partial class Outbox
 
     internal static string Write(string folder, MimeMessage message)
     {
-        Directory.CreateDirectory(folder);
+        // Parents' addresses and live verification links: for the owner's eyes only.
+        Hosting.OwnerOnly.MakeFolder(folder);
         var name = $"{message.Date.UtcDateTime:yyyyMMdd-HHmmss-fff}-{Guid.NewGuid().ToString("N")[..8]}.eml";
         var path = System.IO.Path.Combine(folder, name);
         var temp = path + ".writing";
         // Written aside and renamed, so a reader never meets half an e-mail.
-        message.WriteTo(temp);
+        using (var stream = new FileStream(temp, Hosting.OwnerOnly.NewFile()))
+            message.WriteTo(stream);
         File.Move(temp, path);
         return path;
     }

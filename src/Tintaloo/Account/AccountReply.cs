@@ -30,9 +30,10 @@ public readonly record struct AccountReply<T>(T? Value, string? Error, int Statu
         try
         {
             var value = JsonSerializer.Deserialize<T>(response.Text, Fields);
-            return value is null
-                ? new AccountReply<T>(null, "the reply was empty", response.Status)
-                : new AccountReply<T>(value, null, response.Status);
+            if (value is null) return new AccountReply<T>(null, "the reply was empty", response.Status);
+            if (value is IAccountRecord record && record.MissingField() is { } missing)
+                return new AccountReply<T>(null, $"the reply has no {missing}", response.Status);
+            return new AccountReply<T>(value, null, response.Status);
         }
         catch (JsonException)
         {

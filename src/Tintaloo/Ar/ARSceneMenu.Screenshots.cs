@@ -117,10 +117,15 @@ public sealed partial class ARSceneMenu
 
     void SaveToGallery(byte[] png)
     {
-        if (World.Services.TryGet<IGallerySaver>() is not { } saver) return;
-        var result = saver.Save(png, GalleryAlbum, GalleryFileName);
-        Log.Info("Permission result: " + result.Permission);
-        if (result.Error != null) Log.Warning($"The screenshot could not be saved to the gallery: {result.Error}");
+        if (World.Services.TryGet<IGallerySaver>() is { } saver) StartRoutine(SavingToGallery(saver.SaveAsync(png, GalleryAlbum, GalleryFileName)));
+    }
+
+    // The disk works beside the frames; the answer is read back here, on the main thread.
+    IEnumerator SavingToGallery(Task<GallerySaveResult> saving)
+    {
+        yield return Wait.For(saving);
+        Log.Info("Permission result: " + saving.Result.Permission);
+        if (saving.Result.Error != null) Log.Warning($"The screenshot could not be saved to the gallery: {saving.Result.Error}");
     }
 
     string? WriteSharedFile(byte[] png)

@@ -72,28 +72,19 @@ public sealed class OffTracking : TargetEventHandler
         }
         if (!TrackedOnce)
         {
-            SetEverythingUnderTarget(false);
+            TargetPlacement.SetEverythingUnder(Node, false);
             return;
         }
         StopCharacter();
         StopPrey();
-        // A second lost report in a row finds the model already on the hook: its hook scale is not the child's size.
-        if (Model != null && ImageTarget != null && Model.Parent == ImageTarget) LocalModelScale = Model.LocalScale;
-        var hook = World.FindWithTag(HookTag);
         if (Model != null)
         {
-            Model.SetParent(hook);
-            Model.LocalRotation = Quaternion.Identity;
-            Model.LocalPosition = Vector3.Zero;
-            Model.LocalScale = Vector3.One * (GamePlaying ? 1.3f : 1f);
-            SetManipulation(pinch: false, twist: true);
+            // A second lost report in a row finds the model already on the hook: its hook scale is not the child's size.
+            LocalModelScale = TargetPlacement.KeptScale(Model, ImageTarget, LocalModelScale);
+            TargetPlacement.OnHook(World, Model, GamePlaying);
         }
-        if (Bubbles != null)
-        {
-            Bubbles.Stop();
-            Bubbles.EmissionEnabled = false;
-        }
-        if (ARCam != null) ARCam.Rotation = MathUtil.FromEulerDegrees(new Vector3(20, 0, 0));
+        TargetPlacement.SetBubbles(Bubbles, false);
+        TargetPlacement.PitchForHook(ARCam);
     }
 
     public override void OnTrackingFound()
@@ -115,35 +106,26 @@ public sealed class OffTracking : TargetEventHandler
         if (Model != null)
         {
             // Re-seated while it already stands on the sheet (a found report among tracked statuses): the pinched size stays.
-            if (ImageTarget != null && Model.Parent == ImageTarget) LocalModelScale = Model.LocalScale;
-            Model.SetParent(ImageTarget);
-            Model.LocalRotation = Quaternion.Identity;
-            Model.LocalPosition = Vector3.Zero;
-            Model.LocalScale = LocalModelScale;
-            SetManipulation(pinch: true, twist: false);
+            LocalModelScale = TargetPlacement.KeptScale(Model, ImageTarget, LocalModelScale);
+            TargetPlacement.OnTarget(Model, ImageTarget, LocalModelScale);
             Model.GetComponent<Animator>()?.SetTrigger("Down");
             Model.GetComponent<AudioSource>()?.PlayDelayed(3);
         }
-        if (Bubbles != null)
-        {
-            Bubbles.EmissionEnabled = true;
-            Bubbles.Play();
-        }
+        TargetPlacement.SetBubbles(Bubbles, true);
         Node.GetComponent<AudioSource>()?.Play();
         TrackedOnce = true;
         if (!FirstRun) return;
 
         FirstRun = false;
         FullyTracked = true;
-        SetEverythingUnderTarget(true);
+        TargetPlacement.SetEverythingUnder(Node, true);
         // The scan's tint has done its work: left on, it would lie over the sheet and float in view when the sheet is lifted.
         Swatch?.GetComponent<Swatch_Change_Color>()?.HideTint();
         if (ARCam?.GetComponent<PostProcess>() is { } post) post.Enabled = false;
         if (CameraFocus != null)
         {
-            foreach (var image in CameraFocus.Children.Select(c => c.GetComponent<Image>()).OfType<Image>()) image.Color = FocusedColor;
+            TargetPlacement.FrameFound(CameraFocus, FocusedColor);
             StartRoutine(DisableCameraFocus());
-            if (CameraFocus.GetComponent<Animator>() is { } frameAnim) frameAnim.Enabled = false;
         }
         ScanInfoTxt?.SetActive(false);
         ScanBanner()?.SetActive(false);
@@ -192,21 +174,9 @@ public sealed class OffTracking : TargetEventHandler
         FullyTracked = false;
     }
 
-    public void StopAmbiance() => SetAmbiance(false);
+    public void StopAmbiance() => TargetPlacement.SetAmbiance(Ambiance, false);
 
-    public void ResumeAmbiance() => SetAmbiance(true);
-
-    void SetAmbiance(bool on)
-    {
-        if (Ambiance == null) return;
-        if (Ambiance.Name == "RainPrefab")
-        {
-            if (Ambiance.GetComponentInChildren<RainEffect>(includeInactive: true) is { } rain) rain.Intensity = on ? 1 : 0;
-            if (Ambiance.Children.Count > 4 && Ambiance.GetChild(4).GetComponent<AudioSource>() is { } sound) sound.Enabled = on;
-            return;
-        }
-        Ambiance.SetActive(on);
-    }
+    public void ResumeAmbiance() => TargetPlacement.SetAmbiance(Ambiance, true);
 
     // A character node carries one character controller; its first one is the one that walks.
     void StopCharacter() => Character?.GetComponent<IWalkingCharacter>()?.StopNav();
@@ -219,18 +189,5 @@ public sealed class OffTracking : TargetEventHandler
     void SetSwatchRenderer(bool on)
     {
         if (Swatch?.GetComponent<Renderer>() is { } r) r.Enabled = on;
-    }
-
-    void SetManipulation(bool pinch, bool twist)
-    {
-        if (Model?.GetComponent<PinchToScale>() is { } p) p.Enabled = pinch;
-        if (Model?.GetComponent<TwistToRotate>() is { } t) t.Enabled = twist;
-    }
-
-    void SetEverythingUnderTarget(bool on)
-    {
-        foreach (var r in Node.GetComponentsInChildren<Renderer>(includeInactive: true)) r.Enabled = on;
-        foreach (var c in Node.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = on;
-        foreach (var c in Node.GetComponentsInChildren<Canvas>(includeInactive: true)) c.Enabled = on;
     }
 }

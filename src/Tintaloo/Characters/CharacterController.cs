@@ -156,11 +156,7 @@ public sealed class CharacterController : Behaviour, IWalkingCharacter
         walkenabled = false;
         Halt();
         Move = false;
-        if (Food != null)
-        {
-            Food.SetActive(true);
-            Food.GetComponent<Animator>()?.SetTrigger("fade");
-        }
+        AnimalActs.ShowEaten(Food);
         SetWalk(false);
     }
 
@@ -239,17 +235,8 @@ public sealed class CharacterController : Behaviour, IWalkingCharacter
     public void FoodChoice(bool RightChoice)
     {
         // A drag can leave no control selected; the result is still played, only the card's own feedback is skipped.
-        PressedBtn = World.Services.TryGet<UISystem>()?.Events.Selected;
-        if (RightChoice)
-        {
-            StartRoutine(FoodSelectionResultSounds(CorrectChoiceAClip, true));
-            PressedBtn?.GetComponent<Animator>()?.SetTrigger("Correct");
-        }
-        else
-        {
-            StartRoutine(FoodSelectionResultSounds(WrongChoiceAClip, false));
-            PressedBtn?.GetComponent<Animator>()?.SetTrigger("Shake");
-        }
+        StartRoutine(FoodSelectionResultSounds(RightChoice ? CorrectChoiceAClip : WrongChoiceAClip, RightChoice));
+        PressedBtn = AnimalActs.AnswerFoodCard(World, RightChoice);
     }
 
     public IEnumerator FoodSelectionResultSounds(List<AudioClip> clips, bool correct)
@@ -270,12 +257,7 @@ public sealed class CharacterController : Behaviour, IWalkingCharacter
         if (agent != null) agent.IsStopped = true;
     }
 
-    void Play(AudioClip? clip)
-    {
-        if (aSource == null || clip == null) return;
-        aSource.Clip = clip;
-        aSource.Play();
-    }
+    void Play(AudioClip? clip) => AnimalActs.Play(aSource, clip);
 
     void Trigger(string name)
     {

@@ -18,6 +18,8 @@ public sealed class CreatureModel : Behaviour
     public string controller = "";
     /// <summary>The capture camera whose live and frozen textures dress the coloured body.</summary>
     public RenderTextureCamera? capture;
+    /// <summary>Only the ready-made textured body, driven by this node's animator: a creature that is never coloured.</summary>
+    public bool texturedOnly;
 
     public Node? ColoredBody { get; private set; }
     public Node? TexturedBody { get; private set; }
@@ -30,11 +32,13 @@ public sealed class CreatureModel : Behaviour
         var root = source.Instantiate(Node);
         var colored = root.DescendantsAndSelf().FirstOrDefault(n => n.Name == "ColoredRig");
         var textured = root.DescendantsAndSelf().FirstOrDefault(n => n.Name == "TexturedRig");
+        // The coloured rig is left under the root, which goes below.
+        if (texturedOnly) (colored, textured) = (textured, null);
         if (colored != null)
             foreach (var child in colored.Children.ToArray()) child.SetParent(Node);
         textured?.SetParent(Node);
         root.Destroy();
-        ColoredBody = Node.Find("ColoredBody");
+        ColoredBody = Node.Find(texturedOnly ? "TexturedBody" : "ColoredBody");
         TexturedBody = textured?.Find("TexturedBody");
         if (animator != null)
         {

@@ -263,12 +263,14 @@ public sealed class MenuAndColorManager : Behaviour, IShareAfterGate
     {
         PlayOnSource(Click);
         var saver = World.Services.TryGet<IGallerySaver>();
-        if (SSImage != null && saver != null)
-        {
-            var result = saver.Save(SSImage.EncodePng(), "GalleryTest", "My img {0}.png");
-            Log.Info("Permission result: " + result.Permission);
-        }
+        if (SSImage != null && saver != null) StartRoutine(SavingToGallery(saver.SaveAsync(SSImage.EncodePng(), "GalleryTest", "My img {0}.png")));
         StartRoutine(CloseSSPanel());
+    }
+
+    IEnumerator SavingToGallery(Task<GallerySaveResult> saving)
+    {
+        yield return Wait.For(saving);
+        Log.Info("Permission result: " + saving.Result.Permission);
     }
 
     public void DiscardImageBtn()

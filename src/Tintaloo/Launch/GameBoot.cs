@@ -74,8 +74,8 @@ public static class GameBoot
                 embedded = EmbeddedServices.Start(new ServicesOptions
                 {
                     Host = s.GetString("services.host", "127.0.0.1"),
-                    PackPort = s.GetInt("services.packPort"),
-                    AccountPort = s.GetInt("services.accountPort"),
+                    PackPort = ServicePorts.Pack(s, log),
+                    AccountPort = ServicePorts.Account(s, log),
                     PacksFolder = packs,
                     DataFolder = Path.Combine(setup.Folders.DataDir, "services"),
                     ServePacks = !packsElsewhere,
@@ -103,8 +103,7 @@ public static class GameBoot
         {
             SignUpPassword = signUpPassword,
             PackIndexAddress = hostedPacks.Length > 0 ? hostedPacks : embedded is { ServesPacks: true } ? embedded.PackIndexAddress.ToString() : "",
-            PackBaseAddress = hostedPacks.Length > 0
-                ? Uri.TryCreate(hostedPacks, UriKind.Absolute, out var index) ? new Uri(index, ".").ToString() : ""
+            PackBaseAddress = hostedPacks.Length > 0 ? Packs.PackServerInfo.FolderOf(hostedPacks)
                 : embedded is { ServesPacks: true } ? embedded.PackBaseAddress.ToString() : "",
             AccountV3Base = hostedAccounts.Length > 0 ? hostedAccounts : embedded?.AccountV3Base ?? "",
             AccountV1Base = hostedAccounts.Length > 0 ? s.GetString("account.v1Base") : embedded?.AccountV1Base ?? "",

@@ -16,6 +16,8 @@ public sealed class LaunchOptions
     public bool BrowseAsked { get; private set; }
     /// <summary>A scene of the build table to open after the start scene (for checking one screen).</summary>
     public string? Scene { get; private set; }
+    /// <summary>The world's random seed when asked for with --seed; a game a person plays seeds from the clock.</summary>
+    public int? Seed { get; private set; }
 
     /// <summary>Parses the command line; an unknown option or a bad value is an error naming it.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -45,6 +47,10 @@ public sealed class LaunchOptions
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--camera": o.Camera = Value(); break;
                 case "--scene": o.Scene = Value(); break;
+                case "--seed":
+                    var n = Value();
+                    o.Seed = int.TryParse(n, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed) ? seed : throw new ArgumentException($"--seed {n} is not a whole number");
+                    break;
                 case "--browse":
                     o.BrowseAsked = true;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.Browse = args[++i];

@@ -23,6 +23,7 @@ public static class Launcher
         }
         using (host)
         {
+            if (DataFolderProblem(folders) is { } problem) return StartProblem.Show(host, problem);
             GameBoot.Install(host, new GameSetup
             {
                 Folders = folders,
@@ -54,10 +55,35 @@ public static class Launcher
         }
     }
 
+    /// <summary>Without its data folder the game can keep nothing: no preferences, downloads or pictures.</summary>
+    static string? DataFolderProblem(DataFolders folders)
+    {
+        try
+        {
+            Directory.CreateDirectory(folders.DataDir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"Its data folder {folders.DataDir} cannot be made ({e.Message}). Check that this folder can be written, or start the game with --data-dir FOLDER.";
+        }
+    }
+
+    /// <summary>The seed scripts run with unless they ask for another: their steps must play out the same every time.</summary>
+    public const int ScriptSeed = 1234;
+
+    /// <summary>
+    /// The world's seed: the one asked for, the fixed one for a script, otherwise one from the clock, so what is
+    /// drawn at random (the parental gate's question) differs from one launch to the next.
+    /// </summary>
+    public static int WorldSeed(LaunchOptions options, long clockTicks) =>
+        options.Seed ?? (options.ScriptFile != null ? ScriptSeed : unchecked((int)clockTicks ^ (int)(clockTicks >> 32)));
+
     static IHost CreateHost(LaunchOptions options)
     {
         var dt = options.FixedDt > 0 ? options.FixedDt : 1.0 / 60.0;
-        if (options.Headless) return new HeadlessHost(dt);
+        var seed = WorldSeed(options, DateTime.UtcNow.Ticks);
+        if (options.Headless) return new HeadlessHost(dt, seed);
         if (!GlWindow.DisplayAvailable)
             throw new InvalidOperationException("no display is set");
         return new WindowHost(new WindowOptions
@@ -65,6 +91,7 @@ public static class Launcher
             Width = options.Width,
             Height = options.Height,
             FixedDt = options.FixedDt > 0 ? options.FixedDt : null,
+            Seed = seed,
         });
     }
 }

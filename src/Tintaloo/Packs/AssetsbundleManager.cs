@@ -89,10 +89,12 @@ public sealed class AssetsbundleManager : Behaviour
             else if (File.Exists(dlcPath + name))
             {
                 var file = dlcPath + name;
-                var opening = Task.Run(() => DownloadCache.OpenChecked(file, name, cache?.Limits ?? PackLimits.Default, cache?.Registry,
-                    System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tintaloo-packs", Guid.NewGuid().ToString("N")[..12])));
+                var extract = cache?.ExtractFolder() ?? System.IO.Path.Combine(dlcPath, "open", Guid.NewGuid().ToString("N")[..12]);
+                var opening = Task.Run(() => DownloadCache.OpenChecked(file, name, cache?.Limits ?? PackLimits.Default, cache?.Registry, extract));
                 yield return Wait.For(opening);
-                var (pack, error) = opening.Result;
+                // A pack that breaks the check itself is skipped like a refused one; the packs after it still open.
+                var (pack, error) = opening.IsCompletedSuccessfully ? opening.Result
+                    : (null, $"Pack {name} is refused: it could not be checked ({opening.Exception?.GetBaseException().Message}).");
                 if (pack == null) Log.Error($"{error} It is skipped.");
                 else
                 {

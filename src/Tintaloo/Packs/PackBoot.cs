@@ -20,6 +20,7 @@ public static class PackBoot
         if (setup.StartServices && settings.GetBool("services.embedded", true) && indexAddress.Length == 0 && baseAddress.Length == 0)
             (baseAddress, indexAddress) = StartEmbedded(world, setup);
         if (indexAddress.Length == 0 && baseAddress.Length > 0) indexAddress = baseAddress.TrimEnd('/') + "/index.txt";
+        if (baseAddress.Length == 0) baseAddress = PackServerInfo.FolderOf(indexAddress);
         s.Set(new PackServerInfo(baseAddress, indexAddress, settings.GetBool("packs.forceNoNetwork")));
         var cache = new DownloadCache(Path.Combine(setup.Folders.DataDir, "cache", "packs"), world.Post, GameBoot.Registry) { World = world };
         s.Set(cache);
@@ -45,8 +46,8 @@ public static class PackBoot
                 running = EmbeddedServices.Start(new ServicesOptions
                 {
                     Host = setup.Settings.GetString("services.host", "127.0.0.1"),
-                    PackPort = setup.Settings.GetInt("services.packPort"),
-                    AccountPort = setup.Settings.GetInt("services.accountPort"),
+                    PackPort = ServicePorts.Pack(setup.Settings, log),
+                    AccountPort = ServicePorts.Account(setup.Settings, log),
                     PacksFolder = packs,
                     DataFolder = Path.Combine(setup.Folders.DataDir, "services"),
                     Log = (level, text) => { if (level >= Microsoft.Extensions.Logging.LogLevel.Warning) log.Warning(text); },

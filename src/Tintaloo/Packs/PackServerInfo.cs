@@ -16,6 +16,12 @@ public sealed class PackServerInfo(string baseAddress, string indexAddress, bool
     public string IndexAddress { get; } = indexAddress;
     public bool ForceNoNetwork { get; set; } = forceNoNetwork;
 
+    /// <summary>The folder a web address lies in ("https://a.example/packs/index.txt" gives "https://a.example/packs/"); empty for anything else.</summary>
+    public static string FolderOf(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? new Uri(uri, ".").ToString()
+            : "";
+
     public static PackServerInfo? Of(World world) => world.Services.TryGet<PackServerInfo>();
 
     /// <summary>A prefix written relative to the pack server ("books/zoo-") becomes absolute; an absolute one stays.</summary>

@@ -9,25 +9,46 @@ public static class SheetGallery
 {
     public const string Album = "TintalooSheets";
 
-    /// <summary>Saves a readable copy of the picture; false (logged) when the gallery could not take it.</summary>
-    public static bool Save(World world, Texture picture, string album)
+    /// <summary>
+    /// Saves a readable copy of the picture: the copy is made on the main thread, the PNG and the disk work on a
+    /// worker, so a routine yields <c>Wait.For</c> the task. A failure is logged and comes back as a result, never thrown.
+    /// </summary>
+    public static Task<GallerySaveResult> SaveAsync(World world, Texture picture, string album)
     {
-        var gallery = world.Services.TryGet<IGallerySaver>();
-        if (gallery == null)
-        {
-            world.Logger.Error($"No gallery to save {picture.Name} into");
-            return false;
-        }
-        byte[] png;
-        try { png = picture.DeCompress().EncodePng(); }
+        Texture copy;
+        try { copy = picture.DeCompress(); }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
-            world.Logger.Error($"Sheet {picture.Name} could not be made into a PNG: {e.Message}");
-            return false;
+            return Task.FromResult(Refused(world, $"Sheet {picture.Name} could not be made into a PNG: {e.Message}"));
         }
-        var saved = gallery.Save(png, album, FileStem(picture.Name) + "{0}.png");
-        if (!saved.Saved) world.Logger.Error($"Sheet {FileStem(picture.Name)} was not saved in {album}: {saved.Error}");
-        return saved.Saved;
+        return SaveAsync(world, () => copy, picture.Name, album);
+    }
+
+    /// <summary>The same for a picture that is made on the worker too (decoded from a pack's bytes).</summary>
+    public static Task<GallerySaveResult> SaveAsync(World world, Func<Texture> picture, string name, string album)
+    {
+        var gallery = world.Services.TryGet<IGallerySaver>();
+        if (gallery == null) return Task.FromResult(Refused(world, $"No gallery to save {name} into"));
+        var log = world.Logger;
+        return Task.Run(() =>
+        {
+            byte[] png;
+            try { png = picture().EncodePng(); }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or InvalidDataException)
+            {
+                return Refused(world, $"Sheet {name} could not be made into a PNG: {e.Message}");
+            }
+            var saved = gallery.Save(png, album, FileStem(name) + "{0}.png");
+            // The log takes lines from any thread.
+            if (!saved.Saved) log.Error($"Sheet {FileStem(name)} was not saved in {album}: {saved.Error}");
+            return saved;
+        });
+    }
+
+    static GallerySaveResult Refused(World world, string reason)
+    {
+        world.Logger.Error(reason);
+        return new GallerySaveResult("Denied", null, reason);
     }
 
     /// <summary>The picture's name as a file name: "creatures/lion/sheet" is the lion's sheet, so "lion".</summary>

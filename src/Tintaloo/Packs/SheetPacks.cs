@@ -1,3 +1,4 @@
+using System.Collections;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Render;
 using Tintaloo.Engine.UI;
@@ -41,15 +42,34 @@ public sealed class SheetPacks : Behaviour
         MenuCalls.Call(Canvas, "CloseSound");
     }
 
+    /// <summary>True while a pack is being saved; another "Get" waits for it to end.</summary>
+    public bool Saving { get; private set; }
+
     void SavePack(string[] sheets, string album, string success)
+    {
+        if (Saving) return;
+        Saving = true;
+        StartRoutine(SavingPack(sheets, album, success));
+    }
+
+    // The disk work runs beside the frames, one sheet after another; a full disk ends the pack at its first sheet that fails.
+    IEnumerator SavingPack(string[] sheets, string album, string success)
     {
         var saved = 0;
         foreach (var name in sheets)
         {
             var picture = World.Assets.Load<Texture>(name);
-            if (picture.IsPlaceholder) Log.Error($"Sheet {name} is missing from the game's pictures");
-            else if (SheetGallery.Save(World, picture, album)) saved++;
+            if (picture.IsPlaceholder)
+            {
+                Log.Error($"Sheet {name} is missing from the game's pictures");
+                continue;
+            }
+            var saving = SheetGallery.SaveAsync(World, picture, album);
+            yield return Wait.For(saving);
+            if (saving.Result.Saved) saved++;
+            else if (saving.Result.NoSpace) break;
         }
+        Saving = false;
         var complete = saved == sheets.Length && sheets.Length > 0;
         if (!complete) Log.Error($"{sheets.Length - saved} of {sheets.Length} sheets were not saved in {album}");
         if (SuccessMsg != null) SuccessMsg.Content = complete ? success : FailureMessage;

@@ -29,23 +29,24 @@ public sealed class dlcSheets : PackControllerBase
         var names = pack.AssetNames.ToList();
         foreach (var name in names) Log.Info(name);
         SavedCount = FailedCount = 0;
+        // Reading, decoding and saving run beside the frames, one picture after another; a full disk stops the pack at once.
         foreach (var name in names)
         {
-            var bytes = pack.Pack.ReadAsset(name, out var error);
-            Texture? picture = null;
-            if (bytes == null) Log.Error(error!);
-            else
-            {
-                try { picture = Texture.Decode(bytes, name); }
-                catch (InvalidDataException e) { Log.Error($"Sheet {name} is not a picture: {e.Message}"); }
-            }
-            if (picture != null && SheetGallery.Save(World, picture, SheetGallery.Album)) SavedCount++;
+            var saving = SheetGallery.SaveAsync(World, () => Decode(pack.Pack, name), name, SheetGallery.Album);
+            yield return Wait.For(saving);
+            if (saving.Result.Saved) SavedCount++;
             else FailedCount++;
-            // One picture a frame keeps the menu moving while a big pack is saved.
-            yield return null;
+            if (saving.Result.NoSpace) break;
         }
-        if (FailedCount > 0) Log.Error($"{FailedCount} of {names.Count} sheets of {DlcName} were not saved");
+        if (FailedCount > 0 || SavedCount < names.Count)
+            Log.Error($"{names.Count - SavedCount} of {names.Count} sheets of {DlcName} were not saved{(FailedCount > 0 && SavedCount + FailedCount < names.Count ? ": the disk is full" : "")}");
         DownloadPanel?.SetActive(false);
         ShowProgressBar(false);
+    }
+
+    static Texture Decode(Pack pack, string name)
+    {
+        var bytes = pack.ReadAsset(name, out var error) ?? throw new InvalidDataException(error);
+        return Texture.Decode(bytes, name);
     }
 }

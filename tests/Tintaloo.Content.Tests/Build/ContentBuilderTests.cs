@@ -116,5 +116,33 @@ public sealed class ContentBuilderTests : IDisposable
         Assert.Contains(reason, failure.Message);
     }
 
+    [Fact]
+    public void Old_builds_are_pruned_but_one_just_used_again_or_lately_is_kept()
+    {
+        var step = new CopyStep("a", "a.txt");
+        string BuildOf(string text)
+        {
+            scratch.File("a.txt", text);
+            return Builder(step).Build().ContentDir;
+        }
+        var hours = new[] { 5, 4, 3, 2 };
+        var made = hours.Select(h => BuildOf($"v{h}")).ToArray();
+        for (var i = 0; i < made.Length; i++) Directory.SetLastWriteTimeUtc(made[i], DateTime.UtcNow.AddHours(-hours[i]));
+
+        Assert.Equal(made[0], BuildOf("v5"));
+        var newest = BuildOf("new");
+
+        Assert.True(Directory.Exists(made[0]), "the build just used again was pruned");
+        Assert.True(Directory.Exists(made[3]));
+        Assert.False(Directory.Exists(made[1]));
+        Assert.False(Directory.Exists(made[2]));
+
+        BuildOf("newer");
+        BuildOf("newest");
+        Assert.True(Directory.Exists(made[0]), "a build used minutes ago was pruned");
+        Assert.True(Directory.Exists(newest));
+        Assert.False(Directory.Exists(made[3]));
+    }
+
     public void Dispose() => scratch.Dispose();
 }

@@ -37,6 +37,43 @@ public class DeviceServiceTests : IDisposable
         Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(first.SavedPath!));
         Assert.Equal(Path.Combine(dir, "TintalooSheets", "Animals", "Lion1.png"), nested.SavedPath);
         Assert.Equal("Granted", first.Permission);
+        Assert.Equal(2, Directory.GetFiles(Path.Combine(dir, "GalleryTest")).Length);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_full_disk_fails_the_save_as_no_space_and_leaves_no_file_under_any_name(int bytesWrittenFirst)
+    {
+        File.WriteAllBytes(Directory.CreateDirectory(Path.Combine(dir, "GalleryTest")).FullName + "/My img 1.png", [9]);
+        var writes = 0;
+        var saver = new FolderGallerySaver(dir, new Logger(), (path, bytes) =>
+        {
+            writes++;
+            File.WriteAllBytes(path, bytes[..bytesWrittenFirst]);
+            throw new IOException("No space left on device", 28);
+        });
+
+        var result = saver.Save([1, 2, 3, 4], "GalleryTest", "My img {0}.png");
+
+        Assert.False(result.Saved);
+        Assert.True(result.NoSpace);
+        Assert.Equal(1, writes);
+        Assert.Equal(["My img 1.png"], Directory.GetFiles(Path.Combine(dir, "GalleryTest")).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void The_disk_s_own_no_space_error_is_told_apart_from_other_write_errors()
+    {
+        var full = Assert.ThrowsAny<IOException>(() =>
+        {
+            using var device = new FileStream("/dev/full", FileMode.Open, FileAccess.Write);
+            device.Write(new byte[16]);
+            device.Flush(flushToDisk: true);
+        });
+        Assert.True(FolderGallerySaver.IsNoSpace(full));
+        var missing = Assert.ThrowsAny<IOException>(() => File.ReadAllBytes(Path.Combine(dir, "missing", "x.png")));
+        Assert.False(FolderGallerySaver.IsNoSpace(missing));
     }
 
     [Theory]

@@ -72,6 +72,7 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("{\"Music\": 1.5}")]
     [InlineData("{\"Music\": {\"nested\": 1}}")]
     [InlineData("\u0000\u0001garbage")]
+    [InlineData("{\"Music\": 1, \"Music\": 0}")]
     public void A_damaged_store_is_kept_aside_with_its_time_and_the_defaults_return(string damaged)
     {
         var file = _dir.Write("prefs.json", damaged);

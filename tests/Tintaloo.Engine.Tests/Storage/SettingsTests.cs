@@ -54,6 +54,8 @@ public sealed class SettingsTests : IDisposable
     [Theory]
     [InlineData("{ \"account\": ")]
     [InlineData("[\"not\", \"an object\"]")]
+    [InlineData("{ \"account\": { \"v3Base\": \"http://a\" }, \"account\": { \"v3Base\": \"http://b\" } }")]
+    [InlineData("{ \"account\": { \"v3Base\": \"http://a\", \"v3Base\": \"http://b\" } }")]
     public void A_damaged_user_file_leaves_the_defaults_with_one_clear_line(string damaged)
     {
         var settings = Load(damaged, ("TINTALOO_ACCOUNT__V3BASE", "http://env"));

@@ -1,4 +1,5 @@
 using System.Net;
+using Tintaloo.Services.Accounts;
 using Tintaloo.Services.Mail;
 using Tintaloo.Services.Tests.Support;
 
@@ -113,5 +114,22 @@ public sealed class VerificationFlowTests : ServicesTest
         Assert.DoesNotContain(Directory.GetFiles(Services.Running.OutboxFolder), f => !f.EndsWith(".eml"));
         using var page = await Services.Http.GetAsync(mails[0].VerificationLink);
         Assert.Equal(HttpStatusCode.OK, page.StatusCode);
+    }
+
+    [Fact]
+    public void A_code_for_an_account_deleted_a_moment_earlier_is_refused_not_a_database_error()
+    {
+        using var folder = new TempFolder();
+        var store = new AccountStore(Path.Combine(folder.Path, "accounts.db"), TimeSpan.FromSeconds(1), TimeProvider.System,
+            Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        store.Open();
+        var book = new AccountBook(store);
+        var account = new Account("id-1", "parent@example.com", "hash", false, 1, 1, null);
+        Assert.True(book.TryAdd(account));
+        // The account was found for the e-mail; the family's "later" deletes it before the code is stored.
+        Assert.True(book.Delete(account.LocalId));
+
+        Assert.False(book.TryAddVerificationCode("code-hash", account, 2));
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     }
 }

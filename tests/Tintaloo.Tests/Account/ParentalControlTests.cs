@@ -4,6 +4,7 @@ using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Device;
 using Tintaloo.Engine.Hosting;
 using Tintaloo.Engine.UI;
+using Tintaloo.Launch;
 
 namespace Tintaloo.Tests.Account;
 
@@ -13,14 +14,15 @@ public class ParentalControlTests
 
     sealed class Gate : IDisposable
     {
-        public readonly HeadlessHost Host = new();
+        public readonly HeadlessHost Host;
         public readonly RecordingUrlOpener Links = new();
         public readonly ParentalControl Control;
         public readonly Animator Board;
         public readonly Text Question, First, Second;
 
-        public Gate()
+        public Gate(int seed = 1234)
         {
+            Host = new HeadlessHost(seed: seed);
             Host.World.Services.Set<IUrlOpener>(Links);
             var panel = new Node("ParentalControlPanel");
             Board = new Node("Board", panel).AddComponent<Animator>();
@@ -49,6 +51,31 @@ public class ParentalControlTests
         }
 
         public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void Launches_a_second_apart_ask_different_first_questions()
+    {
+        var play = LaunchOptions.Parse([]);
+        var evening = new DateTime(2026, 12, 25, 21, 0, 0, DateTimeKind.Utc).Ticks;
+        var firstQuestions = Enumerable.Range(0, 3).Select(launch =>
+        {
+            using var gate = new Gate(Launcher.WorldSeed(play, evening + launch * TimeSpan.TicksPerSecond));
+            gate.Control.GenerateQuestion();
+            return gate.Question.Content;
+        }).ToList();
+        Assert.Equal(3, firstQuestions.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(new[] { "--seed", "7" }, 7)]
+    [InlineData(new[] { "--script", "walk.script" }, Launcher.ScriptSeed)]
+    [InlineData(new[] { "--script", "walk.script", "--seed", "-3" }, -3)]
+    public void A_seed_asked_for_and_a_script_s_seed_hold_whatever_the_clock(string[] args, int seed)
+    {
+        var options = LaunchOptions.Parse(args);
+        Assert.Equal(seed, Launcher.WorldSeed(options, 1));
+        Assert.Equal(seed, Launcher.WorldSeed(options, DateTime.UtcNow.Ticks));
     }
 
     [Theory]

@@ -19,6 +19,11 @@ public class RegistrationFaultTests
         { HttpStatusCode.InternalServerError, "" },
         { HttpStatusCode.OK, "{not json" },
         { HttpStatusCode.OK, "[1,2]" },
+        { HttpStatusCode.OK, "" },
+        { HttpStatusCode.OK, "null" },
+        { HttpStatusCode.OK, "{}" },
+        { HttpStatusCode.OK, "{\"idToken\":\"\",\"localId\":\"abc\"}" },
+        { HttpStatusCode.OK, "{\"idToken\":\"t0ken\"}" },
     };
 
     [Theory]

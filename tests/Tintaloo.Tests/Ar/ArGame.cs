@@ -76,7 +76,8 @@ public sealed class ArGame : IDisposable
         p.Tap("WelcomeCanvas/Board/Pages/lion");
     });
 
-    static ArGame Start(bool window, bool services, Action<ArGame> open)
+    /// <summary>Starts at the menu as a returning player, opens an AR scene the given way and waits for it, past its safety warning.</summary>
+    public static ArGame Start(bool window, bool services, Action<ArGame> open)
     {
         var dataDir = Temp.Folder();
         var folders = DataFolders.Resolve(dataDir);

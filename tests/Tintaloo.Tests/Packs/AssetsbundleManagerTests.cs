@@ -58,6 +58,21 @@ public sealed class AssetsbundleManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_pack_with_a_null_manifest_list_is_skipped_and_the_packs_after_it_still_open()
+    {
+        InFolder("broken-1.0.0", BadPackTests.WithManifest(m => m["entries"] = null));
+        InFolder(PackShop.BookFile);
+        Index($"Broken<url>broken-1.0.0\nWild Wanderers<url>{PackShop.BookFile}\n");
+        var (game, loader) = Load();
+        using (game)
+        {
+            Assert.False(loader.Loading);
+            Assert.Equal(PackShop.Book().Manifest.Scenes, AssetsbundleManager.sceneNames);
+            Assert.True(game.Logged("Pack broken-1.0.0 is refused: its manifest lacks its list of scenes, assets or entries. It is skipped."));
+        }
+    }
+
+    [Fact]
     public void An_index_with_carriage_returns_still_finds_the_pack_files()
     {
         InFolder(PackShop.BookFile);

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Packs;
 
@@ -37,6 +38,17 @@ public sealed class BadPackTests : IDisposable
 
     static byte[] Good() => PackShop.Bytes(PackShop.Book());
 
+    /// <summary>A pack with one scene and one picture whose manifest is changed by hand after the writer made it.</summary>
+    public static byte[] WithManifest(Action<JsonObject> change)
+    {
+        var scene = PackShop.Scene("Root");
+        byte[] picture = [1, 2, 3];
+        var writer = new PackWriter("WildWanderers", "1.0.0").AddScene("scenes/a.json", scene).AddAsset("pictures/lion", "pictures/lion.png", picture);
+        var manifest = JsonNode.Parse(Manifest(writer.Manifest))!.AsObject();
+        change(manifest);
+        return Zip(("scenes/a.json", scene), ("pictures/lion.png", picture), (PackManifest.EntryName, Encoding.UTF8.GetBytes(manifest.ToJsonString())));
+    }
+
     static byte[] Corrupted()
     {
         var bytes = PackShop.Bytes(PackShop.Book().AddFile("big.txt", Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("colour the lion ", 400)))));
@@ -59,6 +71,13 @@ public sealed class BadPackTests : IDisposable
             Encoding.UTF8.GetBytes("""{"format":1,"nodes":[{"name":"x","components":[{"type":"System.Diagnostics.Process"}]}]}"""))), "scene 'scenes/a.json'" },
         { "no manifest", () => Zip(("scenes/a.json", PackShop.Scene("Root"))), "has no manifest.json" },
         { "damaged manifest", () => Zip(("scenes/a.json", PackShop.Scene("Root")), (PackManifest.EntryName, "{ \"name\": "u8.ToArray())), "manifest is not valid" },
+        { "null entries", () => WithManifest(m => m["entries"] = null), "lacks its list of scenes, assets or entries" },
+        { "null scene list", () => WithManifest(m => m["scenes"] = null), "lacks its list of scenes, assets or entries" },
+        { "null asset list", () => WithManifest(m => m["assets"] = null), "lacks its list of scenes, assets or entries" },
+        { "null scene", () => WithManifest(m => m["scenes"]!.AsArray().Add(null)), "names a scene that is null" },
+        { "null asset", () => WithManifest(m => m["assets"]!.AsArray().Add(null)), "names an asset that is null" },
+        { "null entry", () => WithManifest(m => m["entries"]!["pictures/lion.png"] = null), "lists 'pictures/lion.png' without its size and checksum" },
+        { "file and folder of one name", () => WithEntry("scenes/a.json/b.png", [1, 2, 3]), "lists 'scenes/a.json/b.png' inside 'scenes/a.json', which is a file" },
     };
 
     [Theory]

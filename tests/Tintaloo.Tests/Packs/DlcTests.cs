@@ -39,6 +39,16 @@ public sealed class DlcTests : IDisposable
     }
 
     [Fact]
+    public void A_pack_server_named_only_by_its_index_address_serves_the_book()
+    {
+        using var game = PackSteps.Start(shop, settingsJson: shop.IndexOnlySettings);
+        game.Download();
+        Assert.False(game.IsShown(PackSteps.NoNetPanel));
+        Assert.Equal(1, game.Prefs.GetInt("WildWanderers"));
+        Assert.True(game.BookUsable());
+    }
+
+    [Fact]
     public void Opening_the_panel_twice_then_continuing_downloads_once_and_the_bar_only_moves_forward()
     {
         // Big enough that the bar is seen part-way on a fast, idle machine too.

@@ -35,6 +35,9 @@ public sealed class PackShop : IDisposable
     public string Settings(bool noNetwork = false) =>
         $$"""{ "packs": { "baseAddress": "{{BaseAddress}}", "forceNoNetwork": {{(noNetwork ? "true" : "false")}} } }""";
 
+    /// <summary>Settings that name only this server's pack index, as a hosted pack server is set up.</summary>
+    public string IndexOnlySettings => $$"""{ "packs": { "indexAddress": "{{Address(PackServer.IndexFileName)}}" } }""";
+
     /// <summary>A scene file holding one root node of that name.</summary>
     public static byte[] Scene(string rootName) => System.Text.Encoding.UTF8.GetBytes($$"""{"format":1,"nodes":[{"name":"{{rootName}}"}]}""");
 

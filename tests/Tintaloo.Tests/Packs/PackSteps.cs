@@ -46,7 +46,7 @@ public static class PackSteps
     /// The game at its start scene, pointed at the shop's server, as a registered family that has been here before:
     /// past the splash, on the animals book's page; the first frames have asked for the packs' sizes.
     /// </summary>
-    public static TestGame Start(PackShop shop, string? dataDir = null, bool noNetwork = false, Action<string>? prepare = null)
+    public static TestGame Start(PackShop shop, string? dataDir = null, bool noNetwork = false, Action<string>? prepare = null, string? settingsJson = null)
     {
         var game = TestGame.StartAt("start", dataDir, data =>
         {
@@ -57,7 +57,7 @@ public static class PackSteps
                 prefs.SetInt("FirstRunOffApp", 0);
             }
             prepare?.Invoke(data);
-        }, settingsJson: shop.Settings(noNetwork));
+        }, settingsJson: settingsJson ?? shop.Settings(noNetwork));
         game.Settle(() => game.Logged("Error While Getting Length") && game.World.Scenes.Active != null, 10);
         game.Wait(4.1);
         game.Tap("MainMenu/MenuPanel/ColoringBtn");

@@ -10,9 +10,103 @@ public sealed class SheetPackTests : IDisposable
 
     public void Dispose() => shop.Dispose();
 
+    const string Success = PackSteps.SheetPacksPanel + "/SuccessPanel";
+
+    /// <summary>A disk with no room left: every new file fails as the real one does.</summary>
+    sealed class FullDisk
+    {
+        public int Writes;
+
+        public void Write(string path, byte[] bytes)
+        {
+            Interlocked.Increment(ref Writes);
+            File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+            throw new IOException("No space left on device", 28);
+        }
+    }
+
+    /// <summary>A disk that takes each picture only when the test lets it.</summary>
+    sealed class HeldDisk
+    {
+        public readonly SemaphoreSlim Let = new(0);
+
+        public void Write(string path, byte[] bytes)
+        {
+            if (!Let.Wait(TimeSpan.FromSeconds(20))) throw new IOException("the test never let the picture be written");
+            File.WriteAllBytes(path, bytes);
+        }
+    }
+
+    static void UseDisk(TestGame game, Action<string, byte[]> write) =>
+        game.World.Services.Set<Engine.Device.IGallerySaver>(new Engine.Device.FolderGallerySaver(Path.Combine(game.World.Services.Get<Engine.Storage.DataFolders>().DataDir, "Pictures"), game.Log, write));
+
+    static string[] AllFiles(TestGame game)
+    {
+        var root = Path.Combine(game.World.Services.Get<Engine.Storage.DataFolders>().DataDir, "Pictures");
+        return Directory.Exists(root) ? Directory.GetFiles(root, "*", SearchOption.AllDirectories) : [];
+    }
+
+    [Fact]
+    public void A_full_disk_ends_a_built_in_pack_at_its_first_sheet_with_the_failure_message_and_leaves_no_file()
+    {
+        using var game = PackSteps.Start(shop);
+        var disk = new FullDisk();
+        UseDisk(game, disk.Write);
+        var saver = game.Node(PackSteps.SheetPacksPanel).GetComponent<SheetPacks>()!;
+        game.OpenSheetPacks();
+        game.Tap(PackSteps.SheetPacksPanel + "/Card/animals/GetBtn");
+        Assert.True(game.Settle(() => game.IsShown(Success)));
+
+        Assert.Equal(1, disk.Writes);
+        Assert.Empty(AllFiles(game));
+        Assert.Equal(saver.FailureMessage, game.TextOf(Success + "/Card/SuccessMsg"));
+        Assert.True(game.Logged("there is no space left on the disk"));
+        Assert.True(game.Logged($"{saver.AnimalSheets.Length} of {saver.AnimalSheets.Length} sheets were not saved"));
+    }
+
+    [Fact]
+    public void A_full_disk_ends_a_downloaded_sheet_pack_at_its_first_picture()
+    {
+        using var game = PackSteps.Start(shop);
+        var disk = new FullDisk();
+        UseDisk(game, disk.Write);
+        game.OpenSheetPacks();
+        game.Tap(PackSteps.SheetsDownloadBtn);
+        game.Tap(PackSteps.SheetsContinueBtn);
+        Assert.True(game.Settle(() => !game.IsShown("PackPanels/DownloadParent/ColoringSheetsDownloadPanel")));
+
+        Assert.Equal(1, disk.Writes);
+        Assert.Empty(AllFiles(game));
+        Assert.Equal((0, 1), (game.SheetPack().SavedCount, game.SheetPack().FailedCount));
+        Assert.True(game.Logged("3 of 3 sheets of ColoringSheets were not saved: the disk is full"));
+    }
+
+    [Fact]
+    public void The_menu_keeps_moving_while_the_disk_takes_a_pack_and_a_second_get_waits_for_the_first()
+    {
+        using var game = PackSteps.Start(shop);
+        var disk = new HeldDisk();
+        UseDisk(game, disk.Write);
+        var saver = game.Node(PackSteps.SheetPacksPanel).GetComponent<SheetPacks>()!;
+        game.OpenSheetPacks();
+        game.Tap(PackSteps.SheetPacksPanel + "/Card/dinosaurs/GetBtn");
+        var frame = game.World.Time.FrameCount;
+        game.Frames(30);
+        game.Tap(PackSteps.SheetPacksPanel + "/Card/dinosaurs/GetBtn");
+
+        Assert.True(game.World.Time.FrameCount >= frame + 30);
+        Assert.True(saver.Saving);
+        Assert.False(game.IsShown(Success));
+        disk.Let.Release(saver.DinoSheets.Length);
+        Assert.True(game.Settle(() => game.IsShown(Success)));
+        Assert.Equal(saver.DinosMessage, game.TextOf(Success + "/Card/SuccessMsg"));
+        Assert.Equal(saver.DinoSheets.Length, AllFiles(game).Length);
+    }
+
     static string Gallery(TestGame game, string album) => Path.Combine(game.World.Services.Get<Engine.Storage.DataFolders>().DataDir, "Pictures", album);
 
-    static string[] Files(string folder) => Directory.Exists(folder) ? Directory.GetFiles(folder).Select(f => Path.GetFileName(f)).Order().ToArray() : [];
+    // A picture on its way lies under a hidden name until it is whole; the gallery shows none of those.
+    static string[] Files(string folder) => Directory.Exists(folder) ? Directory.GetFiles(folder).Select(f => Path.GetFileName(f)).Where(f => !f.StartsWith('.')).Order().ToArray() : [];
 
     [Fact]
     public void A_downloaded_sheet_pack_saves_every_picture_and_a_second_download_saves_them_again_under_new_numbers()
@@ -44,8 +138,10 @@ public sealed class SheetPackTests : IDisposable
         Assert.NotEmpty(saver.BirdSheets);
         game.OpenSheetPacks();
         game.Tap(PackSteps.SheetPacksPanel + "/Card/birds/GetBtn");
-        game.Tap(PackSteps.SheetPacksPanel + "/SuccessPanel/Card/SuccessCloseBtn");
+        Assert.True(game.Settle(() => game.IsShown(Success)));
+        game.Tap(Success + "/Card/SuccessCloseBtn");
         game.Tap(PackSteps.SheetPacksPanel + "/Card/birds/GetBtn");
+        Assert.True(game.Settle(() => game.IsShown(Success)));
 
         var album = Gallery(game, "TintalooSheets/Birds");
         Assert.Equal(saver.BirdSheets.Length * 2, Files(album).Length);
@@ -66,7 +162,9 @@ public sealed class SheetPackTests : IDisposable
             File.WriteAllText(Path.Combine(data, "Pictures", "TintalooSheets"), "");
         });
         var saver = game.Node(PackSteps.SheetPacksPanel).GetComponent<SheetPacks>()!;
+        game.OpenSheetPacks();
         saver.SaveDinosPack();
+        Assert.True(game.Settle(() => game.IsShown(Success)));
 
         Assert.Equal(saver.FailureMessage, game.TextOf(PackSteps.SheetPacksPanel + "/SuccessPanel/Card/SuccessMsg"));
         Assert.True(game.Logged($"{saver.DinoSheets.Length} of {saver.DinoSheets.Length} sheets were not saved in TintalooSheets/Dinos"));

@@ -54,7 +54,7 @@ public sealed class UiAnimations : IContentStep
     public void Build(ContentContext context)
     {
         var dir = context.StepDir(this);
-        foreach (var (name, controller) in All())
+        foreach (var (name, controller) in All().Select(kv => (kv.Key, kv.Value)).Concat(FlashCards.FlashCardAnimations.All()))
         {
             controller.Name = name;
             File.WriteAllText(Path.Combine(dir, Path.GetFileName(name) + ".controller.json"), controller.ToJson());

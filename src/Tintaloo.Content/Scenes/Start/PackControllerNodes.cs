@@ -1,5 +1,7 @@
 using System.Numerics;
+using Tintaloo.Content.FlashCards;
 using Tintaloo.Content.Packs;
+using Tintaloo.Content.Scenes.FlashCards;
 using Tintaloo.Content.Scenes.Kit;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.UI;
@@ -15,13 +17,19 @@ namespace Tintaloo.Content.Scenes.Start;
 public static class PackControllerNodes
 {
     /// <summary>The menu panel that carries a pack's buttons, by pack key; packs not listed get their buttons from their own pages.</summary>
-    static readonly Dictionary<string, (string Panel, string Style)> ButtonPanels = new()
+    static readonly Dictionary<string, (string Panel, string Style, string Card)> ButtonPanels = new()
     {
-        ["WildWanderers"] = ("AnimalSelectionPanel", "primary"),
-        ["SkyPainters"] = ("BirdsSelectionPanel", "secondary"),
-        ["AncientGiants"] = ("DinoSelectionPanel", "success"),
-        ["ColoringSheets"] = ("SheetPacksPanel", "magic"),
+        ["WildWanderers"] = ("AnimalSelectionPanel", "primary", "Card"),
+        ["SkyPainters"] = ("BirdsSelectionPanel", "secondary", "Card"),
+        ["AncientGiants"] = ("DinoSelectionPanel", "success", "Card"),
+        ["ColoringSheets"] = ("SheetPacksPanel", "magic", "Card"),
+        ["GlimmoZoo"] = ("FlashCardsPackSelectionPanel", "success", "ZooPackCard"),
+        ["GlimmoFarm"] = ("FlashCardsPackSelectionPanel", "sunny", "FarmPackCard"),
     };
+
+    /// <summary>The scene a pack's open button opens: a book's welcome page, a card pack's first card.</summary>
+    static string FirstScene(string pack) =>
+        CardPlan.FromRepository().FirstOrDefault(p => p.Name == pack) is { } cards ? FlashCardScene.ScenePrefix + cards.Cards[0].Label + ".json" : "Welcome.json";
 
     public static void Add(World world, Node mainMenu)
     {
@@ -61,24 +69,25 @@ public static class PackControllerNodes
                 c.LoadingPanel = loading;
                 c.Canvas = mainMenu;
                 if (c is dlc d) d.Downloadmsg = template.Find("Board/Card/Content/Message")?.GetComponent<Text>();
-                if (ButtonPanels.TryGetValue(plan.Name, out var place) && FindUnder(mainMenu, Layout(place.Panel, phone))?.Find("Card") is { } card)
-                    (c.DLCBtn, c.Book) = Buttons(card, c, place.Style, texts, plan.Versioned);
+                if (ButtonPanels.TryGetValue(plan.Name, out var place) && FindUnder(mainMenu, Layout(place.Panel, phone))?.Find(place.Card) is { } card)
+                    (c.DLCBtn, c.Book) = Buttons(card, c, place.Style, texts, plan.Versioned, FirstScene(plan.Name));
             }
         }
     }
 
     /// <summary>The pack's buttons at the foot of a panel's card: the download button over the book button, which shows once the pack is open.</summary>
-    static (Node Download, Node? Book) Buttons(Node card, PackControllerBase controller, string style, PackTexts texts, bool opens)
+    static (Node Download, Node? Book) Buttons(Node card, PackControllerBase controller, string style, PackTexts texts, bool opens, string firstScene)
     {
         var size = new Vector2(opens ? 400 : 460, 110);
         var at = new Vector2(0, -28);
         Node? book = null;
         if (opens)
         {
-            var open = UiKit.Button(card, "BookBtn", "success", size, at, UiKit.Bottom, label: texts["openBook"], icon: "icons/book");
+            var cards = firstScene.StartsWith(FlashCardScene.ScenePrefix, StringComparison.Ordinal);
+            var open = UiKit.Button(card, "BookBtn", "success", size, at, UiKit.Bottom, label: texts[cards ? "openCards" : "openBook"], icon: cards ? "icons/cards" : "icons/book");
             open.Interactable = false;
-            // The book opens on its welcome page, wherever the pack lists it.
-            open.OnClick.Bind(controller, nameof(PackControllerBase.LoadFirstSceneFlashCards), "Welcome.json");
+            // The book opens on its welcome page, wherever the pack lists it; a card pack on its first card.
+            open.OnClick.Bind(controller, nameof(PackControllerBase.LoadFirstSceneFlashCards), firstScene);
             book = open.Node;
         }
         // Its child "Text" carries the label that turns into "Update".

@@ -77,8 +77,10 @@ public sealed class ScriptRunner(Player player, TextWriter output, string shotsD
                 return null;
             case OpenStep o:
                 if (!player.WaitUntil(() => !player.World.Scenes.IsLoading, 30)) return "an earlier scene load never finished";
-                if (player.World.Scenes.Load(o.Scene) is null) return $"there is no scene {o.Scene}";
-                return player.WaitUntil(() => !player.World.Scenes.IsLoading, 30) ? null : $"{o.Scene} did not open within 30 s";
+                var opening = player.World.Scenes.Load(o.Scene);
+                if (opening is null) return $"{o.Scene} could not start to load";
+                if (!player.WaitUntil(() => opening.IsDone, 30)) return $"{o.Scene} did not open within 30 s";
+                return opening.Failed ? $"there is no scene {o.Scene} ({opening.Error})" : null;
             case QuitStep:
                 player.Host.RequestQuit(0);
                 return null;

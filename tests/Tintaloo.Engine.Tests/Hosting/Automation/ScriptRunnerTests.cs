@@ -110,6 +110,7 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("expect log \"Panel hidden\" within 0.5", 2, "no log line holds \"Panel hidden\" (waited 0.5 s)")]
     [InlineData("tap Menu/Nowhere", 2, "there is no node Menu/Nowhere")]
     [InlineData("desk lift", 2, "this camera source is not the virtual desk")]
+    [InlineData("open Nowhere", 2, "there is no scene Nowhere (Scene Nowhere was not found)")]
     public void The_first_failing_step_ends_the_run_and_is_printed_last(string step, int line, string reason)
     {
         var result = Run($"frames 1\n{step}\nquit");

@@ -1,3 +1,4 @@
+using Tintaloo.Tests.Packs;
 using Tintaloo.Engine.Storage;
 using Tintaloo.Engine.UI;
 
@@ -26,8 +27,8 @@ public sealed class ARSceneMenuScreenshotTests
 
         s.Menu.SaveImageBtn();
         s.Game.Wait(0.2);
+        Assert.True(s.Game.Settle(() => s.Game.Logged("Permission result: Granted")));
         Assert.Equal(["My img 1.png"], Directory.GetFiles(Album(s)).Select(Path.GetFileName));
-        Assert.True(s.Game.Logged("Permission result: Granted"));
         Assert.False(s.Game.IsShown("Canvas/UIContainer/SSPanel"));
         Assert.Null(s.Menu.SSImage);
         Assert.Null(Preview(s).Sprite);
@@ -72,7 +73,7 @@ public sealed class ARSceneMenuScreenshotTests
         s.Menu.SaveImageBtn();
         s.Game.Wait(0.2);
 
-        Assert.True(s.Game.Logged("Permission result: "));
+        Assert.True(s.Game.Settle(() => s.Game.Logged("Permission result: ")));
         Assert.True(s.Game.Logged("The screenshot could not be saved to the gallery"));
         Assert.False(s.Game.IsShown("Canvas/UIContainer/SSPanel"));
     }
@@ -117,6 +118,7 @@ public sealed class ARSceneMenuScreenshotTests
         Assert.False(s.Game.IsShown("Canvas/UIContainer/ParentalGate"));
 
         Assert.True(menuCanvas.Enabled);
+        Assert.True(s.Game.Settle(() => s.Game.Logged("Permission result: Granted")));
         Assert.Single(Directory.GetFiles(Album(s)));
         var shared = Assert.Single(s.Game.Shares.Shared);
         Assert.Equal("shared img.png", Path.GetFileName(shared));

@@ -3,6 +3,7 @@ using Tintaloo.Engine.Animation;
 using Tintaloo.Engine.Audio;
 using Tintaloo.Engine.Storage;
 using Tintaloo.Tests.Harness;
+using Tintaloo.Tests.Packs;
 
 namespace Tintaloo.Tests.Ar.Menu;
 
@@ -73,6 +74,7 @@ public sealed class ArMenuPanelsTests
         game.Wait(0.2);
         Assert.False(game.IsShown(Ui + "SSPanel"));
         var album = Path.Combine(game.World.Services.Get<DataFolders>().DataDir, "Pictures", "GalleryTest");
+        Assert.True(game.Settle(() => game.Logged("Permission result: Granted")));
         Assert.Single(Directory.GetFiles(album, "My img *.png"));
     }
 

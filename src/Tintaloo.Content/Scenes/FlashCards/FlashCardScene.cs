@@ -1,0 +1,164 @@
+using System.Numerics;
+using Tintaloo.Ar;
+using Tintaloo.Characters;
+using Tintaloo.Content.FlashCards;
+using Tintaloo.Content.Scenes.Ar;
+using Tintaloo.Content.Scenes.Kit;
+using Tintaloo.Engine.Animation;
+using Tintaloo.Engine.Audio;
+using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Input;
+using Tintaloo.Engine.Navigation;
+using Tintaloo.Engine.Physics;
+using Tintaloo.Engine.Render;
+using Tintaloo.Engine.Vision;
+using Tintaloo.FlashCards;
+using Tintaloo.Platform;
+
+namespace Tintaloo.Content.Scenes.FlashCards;
+
+/// <summary>
+/// One flash card's AR scene: the AR camera tracking every card of both packs, this card's target carrying the card
+/// tracking controller, the animal in its own colours on a small diorama on the card, and the flash-card screen.
+/// </summary>
+public sealed class FlashCardScene(CardPack pack, int index, IReadOnlyList<CardPack> packs) : ISceneDefinition
+{
+    /// <summary>Every card's scene of both packs, in card order.</summary>
+    public static IEnumerable<ISceneDefinition> All()
+    {
+        var packs = CardPlan.FromRepository();
+        return packs.SelectMany(p => Enumerable.Range(0, p.Cards.Length).Select(i => (ISceneDefinition)new FlashCardScene(p, i, packs)));
+    }
+
+    FlashCard Card => pack.Cards[index];
+
+    public string Path => $"packs/{pack.Name}/{ScenePrefix}{Card.Label}.json";
+
+    public const string ScenePrefix = Tintaloo.Packs.SceneManagerFlashCards.ScenePrefix;
+
+    /// <summary>The card's picture on the card, in millimetres from its top left corner (the mount of the card face).</summary>
+    static readonly (float X, float Y, float Width, float Height) PictureMm =
+        (CardFace.PictureRect.Left, CardFace.PictureRect.Top, CardFace.PictureRect.Width, CardFace.PictureRect.Height);
+
+    public void Build(World world)
+    {
+        var card = Card;
+        var creature = ArCreature.Read(card.Creature, card.Creature is "trex" or "diplodocus" or "dragon" ? "dinosaurs" : "animals");
+        var scale = ArScene.WorldScale;
+        var cardSize = new Vector2(CardFace.WidthMm, CardFace.HeightMm) / 1000 * scale;
+        var pictureSize = new Vector2(PictureMm.Width, PictureMm.Height) / 1000 * scale;
+        var pictureCentre = new Vector3((PictureMm.X + PictureMm.Width / 2) / CardFace.WidthMm - 0.5f, 0, 0.5f - (PictureMm.Y + PictureMm.Height / 2) / CardFace.HeightMm) * new Vector3(cardSize.X, 0, cardSize.Y);
+        var stand = CardStand.Of(world, pack.Name, card.Label);
+        var standAt = new Vector3((stand.CentreFromLeft - 0.5f) * cardSize.X, 0, (0.5f - stand.GroundFromTop) * cardSize.Y);
+
+        // Every card of both packs is known, so another card in view is told apart from this one.
+        var own = FlashCardsStep.TargetPath(pack.Name, card.Label);
+        var camNode = new Node("ARCamera") { Tag = Camera.MainCameraTag };
+        camNode.AddComponent<ArVision>().sheets = [own, .. packs.SelectMany(p => p.Cards.Select(c => FlashCardsStep.TargetPath(p.Name, c.Label))).Where(t => t != own)];
+        camNode.AddComponent<Camera>();
+        camNode.AddComponent<ArCamera>().WorldScale = scale;
+        camNode.AddComponent<ArBackground>();
+        new Node("Hook", camNode) { Tag = OffTracking.HookTag, LocalPosition = new Vector3(0, -1.5f, 16) };
+
+        var target = new Node("ImageTarget");
+        target.AddComponent<ImageTargetBehaviour>().TargetName = own;
+        var tracking = target.AddComponent<FlashCardTracking>();
+        target.AddComponent<CardViewNotice>().ownCard = own;
+        target.AddComponent<AudioSource>().Clip = world.Assets.Load<AudioClip>("sounds/sparkle");
+
+        var model = new Node("Model", target);
+        model.AddComponent<Animator>();
+        model.AddComponent<TriggerRelay>();
+        var call = world.Assets.Load<AudioClip>("sounds/animals/" + card.Call);
+        model.AddComponent<AudioSource>().Clip = call;
+        model.AddComponent<PinchToScale>();
+        model.AddComponent<TwistToRotate>().Enabled = false;
+        var diorama = new Node("Diorama", model) { Tag = "Ground", LocalPosition = pictureCentre };
+        var groundBox = diorama.AddComponent<BoxCollider>();
+        groundBox.Size = new Vector3(cardSize.X, 0.1f, cardSize.Y);
+        groundBox.Center = new Vector3(0, -0.05f, 0);
+        diorama.AddComponent<NavSurface>().Size = pictureSize * 0.9f;
+        // Turned half round so the head points where the card's does; a little smaller than the card shows it, with room to walk.
+        var holder = new Node("ModelsHolder", model)
+        {
+            LocalPosition = standAt,
+            LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI),
+            LocalScale = Vector3.One * stand.DrawingWidthMm / 1000 * scale * 0.8f,
+        };
+        var character = new Node("Character", holder) { Tag = "Animal" };
+        var rig = character.AddComponent<CreatureModel>();
+        rig.model = $"creatures/{card.Creature}/model";
+        rig.controller = $"creatures/{card.Creature}/animator";
+        rig.texturedOnly = true;
+        var body = character.AddComponent<BoxCollider>();
+        body.Center = new Vector3(0, 0.2f, 0);
+        body.Size = new Vector3(0.7f, 0.4f, 0.3f);
+        var agent = character.AddComponent<NavAgent>();
+        agent.Speed = 1.2f;
+        agent.Radius = 0.2f;
+        agent.Enabled = false;
+        character.AddComponent<Animator>();
+        var voice = character.AddComponent<AudioSource>();
+        var walker = character.AddComponent<FlashCardCharacterController>();
+        var food = new Node("Food", holder) { LocalPosition = new Vector3(0.42f, 0, 0.12f), LocalScale = Vector3.One * 0.14f };
+        food.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.Pop);
+        food.SetActive(false);
+        var bubbles = new Node("Bubbles", model) { LocalPosition = pictureCentre };
+        var touch = new Node("TouchEffect", model);
+        var sparkles = new Node("AmbienceSparkles", model) { LocalPosition = pictureCentre + new Vector3(0, 1.5f, 0) };
+
+        var ambiance = new Node("Ambiance");
+        var ambience = ambiance.AddComponent<AudioSource>();
+        ambience.Clip = world.Assets.Load<AudioClip>("sounds/ambience/" + pack.Ambience);
+        ambience.Loop = true;
+        ambience.PlayOnAwake = true;
+        ambience.Volume = 0.5f;
+
+        var stage = new Node("Stage").AddComponent<ArStage>();
+        stage.ARCam = camNode;
+        stage.Diorama = diorama;
+        stage.Character = character;
+        stage.Food = food;
+        stage.Bubbles = bubbles;
+        stage.TouchEffect = touch;
+        stage.AmbienceEffects = sparkles;
+        stage.book = "animals";
+        stage.groundSize = pictureSize;
+        stage.groundColor = Color.FromHex(pack.IsZoo ? "#8CCB5E" : "#A6D26A");
+        stage.seed = index + 1;
+
+        var ui = FlashCardUi.Build(world, pack, card, creature, walker, tracking);
+
+        walker.agent = agent;
+        walker.aSource = voice;
+        walker.Food = food;
+        walker.TouchEffect = touch;
+        walker.WalkHint = ui.WalkHint;
+        walker.FoodPanel = ui.FoodPanel;
+        walker.PostTrackMenu = ui.PostTrackMenu;
+        walker.GlimmoZooPanel = ui.PackPanel;
+        walker.Roar = call;
+        walker.Attack = world.Assets.Load<AudioClip>(creature.Attack);
+        walker.Eat = world.Assets.Load<AudioClip>("sounds/chomp");
+        walker.FoodHint = world.Assets.Load<AudioClip>("voices/feedback/what_does_it_eat");
+        walker.WalkEnabled = world.Assets.Load<AudioClip>("voices/feedback/tap_to_walk");
+        walker.tapEffect = world.Assets.Load<AudioClip>("sounds/tap");
+        walker.CorrectChoiceAClip = [world.Assets.Load<AudioClip>("sounds/correct"), world.Assets.Load<AudioClip>("voices/feedback/yummy")];
+        walker.WrongChoiceAClip = [world.Assets.Load<AudioClip>("sounds/wrong"), world.Assets.Load<AudioClip>("voices/feedback/oops_try_again")];
+
+        tracking.Character = character;
+        tracking.ARCam = camNode;
+        tracking.ImageTarget = target;
+        tracking.Model = model;
+        tracking.PTMPanel = ui.PtmPanel;
+        tracking.PreTrackMenuPanel = ui.PreTrackMenu;
+        tracking.CameraFocus = ui.CameraFocus;
+        tracking.ScanInfoTxt = ui.ScanInfo;
+        tracking.TorchBtn = ui.TorchButton;
+        tracking.CustomerCareBtn = ui.CustomerCareButton;
+        tracking.ScreenShotBtn = ui.ScreenShotButton;
+        tracking.Ambiance = ambiance;
+        tracking.GlimmoZooPanel = ui.PackPanel;
+        tracking.FocusedColor = Color.FromHex("#5BD36B");
+    }
+}
