@@ -101,6 +101,7 @@ public static class ArSceneUi
         var foodPanel = Box(root, "FoodOptionsPanel", new Vector2(1000, 360), new Vector2(0, -40), Bottom, active: false);
         Picture(foodPanel, "ui/panel");
         Label(foodPanel, "Title", texts["foodHint"], 44, new Vector2(900, 70), new Vector2(0, -130));
+        Label(foodPanel, "HowTo", texts["foodHowTo"], 28, new Vector2(900, 44), new Vector2(0, 150), color: Ink with { A = 0.8f });
         string[] foods = [creature.WrongFoods[0], creature.RightFood, creature.WrongFoods[1]];
         for (var i = 0; i < foods.Length; i++)
         {
@@ -115,8 +116,12 @@ public static class ArSceneUi
                 drag.currenOption = foods[i] == creature.RightFood;
                 drag.fcardObj = animal;
             }
-            card.Node.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.Shake);
+            card.Node.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.FoodCard);
         }
+        // A hand lifts a card towards the animal, so the child sees the cards can be dragged as well as tapped.
+        var hand = Image(foodPanel, "DragHand", "icons/tap", new Vector2(90, 90), new Vector2(70, 110), tint: Ink);
+        hand.RaycastTarget = false;
+        hand.Node.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.DragHint);
 
         // The scene menu's panels: warning, facts, how to scan, screenshots, the gate, and its own bars.
         var panels = ArMenuPanels.Add(root, menu, creature.Name, "pictures/animals/" + creature.Name, $"creatures/{creature.Id}/sheet");
