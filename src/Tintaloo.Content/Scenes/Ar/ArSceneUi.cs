@@ -98,14 +98,14 @@ public static class ArSceneUi
         var walkHint = Label(root, "WalkHint", texts["walkHint"], 42, new Vector2(1400, 80), new Vector2(0, 200), Top, color: Paper, outline: 3).Node;
         walkHint.SetActive(false);
 
-        var foodPanel = Box(root, "FoodOptionsPanel", new Vector2(1000, 360), new Vector2(0, -40), Bottom, active: false);
+        var foodPanel = Box(root, "FoodOptionsPanel", new Vector2(1000, 420), new Vector2(0, -40), Bottom, active: false);
         Picture(foodPanel, "ui/panel");
-        Label(foodPanel, "Title", texts["foodHint"], 44, new Vector2(900, 70), new Vector2(0, -130));
-        Label(foodPanel, "HowTo", texts["foodHowTo"], 28, new Vector2(900, 44), new Vector2(0, 150), color: Ink with { A = 0.8f });
+        Label(foodPanel, "Title", texts["foodHint"], 44, new Vector2(900, 70), new Vector2(0, -160));
+        Label(foodPanel, "HowTo", texts["foodHowTo"], 30, new Vector2(900, 44), new Vector2(0, 168), color: Ink with { A = 0.8f });
         string[] foods = [creature.WrongFoods[0], creature.RightFood, creature.WrongFoods[1]];
         for (var i = 0; i < foods.Length; i++)
         {
-            var slot = Box(foodPanel, "Slot" + i, new Vector2(220, 220), new Vector2((i - 1) * 290, 40));
+            var slot = Box(foodPanel, "Slot" + i, new Vector2(220, 220), new Vector2((i - 1) * 290, 20));
             Picture(slot, "ui/frame", raycast: false);
             var card = Image(slot, "Food_" + foods[i], "pictures/food/" + foods[i], new Vector2(180, 180));
             card.RaycastTarget = true;
@@ -118,8 +118,8 @@ public static class ArSceneUi
             }
             card.Node.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.FoodCard);
         }
-        // A hand lifts a card towards the animal, so the child sees the cards can be dragged as well as tapped.
-        var hand = Image(foodPanel, "DragHand", "icons/tap", new Vector2(90, 90), new Vector2(70, 110), tint: Ink);
+        // Beside the cards, not on one (that would tell the answer), a hand drags up towards the animal.
+        var hand = Image(foodPanel, "DragHand", "icons/tap", new Vector2(80, 80), new Vector2(445, 60), tint: Ink);
         hand.RaycastTarget = false;
         hand.Node.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.DragHint);
 

@@ -155,11 +155,11 @@ public sealed class UiAnimations : IContentStep
             .AddTransition("fade", "Gone", 0, 1f);
     }
 
-    /// <summary>A hand that lifts a food card up towards the animal, again and again.</summary>
+    /// <summary>A hand that presses, drags up towards the animal and lets go, again and again.</summary>
     static AnimatorController DragToAnimal()
     {
         var drag = new AnimationClip("Drag", 1.8f, loop: true)
-            .Curve("", "RectTransform.AnchoredPosition.y", new Keyframe(0, 0), new Keyframe(0.3f, 0), new Keyframe(1.2f, -170, Ease.InOutQuad), new Keyframe(1.8f, -170))
+            .Curve("", "RectTransform.AnchoredPosition.y", new Keyframe(0, 60), new Keyframe(0.3f, 60), new Keyframe(1.2f, -110, Ease.InOutQuad), new Keyframe(1.8f, -110))
             .Curve("", "LocalScale", new Keyframe(0, [1, 1, 1]), new Keyframe(0.2f, [0.85f, 0.85f, 1], Ease.OutQuad), new Keyframe(1.3f, [0.85f, 0.85f, 1]), new Keyframe(1.5f, [1, 1, 1], Ease.OutQuad));
         return new AnimatorController { DefaultState = "Drag" }.AddState("Drag", drag);
     }
