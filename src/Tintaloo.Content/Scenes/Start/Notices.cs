@@ -12,7 +12,7 @@ public static class Notices
     public static Node Splash(MenuPage page, Node root)
     {
         var splash = UiKit.Fill(root, "SplashScreen");
-        UiKit.Picture(splash, "ui/bg_menu");
+        UiKit.Sky(splash);
         UiKit.Image(splash, "Logo", "ui/logo", new Vector2(1100, 340), new Vector2(0, -120));
         UiKit.Image(splash, "Glimmo", "mascot/glimmo", new Vector2(330, 412), new Vector2(0, 150));
         UiKit.Label(splash, "Tagline", page.Texts["splashTagline"], 56, new Vector2(1200, 90), new Vector2(0, -50), UiKit.Bottom,
@@ -37,8 +37,9 @@ public static class Notices
         var panel = UiKit.Fill(root, name, active: false);
         UiKit.Picture(panel, "ui/dim");
         var card = MenuStyle.Card(board ? UiKit.Fill(panel, "Board") : panel, new Vector2(1100, 640), Vector2.Zero, title, 50);
-        UiKit.Image(card, "Picture", picture, new Vector2(170, 170), new Vector2(0, 150), UiKit.Top, tint: picture.StartsWith("icons/") ? UiKit.Ink : null);
-        UiKit.Label(card, "Text", text, 42, new Vector2(960, 170), new Vector2(0, 50));
+        // The picture ends above the text's box, which takes three lines, and the text ends above the button.
+        UiKit.Image(card, "Picture", picture, new Vector2(150, 150), new Vector2(0, 96), UiKit.Top, tint: picture.StartsWith("icons/") ? UiKit.Ink : null);
+        UiKit.Label(card, "Text", text, 40, new Vector2(960, 190), new Vector2(0, 50));
         UiKit.Button(card, button, "success", new Vector2(300, 120), new Vector2(0, -40), UiKit.Bottom, label: page.Texts["done"], target: page.Menu, method: method);
         return panel;
     }
@@ -61,7 +62,7 @@ public static class Notices
     public static Node Loading(MenuPage page, Node root)
     {
         var loading = UiKit.Fill(root, SceneEntry.LoadingPanel, active: false);
-        UiKit.Picture(loading, "ui/bg_menu");
+        UiKit.Sky(loading);
         UiKit.Image(loading, "Logo", "ui/logo", new Vector2(700, 216), new Vector2(0, 60), UiKit.Top);
         var glimmo = UiKit.Image(loading, "Glimmo", "mascot/glimmo", new Vector2(300, 375), new Vector2(0, 40));
         var bounce = glimmo.Node.AddComponent<Animator>();
