@@ -131,6 +131,8 @@ public static class ArSceneUi
         post.SetParent(afterTracking);
         panels.PostTrackMenu.SetActive(true);
         panels.PostTrackMenu.SetParent(afterTracking);
+        // Both columns, handles and all, step aside while the facts are read: on a squarer screen they would lie over the words.
+        post.Tag = panels.PostTrackMenu.Tag = "lsb";
 
         // The scene menu's bar is what shows before the first augment; it takes the rescan button too.
         var pre = panels.PreTrackMenu;
