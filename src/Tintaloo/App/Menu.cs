@@ -67,6 +67,7 @@ public sealed partial class Menu : Behaviour, ISheetPacksOpener
         InvokeRepeating(nameof(LaughRepeat), repeatTime, repeatTime);
         ASource = Node.GetComponent<AudioSource>() ?? ASource;
         Node.Kept = true;
+        ShowOnlyLinksWithAddresses();
         ApplyLayout();
         ApplySoundSettings();
         if (AppPlatform.Of(World) == PlatformFlavor.IOS) EscapeSupportMailForIos();

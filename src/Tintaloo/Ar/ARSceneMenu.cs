@@ -57,6 +57,8 @@ public sealed partial class ARSceneMenu : Behaviour, IShareAfterGate
 
     protected override void Awake()
     {
+        // No number to ring: no button that does nothing.
+        if (SupportTelephone(World).Length == 0) Node.DescendantsAndSelf().FirstOrDefault(n => n.Name == nameof(CustomerCareBtn))?.SetActive(false);
         // Only a flash-card scene has a pack switcher beside its menu, and only its slider lists a pack's animals.
         if (Node.GetComponent<Packs.SceneManagerFlashCards>() is { } switcher) AnimalList = AnimalListFor(switcher.GlimmoZoo);
         ARWarningPanel?.SetActive(Prefs.GetInt("ShowWarning", 1) == 1);
