@@ -41,6 +41,8 @@ public abstract class JumpRunnerGame : RunnerGame
 
     /// <summary>The character is in the air.</summary>
     public bool Airborne => airborne;
+    /// <summary>The height the character runs at and lands on, in the stage's units.</summary>
+    public float GroundHeight => groundHeight;
 
     protected override void AfterStart()
     {

@@ -101,8 +101,12 @@ public class JumpRunnerTests
         var tapBox = character.GetComponent<BoxCollider>()!;
         var ambience = play.Game.Player.Node("Ambiance").GetComponent<Engine.Audio.AudioSource>()!;
         var ambienceClip = ambience.Clip;
+        play.Game.Tap("Canvas/UIContainer/PTMPanel/PostTrackMenuNew/WalkBtn");
+        Assert.True(play.Game.Walker.walkenabled);
 
         play.StartGame();
+        // Walk mode would steer the runner off its track.
+        Assert.False(play.Game.Walker.walkenabled);
         Assert.False(diorama.ActiveSelf);
         Assert.False(play.Game.Player.IsShown("Canvas/UIContainer/PTMPanel"));
         Assert.False(tapBox.Enabled);
