@@ -167,23 +167,9 @@ public abstract class JumpRunnerGame : RunnerGame
         alphabetIndex = 0;
     }
 
-    protected override void NameComplete()
-    {
-        StartRoutine(waitForDisplay());
-        StartRoutine(scalealphabets());
-    }
+    protected override float NameWait => 0.5f;
 
-    public IEnumerator waitForDisplay()
-    {
-        yield return Wait.Seconds(0.5f);
-        PlayNamed(CollectEnd, AllCollected);
-        yield return Wait.Seconds(1);
-        PlayNamed(PlayName, animlname);
-        yield return Wait.Seconds(1);
-        PlayNamed(WellDoneGO, WellDone);
-        yield return Wait.Seconds(1);
-        HideLetterSlots();
-    }
+    protected override IEnumerator LetterGrowth() => scalealphabets();
 
     public IEnumerator scalealphabets()
     {
