@@ -6,18 +6,18 @@ namespace Tintaloo.Services;
 /// <summary>Starts the pack server and the account service inside the calling process (the game, a test, `serve`).</summary>
 public static class EmbeddedServices
 {
-    /// <summary>Starts both services; throws <see cref="ServicesStartException"/> with a reason a person can act on.</summary>
+    /// <summary>Starts the services the options ask for (both by default); throws <see cref="ServicesStartException"/> with a reason a person can act on.</summary>
     public static RunningServices Start(ServicesOptions options) => StartAsync(options).GetAwaiter().GetResult();
 
     public static async Task<RunningServices> StartAsync(ServicesOptions options, CancellationToken cancel = default)
     {
-        if (string.IsNullOrWhiteSpace(options.PacksFolder)) throw new ServicesStartException("No packs folder is set for the pack server.");
-        if (string.IsNullOrWhiteSpace(options.DataFolder)) throw new ServicesStartException("No data folder is set for the account service.");
+        if (options.ServePacks && string.IsNullOrWhiteSpace(options.PacksFolder)) throw new ServicesStartException("No packs folder is set for the pack server.");
+        if (options.ServeAccounts && string.IsNullOrWhiteSpace(options.DataFolder)) throw new ServicesStartException("No data folder is set for the account service.");
         PackServer? packs = null;
         try
         {
-            packs = await PackServer.StartAsync(options, cancel);
-            var accounts = await AccountService.StartAsync(options, cancel);
+            if (options.ServePacks) packs = await PackServer.StartAsync(options, cancel);
+            var accounts = options.ServeAccounts ? await AccountService.StartAsync(options, cancel) : null;
             return new RunningServices(packs, accounts);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Net.Sockets.SocketException)

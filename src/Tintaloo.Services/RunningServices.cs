@@ -3,20 +3,26 @@ using Tintaloo.Services.Packs;
 
 namespace Tintaloo.Services;
 
-/// <summary>The pack server and the account service while they run, with the addresses a client needs.</summary>
+/// <summary>The pack server and the account service while they run (either may be left out), with the addresses a client needs.</summary>
 public sealed class RunningServices : IDisposable, IAsyncDisposable
 {
     private int _stopped;
+    private readonly PackServer? _packs;
+    private readonly AccountService? _accounts;
 
-    internal RunningServices(PackServer packs, AccountService accounts)
+    internal RunningServices(PackServer? packs, AccountService? accounts)
     {
-        Packs = packs;
-        Accounts = accounts;
+        _packs = packs;
+        _accounts = accounts;
     }
 
-    public PackServer Packs { get; }
+    public bool ServesPacks => _packs is not null;
 
-    public AccountService Accounts { get; }
+    public bool ServesAccounts => _accounts is not null;
+
+    public PackServer Packs => _packs ?? throw new InvalidOperationException("The pack server was not started here.");
+
+    public AccountService Accounts => _accounts ?? throw new InvalidOperationException("The account service was not started here.");
 
     /// <summary>Root of the pack server; a pack's address is this followed by its file name.</summary>
     public Uri PackBaseAddress => Packs.BaseAddress;
@@ -38,7 +44,7 @@ public sealed class RunningServices : IDisposable, IAsyncDisposable
     public string ReadApiKey() => AccountService.ReadApiKey(Accounts.DataFolder)
         ?? throw new InvalidOperationException($"No Web API key in {ApiKeyPath}");
 
-    public PackFaults PackFaults { get => Packs.Faults; set => Packs.Faults = value; }
+    public PackFaults PackFaults { get => _packs?.Faults ?? PackFaults.None; set => Packs.Faults = value; }
 
     public void Stop() => DisposeAsync().AsTask().GetAwaiter().GetResult();
 
@@ -47,6 +53,6 @@ public sealed class RunningServices : IDisposable, IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         if (Interlocked.Exchange(ref _stopped, 1) == 1) return;
-        await Task.WhenAll(Packs.DisposeAsync().AsTask(), Accounts.DisposeAsync().AsTask());
+        await Task.WhenAll(_packs?.DisposeAsync().AsTask() ?? Task.CompletedTask, _accounts?.DisposeAsync().AsTask() ?? Task.CompletedTask);
     }
 }

@@ -29,6 +29,12 @@ public sealed record ServicesOptions
     public PackFaults PackFaults { get; init; } = PackFaults.None;
 
     public AccountOptions Accounts { get; init; } = new();
+
+    /// <summary>Starts the pack server; off where the packs are hosted elsewhere.</summary>
+    public bool ServePacks { get; init; } = true;
+
+    /// <summary>Starts the account service; off where the accounts are hosted elsewhere.</summary>
+    public bool ServeAccounts { get; init; } = true;
 }
 
 /// <summary>Tuning of the account service; the defaults suit a home or a classroom.</summary>

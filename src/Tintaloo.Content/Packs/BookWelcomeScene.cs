@@ -26,7 +26,7 @@ public abstract class BookWelcomeScene : ISceneDefinition
         var welcome = canvas.AddComponent<PackWelcome>();
         welcome.PackTag = Key;
         welcome.Pages = book.Creatures.ToArray();
-        UiKit.Picture(UiKit.Fill(canvas, "Backdrop"), "ui/bg_menu", raycast: false);
+        UiKit.Sky(UiKit.Fill(canvas, "Backdrop"));
         var board = UiKit.Box(canvas, "Board", new Vector2(1560, 860), new Vector2(0, 40));
         UiKit.Picture(board, "ui/panel");
         UiKit.Image(board, "Header", "ui/panel_header", new Vector2(900, 170), new Vector2(0, -60), UiKit.Top);

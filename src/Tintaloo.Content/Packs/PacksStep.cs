@@ -5,14 +5,14 @@ namespace Tintaloo.Content.Packs;
 
 /// <summary>
 /// Writes the packs of Data/packs/packs.json in the engine's pack format, named for the pack server
-/// (address prefix + app version), and the pack index (packs/index.txt) that lists them.
+/// (address prefix + app version), the pack index (packs/index.txt) that lists them, and the printable PDFs beside them.
 /// </summary>
 public sealed class PacksStep : IContentStep
 {
     public const string IndexFile = "index.txt";
 
     /// <summary>Steps whose output packs may carry; only those present in this build are waited for.</summary>
-    private static readonly string[] Carried = ["scenes", "pictures", "voices", "sounds", "music", "creatures", "credits", "texts"];
+    private static readonly string[] Carried = ["scenes", "pictures", "voices", "sounds", "music", "creatures", "credits", "texts", "DigitalBooks"];
 
     public string Name => "packs";
     public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data/packs"];
@@ -58,6 +58,13 @@ public sealed class PacksStep : IContentStep
             context.Progress(file, (i + 1.0) / plans.Count);
         }
         File.WriteAllText(Path.Combine(dir, IndexFile), string.Concat(index.Select(p => $"{p.Name}<url>{p.Address}\n")));
+        // The printable book and the free sheets are plain files beside the packs, so the pack server (or any web host of the packs) serves them.
+        foreach (var name in new[] { Creatures.Build.DigitalBooksStep.FileName, Creatures.Build.DigitalBooksStep.FreeSheetsFile })
+        {
+            var pdf = Path.Combine(context.OutputOf("DigitalBooks"), name);
+            if (File.Exists(pdf)) File.Copy(pdf, Path.Combine(dir, name), overwrite: true);
+            else context.Say($"no {name} to serve beside the packs");
+        }
     }
 
     /// <summary>The comma lists of the text tables (the card packs' animals), which pack patterns name as {key}.</summary>

@@ -29,6 +29,7 @@ public static class SheetPacksPanel
         saver.BirdsMessage = texts["sheetsSavedBirds"];
         saver.DinosMessage = texts["sheetsSavedDinos"];
         saver.FailureMessage = texts["sheetsSaveFailed"];
+        saver.DownloadedMessage = texts["sheetsSavedDownloaded"];
 
         UiKit.Image(card, "Header", "ui/panel_header", new Vector2(900, 160), new Vector2(0, -50), UiKit.Top);
         UiKit.Label(card, "Title", texts["sheetPacksTitle"], 62, new Vector2(840, 110), new Vector2(0, -30), UiKit.Top, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);

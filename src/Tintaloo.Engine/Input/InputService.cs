@@ -159,7 +159,16 @@ public sealed class InputService : IEngineSystem
         BuildTouches();
         BuildPointer();
         BuildGestures();
+        if (held.Count > 0 || down.Count > 0 || up.Count > 0 || TypedText.Length > 0 || WheelDelta != 0 || touches.Count > 0
+            || PointerDelta != Vector2.Zero || RightHeld || MiddleHeld)
+            LastActivity = world.Time.RealElapsed;
     }
+
+    /// <summary>Real time of the last frame with any pointer, key or wheel input.</summary>
+    public double LastActivity { get; private set; }
+
+    /// <summary>Real seconds since the user last did anything.</summary>
+    public double SecondsSinceActivity => world.Time.RealElapsed - LastActivity;
 
     void BuildTouches()
     {

@@ -21,6 +21,8 @@ public class Image : Graphic, ILayoutElement
     int fillOrigin;
     bool fillClockwise = true;
     bool preserveAspect;
+    bool cover;
+    Vector2 coverAlign = new(0.5f, 0.5f);
     float borderScale = 1;
 
     [Saved]
@@ -40,6 +42,14 @@ public class Image : Graphic, ILayoutElement
     public bool FillClockwise { get => fillClockwise; set { fillClockwise = value; SetMeshDirty(); } }
     [Saved]
     public bool PreserveAspect { get => preserveAspect; set { preserveAspect = value; SetMeshDirty(); } }
+    /// <summary>
+    /// Fills the whole rect keeping the sprite's shape, cutting off what overhangs (a backdrop on a screen of
+    /// another shape); <see cref="CoverAlign"/> says which part stays: 0 the left or top, 1 the right or bottom.
+    /// </summary>
+    [Saved]
+    public bool Cover { get => cover; set { cover = value; SetMeshDirty(); } }
+    [Saved]
+    public Vector2 CoverAlign { get => coverAlign; set { coverAlign = value; SetMeshDirty(); } }
     /// <summary>Scales a nine-slice border (0.5 draws the corners half size).</summary>
     [Saved]
     public float BorderScale { get => borderScale; set { borderScale = Math.Max(0.01f, value); SetMeshDirty(); } }
@@ -70,9 +80,23 @@ public class Image : Graphic, ILayoutElement
                 Fill(mesh, rect, uvMin, uvMax, c);
                 break;
             default:
+                if (cover && sprite != null) (uvMin, uvMax) = CoverUv(rect, sprite.Rect.Width / sprite.Rect.Height, uvMin, uvMax, coverAlign);
                 mesh.AddQuad(rect.Min, rect.Max, uvMin, uvMax, c);
                 break;
         }
+    }
+
+    /// <summary>The part of the sprite's texture corners that fills a rect of another shape.</summary>
+    static (Vector2 Min, Vector2 Max) CoverUv(Rect r, float aspect, Vector2 uvMin, Vector2 uvMax, Vector2 align)
+    {
+        if (r.Height <= 0 || r.Width <= 0 || aspect <= 0) return (uvMin, uvMax);
+        var shown = Vector2.One;
+        var rectAspect = r.Width / r.Height;
+        if (rectAspect < aspect) shown.X = rectAspect / aspect;
+        else shown.Y = aspect / rectAspect;
+        var start = (Vector2.One - shown) * Vector2.Clamp(align, Vector2.Zero, Vector2.One);
+        var span = uvMax - uvMin;
+        return (uvMin + span * start, uvMin + span * (start + shown));
     }
 
     static Rect FitAspect(Rect r, float aspect)

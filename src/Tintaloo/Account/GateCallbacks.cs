@@ -1,6 +1,6 @@
 namespace Tintaloo.Account;
 
-/// <summary>The colouring canvas's controller: the gate hands the share back to it once passed.</summary>
+/// <summary>A screen that shares (the colouring canvas, the AR scene's menu): the gate hands the share back to it once passed.</summary>
 public interface IShareAfterGate
 {
     void ShareAfterPCValidation();

@@ -109,7 +109,8 @@ public sealed class ParentalControl : Behaviour
     {
         yield return Wait.Seconds(1);
         var canvas = World.Find("ColorCanvas");
-        var client = canvas?.Components.OfType<IShareAfterGate>().FirstOrDefault();
+        // The colouring canvas, or the screen the gate lies on (the AR scene's menu).
+        var client = canvas?.Components.OfType<IShareAfterGate>().FirstOrDefault() ?? Node.GetComponentInParent<IShareAfterGate>();
         if (client != null) client.ShareAfterPCValidation();
         else Node.SetActive(false);
         IsCBGame = false;

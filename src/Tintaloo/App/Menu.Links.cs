@@ -39,20 +39,63 @@ public sealed partial class Menu
     public void RateUsBtn()
     {
         Play(click);
-        var gate = Gate();
-        var url = AppPlatform.Of(World) switch
-        {
-            PlatformFlavor.Android => androidStore,
-            PlatformFlavor.IOS => iosStore,
-            _ => gate?.url ?? "",
-        };
-        OpenGate(url);
+        OpenGate(StoreLink());
     }
+
+    string StoreLink() => AppPlatform.Of(World) switch
+    {
+        PlatformFlavor.Android => androidStore,
+        PlatformFlavor.IOS => iosStore,
+        _ => Gate()?.url ?? "",
+    };
 
     public void FBBtn() => ClickAndOpenGate(social);
     public void SiteLinkBtn() => ClickAndOpenGate(website);
-    public void BooksStoreLinkBtn() => ClickAndOpenGate(booksShop);
-    public void DownloadFreeSheetBtn() => ClickAndOpenGate(freeSheets);
+    public void BooksStoreLinkBtn() => ClickAndOpenGate(booksShop.Length > 0 ? booksShop : PrintableBookLink());
+    public void DownloadFreeSheetBtn() => ClickAndOpenGate(freeSheets.Length > 0 ? freeSheets : FreeSheetsLink());
+
+    /// <summary>The file name of the free sheets' PDF beside the packs on the pack server.</summary>
+    public const string FreeSheetsFile = "free-sheets.pdf";
+
+    /// <summary>With no shop set, the books link opens the game's own printable book, which the pack server serves beside the packs.</summary>
+    string PrintableBookLink() => BesideThePacks(Path.GetFileName(PrintableBook));
+
+    /// <summary>With no address set, the free sheets come from the pack server too.</summary>
+    string FreeSheetsLink() => BesideThePacks(FreeSheetsFile);
+
+    /// <summary>A file the pack server serves beside the packs; empty when there is no pack server.</summary>
+    string BesideThePacks(string file) => Packs.PackServerInfo.Of(World) is { BaseAddress.Length: > 0 } server ? server.BaseAddress + file : "";
+
+    /// <summary>
+    /// A link with no address has no button (a button that does nothing is worse than none); the ones left close up
+    /// into the first places of their column.
+    /// </summary>
+    void ShowOnlyLinksWithAddresses()
+    {
+        (string Button, bool Shown)[] links =
+        [
+            (nameof(supportBtn), email.Length > 0),
+            // The other platforms' rating keeps the gate's last address, so it has no address of its own to check.
+            (nameof(RateUsBtn), AppPlatform.Of(World) == PlatformFlavor.Other || StoreLink().Length > 0),
+            (nameof(FBBtn), social.Length > 0),
+            (nameof(SiteLinkBtn), website.Length > 0),
+            (nameof(BooksStoreLinkBtn), booksShop.Length > 0 || PrintableBookLink().Length > 0),
+        ];
+        foreach (var page in new[] { infoPanel, infoPanelMobile }.Distinct())
+        {
+            var buttons = links.Select(l => (Node: page?.DescendantsAndSelf().FirstOrDefault(n => n.Name == l.Button), l.Shown))
+                .Where(b => b.Node?.GetComponent<Engine.UI.RectTransform>() != null).ToList();
+            var places = buttons.Select(b => b.Node!.GetComponent<Engine.UI.RectTransform>()!.AnchoredPosition).ToList();
+            var next = 0;
+            foreach (var (node, shown) in buttons)
+            {
+                node!.SetActive(shown);
+                if (shown) node.GetComponent<Engine.UI.RectTransform>()!.AnchoredPosition = places[next++];
+            }
+        }
+        foreach (var page in new[] { FreeSheetsPanel, FreeSheetsPanelMobile }.Distinct())
+            page?.DescendantsAndSelf().FirstOrDefault(n => n.Name == nameof(DownloadFreeSheetBtn))?.SetActive(freeSheets.Length > 0 || FreeSheetsLink().Length > 0);
+    }
 
     public void SheetPacksBtn()
     {

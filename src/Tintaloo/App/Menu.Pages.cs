@@ -33,7 +33,7 @@ public sealed partial class Menu
     public bool SSOut;
 
     /// <summary>The printable colouring book among the app's own files.</summary>
-    public const string PrintableBook = "DigitalBooks/test.pdf";
+    public const string PrintableBook = "DigitalBooks/tintaloo-colouring-books.pdf";
 
     public void GameBtn() => Open(GamesMenuPanel);
 

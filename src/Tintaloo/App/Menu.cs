@@ -2,6 +2,7 @@ using System.Collections;
 using Tintaloo.Account;
 using Tintaloo.Engine.Audio;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Hosting;
 using Tintaloo.Engine.Device;
 using Tintaloo.Engine.Input;
 using Tintaloo.Engine.Storage;
@@ -66,6 +67,7 @@ public sealed partial class Menu : Behaviour, ISheetPacksOpener
         InvokeRepeating(nameof(LaughRepeat), repeatTime, repeatTime);
         ASource = Node.GetComponent<AudioSource>() ?? ASource;
         Node.Kept = true;
+        ShowOnlyLinksWithAddresses();
         ApplyLayout();
         ApplySoundSettings();
         if (AppPlatform.Of(World) == PlatformFlavor.IOS) EscapeSupportMailForIos();
@@ -74,6 +76,8 @@ public sealed partial class Menu : Behaviour, ISheetPacksOpener
 
     protected override void Update()
     {
+        // The menu's pages may drop to a low frame rate while nobody touches them; a scene opened from here may not.
+        if (!loading && World.Scenes.Active?.Name == GameScenes.Start) FramePacing.Of(World).AllowIdle();
         if (!Input.GetKeyUp(Key.Escape) || wait || AppPlatform.Of(World) != PlatformFlavor.Android) return;
         if (World.GetSystem<DialogEscape>() is { ClosedThisFrame: true }) return;
         ExitPanel?.SetActive(true);

@@ -17,6 +17,7 @@ public sealed partial class ARSceneMenu
         if (ParentalGuidnace.GetComponent<ParentalControl>() is not { } gate) return;
         gate.GenerateQuestion();
         gate.url = SupportTelephoneLink(World);
+        gate.IsCBGame = false;
     }
 
     public void ParentalControlCloseBtn()
@@ -25,11 +26,13 @@ public sealed partial class ARSceneMenu
         ParentalGuidnace?.SetActive(false);
     }
 
+    static string SupportTelephone(World world) => (world.Services.TryGet<Settings>()?.GetString(SupportTelephoneSetting) ?? "").Trim();
+
     /// <summary>The dialler link to the support number: "tel:" on the Android branch, "tel://" on the others.</summary>
     public static string SupportTelephoneLink(World world)
     {
-        var number = world.Services.TryGet<Settings>()?.GetString(SupportTelephoneSetting) ?? "";
+        var number = SupportTelephone(world);
         if (number.Length == 0) world.Logger.Warning("No support telephone number is set (support.telephone)");
-        return (AppPlatform.Of(world) == PlatformFlavor.Android ? "tel:" : "tel://") + number.Trim();
+        return (AppPlatform.Of(world) == PlatformFlavor.Android ? "tel:" : "tel://") + number;
     }
 }

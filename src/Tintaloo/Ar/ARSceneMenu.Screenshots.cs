@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tintaloo.Account;
 using Tintaloo.Engine.Animation;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Device;
@@ -39,9 +40,23 @@ public sealed partial class ARSceneMenu
         StartRoutine(DisableSSPanel());
     }
 
+    /// <summary>A share leaves the game, so a grown-up answers the gate first, as on the colouring canvas.</summary>
     public void Share()
     {
         PlayOnce(Click);
+        if (ParentalGuidnace?.GetComponent<ParentalControl>() is not { } gate)
+        {
+            Log.Warning("No parental gate in this scene: nothing is shared");
+            return;
+        }
+        ParentalGuidnace.SetActive(true);
+        gate.GenerateQuestion();
+        gate.IsCBGame = true;
+    }
+
+    public void ShareAfterPCValidation()
+    {
+        ParentalGuidnace?.SetActive(false);
         StartRoutine(TakeSSAndShare());
     }
 

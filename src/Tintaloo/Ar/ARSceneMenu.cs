@@ -2,6 +2,7 @@ using System.Numerics;
 using Tintaloo.App;
 using Tintaloo.Engine.Animation;
 using Tintaloo.Engine.Audio;
+using Tintaloo.Account;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Render;
 using Tintaloo.Engine.Storage;
@@ -13,7 +14,7 @@ namespace Tintaloo.Ar;
 /// The UI layer of an AR scene: hides the menu and its music on entering, shows the AR warning, leaves through the
 /// return scene, and gives other controllers the shared button sound.
 /// </summary>
-public sealed partial class ARSceneMenu : Behaviour
+public sealed partial class ARSceneMenu : Behaviour, IShareAfterGate
 {
     public bool Torch;
     public Node? TorchOn;
@@ -56,6 +57,8 @@ public sealed partial class ARSceneMenu : Behaviour
 
     protected override void Awake()
     {
+        // No number to ring: no button that does nothing.
+        if (SupportTelephone(World).Length == 0) Node.DescendantsAndSelf().FirstOrDefault(n => n.Name == nameof(CustomerCareBtn))?.SetActive(false);
         // Only a flash-card scene has a pack switcher beside its menu, and only its slider lists a pack's animals.
         if (Node.GetComponent<Packs.SceneManagerFlashCards>() is { } switcher) AnimalList = AnimalListFor(switcher.GlimmoZoo);
         ARWarningPanel?.SetActive(Prefs.GetInt("ShowWarning", 1) == 1);

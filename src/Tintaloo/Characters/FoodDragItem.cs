@@ -5,8 +5,11 @@ using Tintaloo.Engine.UI;
 
 namespace Tintaloo.Characters;
 
-/// <summary>A food card the child drags onto the animal: on release it reports whether it is the right food and jumps back.</summary>
-public abstract class FoodDragItem : Behaviour, IDragHandler, IEndDragHandler
+/// <summary>
+/// A food card the child drags onto the animal, or simply taps: either way it reports whether it is the right food,
+/// and a dragged card jumps back to its slot.
+/// </summary>
+public abstract class FoodDragItem : Behaviour, IDragHandler, IEndDragHandler, IPointerClickHandler
 {
     public bool currenOption;
 
@@ -22,6 +25,15 @@ public abstract class FoodDragItem : Behaviour, IDragHandler, IEndDragHandler
 
     public void OnEndDrag(PointerEventData e)
     {
+        Choose();
+        Node.LocalPosition = Vector3.Zero;
+    }
+
+    // A drag ends without a click, so a card is chosen once either way.
+    public void OnPointerClick(PointerEventData e) => Choose();
+
+    void Choose()
+    {
         // The controller reads the used card from the selection; a drag alone does not select it.
         World.Services.TryGet<UISystem>()?.Events.SetSelected(Node);
         Report(currenOption);
@@ -30,7 +42,6 @@ public abstract class FoodDragItem : Behaviour, IDragHandler, IEndDragHandler
             image.Color = image.Color with { A = 0 };
             StartRoutine(ShowAgain(image));
         }
-        Node.LocalPosition = Vector3.Zero;
     }
 
     IEnumerator ShowAgain(Image image)

@@ -61,9 +61,11 @@ public static class GameBoot
         var s = setup.Settings;
         var log = world.Logger;
         var hostedPacks = s.GetString("packs.indexAddress");
+        var packsElsewhere = hostedPacks.Length > 0 || s.GetString("packs.baseAddress").Length > 0;
         var hostedAccounts = s.GetString("account.v3Base");
         RunningServices? embedded = null;
-        var wantEmbedded = setup.StartServices && s.GetBool("services.embedded", true) && (hostedPacks.Length == 0 || hostedAccounts.Length == 0);
+        // Only what the settings leave embedded is started here.
+        var wantEmbedded = setup.StartServices && s.GetBool("services.embedded", true) && (!packsElsewhere || hostedAccounts.Length == 0);
         if (wantEmbedded)
         {
             var packs = setup.ContentDir != null ? Path.Combine(setup.ContentDir, "packs") : Path.Combine(setup.Folders.DataDir, "packs");
@@ -76,6 +78,8 @@ public static class GameBoot
                     AccountPort = ServicePorts.Account(s, log),
                     PacksFolder = packs,
                     DataFolder = Path.Combine(setup.Folders.DataDir, "services"),
+                    ServePacks = !packsElsewhere,
+                    ServeAccounts = hostedAccounts.Length == 0,
                     // The log is safe to write from the servers' threads.
                     Log = (level, text) => log.Write(level switch
                     {
@@ -98,8 +102,9 @@ public static class GameBoot
         return new ServiceEndpoints
         {
             SignUpPassword = signUpPassword,
-            PackIndexAddress = hostedPacks.Length > 0 ? hostedPacks : embedded?.PackIndexAddress.ToString() ?? "",
-            PackBaseAddress = hostedPacks.Length > 0 ? Packs.PackServerInfo.FolderOf(hostedPacks) : embedded?.PackBaseAddress.ToString() ?? "",
+            PackIndexAddress = hostedPacks.Length > 0 ? hostedPacks : embedded is { ServesPacks: true } ? embedded.PackIndexAddress.ToString() : "",
+            PackBaseAddress = hostedPacks.Length > 0 ? Packs.PackServerInfo.FolderOf(hostedPacks)
+                : embedded is { ServesPacks: true } ? embedded.PackBaseAddress.ToString() : "",
             AccountV3Base = hostedAccounts.Length > 0 ? hostedAccounts : embedded?.AccountV3Base ?? "",
             AccountV1Base = hostedAccounts.Length > 0 ? s.GetString("account.v1Base") : embedded?.AccountV1Base ?? "",
             WebApiKey = key,

@@ -42,6 +42,7 @@ public abstract class PackControllerBase : Behaviour
     public string UpdatingDownloadingMsg = "Downloading Glimmo...";
     public bool downloading;
     public string Size = "0.0 MB";
+    public Text? Downloadmsg;
 
     /// <summary>True once the wake steps ran and the panel copy exists.</summary>
     public bool Awoken { get; private set; }
@@ -165,7 +166,15 @@ public abstract class PackControllerBase : Behaviour
         result(long.TryParse(header, NumberStyles.None, CultureInfo.InvariantCulture, out var bytes) ? bytes : 0);
     }
 
-    void SetSize(long bytes) => Size = SizeText(bytes);
+    void SetSize(long bytes)
+    {
+        Size = SizeText(bytes);
+        // The size comes after the panel opened: the confirmation is told again with it.
+        if (DownloadPanel is { ActiveInHierarchy: true } && download is not { IsDone: false }) ShowConfirmation();
+    }
+
+    /// <summary>The download panel's message line.</summary>
+    protected Text? PanelMessage() => Child(DownloadPanel, 0, 0, 0, 3)?.GetComponent<Text>();
 
     /// <summary>Whole kilobytes as megabytes with one decimal, so anything under 52 KiB reads "0.0 MB".</summary>
     public static string SizeText(long bytes)
@@ -204,8 +213,12 @@ public abstract class PackControllerBase : Behaviour
         if (Size.Contains("0.0 MB", StringComparison.Ordinal)) StartRoutine(GetFileSize(url, SetSize));
     }
 
-    /// <summary>What the confirmation panel says before the download starts.</summary>
-    protected virtual void ShowConfirmation() { }
+    /// <summary>What the confirmation panel says before the download starts: the pack's size.</summary>
+    protected virtual void ShowConfirmation()
+    {
+        Downloadmsg = PanelMessage() ?? Downloadmsg;
+        if (Downloadmsg != null) Downloadmsg.Content = "Download Size: " + Size;
+    }
 
     public void ContuneBtn()
     {
@@ -273,8 +286,13 @@ public abstract class PackControllerBase : Behaviour
         request = null;
     }
 
-    /// <summary>How the download panel looks as the download starts.</summary>
-    protected abstract void OnDownloadStart();
+    /// <summary>How the download panel looks as the download starts: Continue gives way to the bar and the message.</summary>
+    protected virtual void OnDownloadStart()
+    {
+        ContBtn?.SetActive(false);
+        Downloadmsg = PanelMessage() ?? Downloadmsg;
+        if (Downloadmsg != null) Downloadmsg.Content = UpdatingDownloadingMsg;
+    }
 
     /// <summary>What a finished download does with the pack (the key is already 1).</summary>
     protected abstract IEnumerator OnDownloaded(OpenPack pack);

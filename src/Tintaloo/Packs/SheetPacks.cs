@@ -22,6 +22,7 @@ public sealed class SheetPacks : Behaviour
     public string BirdsMessage = "Sky Painters Coloring Sheet pack has been saved in device photo gallery successfully";
     public string DinosMessage = "Ancient Giants Coloring Sheet pack has been saved in device photo gallery successfully";
     public string FailureMessage = "Some sheets could not be saved. Please check the space on this computer and try again.";
+    public string DownloadedMessage = "The new coloring sheets have been saved in device photo gallery successfully";
 
     protected override void Start() => Canvas = World.FindWithTag("MainMenu") ?? Canvas;
 
@@ -72,6 +73,13 @@ public sealed class SheetPacks : Behaviour
         Saving = false;
         var complete = saved == sheets.Length && sheets.Length > 0;
         if (!complete) Log.Error($"{sheets.Length - saved} of {sheets.Length} sheets were not saved in {album}");
+        ShowResult(complete, success);
+    }
+
+    /// <summary>The success panel with the pack's own message when every sheet was saved, the failure message otherwise.</summary>
+    public void ShowResult(bool complete, string success)
+    {
+        Node.SetActive(true);
         if (SuccessMsg != null) SuccessMsg.Content = complete ? success : FailureMessage;
         SuccessPanel?.SetActive(true);
         MenuCalls.Call(Canvas, complete ? "SuccessSoundPlay" : "FailSoundPlay");

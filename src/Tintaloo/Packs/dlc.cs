@@ -14,8 +14,6 @@ namespace Tintaloo.Packs;
 public sealed class dlc : PackControllerBase, App.IPackStartUp
 #pragma warning restore CS8981
 {
-    public Text? Downloadmsg;
-
     /// <summary>Start-up wakes the controller once per launch, after its version check.</summary>
     public void AwakeNow()
     {
@@ -24,19 +22,6 @@ public sealed class dlc : PackControllerBase, App.IPackStartUp
     }
 
     protected override string PackAddress(string prefix, string appVersion) => prefix + appVersion;
-
-    protected override void ShowConfirmation()
-    {
-        Downloadmsg = MessageText() ?? Downloadmsg;
-        if (Downloadmsg != null) Downloadmsg.Content = "Download Size: " + Size;
-    }
-
-    protected override void OnDownloadStart()
-    {
-        ContBtn?.SetActive(false);
-        Downloadmsg = MessageText() ?? Downloadmsg;
-        if (Downloadmsg != null) Downloadmsg.Content = UpdatingDownloadingMsg;
-    }
 
     protected override IEnumerator OnDownloaded(OpenPack pack)
     {
@@ -48,6 +33,4 @@ public sealed class dlc : PackControllerBase, App.IPackStartUp
         SetBookUsable(true);
         yield break;
     }
-
-    Text? MessageText() => Child(DownloadPanel, 0, 0, 0, 3)?.GetComponent<Text>();
 }

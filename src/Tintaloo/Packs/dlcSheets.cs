@@ -21,8 +21,6 @@ public sealed class dlcSheets : PackControllerBase
 
     protected override string PackAddress(string prefix, string appVersion) => prefix;
 
-    protected override void OnDownloadStart() { }
-
     protected override IEnumerator OnDownloaded(OpenPack pack)
     {
         Prefs.SetInt(DlcName, 1);
@@ -38,10 +36,15 @@ public sealed class dlcSheets : PackControllerBase
             else FailedCount++;
             if (saving.Result.NoSpace) break;
         }
-        if (FailedCount > 0 || SavedCount < names.Count)
+        var complete = SavedCount == names.Count && names.Count > 0;
+        if (!complete)
             Log.Error($"{names.Count - SavedCount} of {names.Count} sheets of {DlcName} were not saved{(FailedCount > 0 && SavedCount + FailedCount < names.Count ? ": the disk is full" : "")}");
         DownloadPanel?.SetActive(false);
         ShowProgressBar(false);
+        // The sheet-packs panel says how it ended, as it does for the packs built into the game.
+        var sheets = World.FindComponent<SheetPacks>() ?? Canvas?.GetComponent<App.Menu>()?.SheetPacksPanel?.GetComponent<SheetPacks>();
+        if (sheets != null) sheets.ShowResult(complete, sheets.DownloadedMessage);
+        else Log.Warning("No sheet-packs panel to say how the download ended");
     }
 
     static Texture Decode(Pack pack, string name)

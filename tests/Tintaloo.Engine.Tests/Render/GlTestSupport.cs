@@ -116,7 +116,7 @@ public static class ImageAssert
         var (mean, off) = Difference(expected, actual);
         if (mean > maxMeanDifference || off > maxOffPixels)
         {
-            var dump = Path.Combine(Path.GetTempPath(), $"tintaloo-{name}-actual.png");
+            var dump = Path.Combine(Tintaloo.TestSupport.TestRunTemp.SystemFolder, $"tintaloo-{name}-actual.png");
             File.WriteAllBytes(dump, actual.EncodePng());
             Assert.Fail($"{name} differs from its reference: mean difference {mean:F2}, {off:P1} of pixels far off (drawn picture: {dump})");
         }

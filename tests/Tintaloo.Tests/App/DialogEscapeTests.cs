@@ -10,7 +10,8 @@ public class DialogEscapeTests
     [InlineData("MainMenu/MenuPanel/SettingsBtn MainMenu/infoPanelMobile/Card/RateUsBtn", "MainMenu/ParentalControlPanel", "MainMenu/infoPanelMobile")]
     public void Escape_closes_the_dialog_on_top_and_leaves_the_page_under_it(string taps, string dialog, string page)
     {
-        using var game = MenuGame.AtMenu();
+        // The rating link shows only with a store address to open.
+        using var game = MenuGame.AtMenu(settingsJson: """{ "links": { "androidStore": "https://store.example/tintaloo" } }""");
         foreach (var tap in taps.Split(' ')) game.Tap(tap);
         Assert.True(game.IsShown(dialog));
         game.Key("escape");

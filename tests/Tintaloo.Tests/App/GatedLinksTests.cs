@@ -74,13 +74,14 @@ public class GatedLinksTests
     }
 
     [Fact]
-    public void Links_without_an_address_in_the_settings_open_nothing_and_say_so()
+    public void Links_without_an_address_in_the_settings_are_not_offered_and_the_gate_opens_nothing_without_one()
     {
-        using var game = MenuGame.AtMenu(settingsJson: "{}");
-        Open(game, "supportBtn");
-        game.AnswerGate();
-        game.Wait(1.05);
-        game.Tap($"{Info}/FBBtn");
+        using var game = MenuGame.AtMenu(settingsJson: """{ "platformFlavor": "other" }""");
+        game.Tap("MainMenu/MenuPanel/SettingsBtn");
+        Assert.False(game.IsShown($"{Info}/supportBtn"));
+        Assert.False(game.IsShown($"{Info}/FBBtn"));
+        // The other platforms' rating opens the gate's last address: none yet.
+        game.Tap($"{Info}/RateUsBtn");
         game.AnswerGate();
         game.Wait(1.05);
         Assert.Empty(game.Links.OpenedUrls);
@@ -141,6 +142,43 @@ public class GatedLinksTests
         game.Tap("MainMenu/ColouringWarningPanel/Card/ColouringWarningPanelCloseBtn");
         game.Tap("MainMenu/ColoringPanelMobile/OpenPdf");
         var documents = (Tintaloo.Engine.Device.RecordingDocumentOpener)game.World.Services.Get<Tintaloo.Engine.Device.IDocumentOpener>();
-        Assert.Equal(["DigitalBooks/test.pdf"], documents.Opened);
+        Assert.Equal([Tintaloo.App.Menu.PrintableBook], documents.Opened);
+        Assert.Equal("tintaloo-colouring-books.pdf", Path.GetFileName(Tintaloo.App.Menu.PrintableBook));
+    }
+
+    const string PackServer = """{ "packs": { "baseAddress": "http://127.0.0.1:9/packs/" } }""";
+
+    [Fact]
+    public void With_no_addresses_set_only_links_that_lead_somewhere_are_shown_and_close_up()
+    {
+        using var game = MenuGame.AtMenu(settingsJson: PackServer);
+        var first = game.Node($"{Info}/supportBtn").GetComponent<Tintaloo.Engine.UI.RectTransform>()!.AnchoredPosition;
+        game.Tap("MainMenu/MenuPanel/SettingsBtn");
+        foreach (var hidden in new[] { "supportBtn", "RateUsBtn", "FBBtn", "SiteLinkBtn" })
+            Assert.False(game.IsShown($"{Info}/{hidden}"), $"{hidden} is shown with no address behind it");
+        Assert.True(game.IsShown($"{Info}/BooksStoreLinkBtn"));
+        Assert.Equal(first, game.Node($"{Info}/BooksStoreLinkBtn").GetComponent<Tintaloo.Engine.UI.RectTransform>()!.AnchoredPosition);
+
+        game.Tap($"{Info}/BooksStoreLinkBtn");
+        game.AnswerGate();
+        game.Wait(1.05);
+        Assert.Equal(["http://127.0.0.1:9/packs/" + Path.GetFileName(Tintaloo.App.Menu.PrintableBook)], game.Links.OpenedUrls);
+    }
+
+    [Fact]
+    public void With_no_free_sheets_address_the_link_leads_to_the_sheets_beside_the_packs()
+    {
+        using var game = MenuGame.AtMenu(settingsJson: PackServer);
+        Open(game, "DownloadFreeSheetBtn");
+        game.AnswerGate();
+        game.Wait(1.05);
+        Assert.Equal(["http://127.0.0.1:9/packs/" + Tintaloo.App.Menu.FreeSheetsFile], game.Links.OpenedUrls);
+
+        // The content build puts both beside the packs, so the pack server serves them.
+        foreach (var file in new[] { Tintaloo.App.Menu.FreeSheetsFile, Path.GetFileName(Tintaloo.App.Menu.PrintableBook) })
+        {
+            var pdf = Path.Combine(game.World.Services.Get<Tintaloo.Launch.GameSetup>().ContentDir!, "packs", file);
+            Assert.Equal("%PDF", System.Text.Encoding.ASCII.GetString(File.ReadAllBytes(pdf)[..4]));
+        }
     }
 }

@@ -24,6 +24,8 @@ public class LayoutTests
         Assert.Single(root.Children, c => c.Name == "GamesMenuPanel");
         Assert.True(game.IsShown("MainMenu/MenuPanel"));
         Assert.Equal(new Vector3(exitScale, exitScale, 1), menu.ExitPanel!.GetChild(0).GetChild(0).LocalScale);
+        Assert.Equal(new Vector3(exitScale, exitScale, 1), game.Node("MainMenu/NoNetPanel/Board/Card").LocalScale);
+        Assert.Equal(Vector3.One, game.Node("MainMenu/NoNetPanel/Board/Card/Header").LocalScale);
         foreach (var book in new[] { menu.AnimalSelectionPanel!, menu.BirdsSelectionPanel!, menu.DinoSelectionPanel! })
         {
             Assert.Equal(phone, book.Name.EndsWith("Mobile"));
@@ -45,5 +47,23 @@ public class LayoutTests
         Assert.True(game.IsShown("MainMenu/GamesMenuPanel"));
         game.Tap("MainMenu/GamesMenuPanel/GameMenuBackBtn");
         Assert.True(game.IsShown("MainMenu/MenuPanel"));
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(2100, 1000)]
+    public void The_sky_keeps_its_shape_and_glimmo_stands_wholly_on_the_screen(int width, int height)
+    {
+        using var game = MenuGame.AtMenu(width, height);
+        var sky = game.Node("MainMenu/Backdrop").GetComponent<Tintaloo.Engine.UI.Image>()!;
+        var v = sky.Mesh.Vertices;
+        var drawn = v[2].Position - v[0].Position;
+        var shown = (v[2].Uv - v[0].Uv) * new Vector2(sky.Sprite!.Rect.Width, sky.Sprite.Rect.Height);
+        Assert.Equal(drawn.X / drawn.Y, shown.X / shown.Y, 2);
+
+        var glimmo = game.Node("MainMenu/MenuPanel/Glimmo").GetComponent<Tintaloo.Engine.UI.RectTransform>()!.ScreenRect;
+        Assert.InRange(glimmo.X, 0, width);
+        Assert.InRange(glimmo.XMax, 0, width);
     }
 }

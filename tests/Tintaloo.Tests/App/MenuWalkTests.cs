@@ -11,7 +11,8 @@ public class MenuWalkTests
     [InlineData("menu-walk-tablet.script", 1024, 768)]
     public void The_walk_through_every_page_passes(string script, int width, int height)
     {
-        using var game = MenuGame.Start(width, height, registered: false);
+        // As ./run would with its own pack server: the books link has the printable book to open.
+        using var game = MenuGame.Start(width, height, registered: false, settingsJson: """{ "packs": { "baseAddress": "http://127.0.0.1:9/packs/" } }""");
         var output = new StringWriter();
         var file = Path.Combine(AppContext.BaseDirectory, "App", script);
         var result = ScriptRunner.RunFile(game.Host, file, output, Temp.Folder());

@@ -88,6 +88,13 @@ public sealed class ScanScreenTests
     }
 
     [Fact]
+    public void Customer_care_is_offered_only_with_a_support_number_to_ring()
+    {
+        using var game = ArGame.Open();
+        Assert.False(game.Player.IsShown("Canvas/UIContainer/OffTrackingMenu/CustomerCareBtn"), "a customer care button that rings no number");
+    }
+
+    [Fact]
     public void How_to_scan_always_offers_its_start_button()
     {
         using var game = ArGame.Open();

@@ -117,6 +117,34 @@ public class CharacterTests
     }
 
     [Fact]
+    public void A_tap_chooses_a_food_too_the_cards_answer_and_the_eaten_food_is_gone_from_the_sheet()
+    {
+        using var game = Standing();
+        var walker = game.Walker;
+        var panel = "Canvas/UIContainer/FoodOptionsPanel/";
+        game.Tap("Canvas/UIContainer/PTMPanel/PostTrackMenuNew/EatBtn");
+        Assert.True(game.Player.IsShown(panel + "HowTo"), "nothing says the food can be dragged or tapped");
+        Assert.True(game.Player.IsShown(panel + "DragHand"));
+
+        var wrong = game.Player.Node(panel + "Slot0/Food_ice_cream");
+        game.Tap(wrong.Path);
+        Assert.Equal("Shake", wrong.GetComponent<Animator>()!.CurrentStateName);
+        Assert.True(game.Player.IsShown(panel.TrimEnd('/')));
+        game.Wait(walker.WrongChoiceAClip.Sum(c => c.Length) + 0.2);
+
+        var right = game.Player.Node(panel + "Slot1/Food_meat");
+        game.Tap(right.Path);
+        Assert.Equal("Correct", right.GetComponent<Animator>()!.CurrentStateName);
+        Assert.True(game.WaitUntil(() => walker.anim!.LastTrigger == "eat", 6), "a tap on the right food did not feed the animal");
+        var food = walker.Food!;
+        Assert.Equal("fade", food.GetComponent<Animator>()!.CurrentStateName);
+        Assert.True(food.LocalScale.X > 0);
+        game.Wait(2.6);
+        Assert.Equal(Vector3.Zero, food.LocalScale);
+        Assert.DoesNotContain(game.World.Logger.Recent, l => l.Text.Contains("the animator has no parameter"));
+    }
+
+    [Fact]
     public void A_food_choice_with_nothing_selected_and_before_the_panel_was_ever_opened_still_plays_out()
     {
         using var game = Standing();

@@ -31,7 +31,7 @@ public static class PackSteps
     public const string ProgressBar = Panel + "/Board/Card/DownloadSlider";
     public const string CloseBtn = Panel + "/Board/Card/BackBtn";
     public const string NoNetPanel = "MainMenu/NoNetPanel";
-    public const string NoNetCloseBtn = NoNetPanel + "/Card/NoNetPanelCloseBtn";
+    public const string NoNetCloseBtn = NoNetPanel + "/Board/Card/NoNetPanelCloseBtn";
     public const string SheetPacksPanel = "MainMenu/SheetPacksPanelMobile";
     public const string SheetsDownloadBtn = SheetPacksPanel + "/Card/DLCBtn";
     public const string SheetsContinueBtn = "PackPanels/DownloadParent/ColoringSheetsDownloadPanel/Board/Card/Content/ContBtn";

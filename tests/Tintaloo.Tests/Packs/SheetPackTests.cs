@@ -79,6 +79,8 @@ public sealed class SheetPackTests : IDisposable
         Assert.Empty(AllFiles(game));
         Assert.Equal((0, 1), (game.SheetPack().SavedCount, game.SheetPack().FailedCount));
         Assert.True(game.Logged("3 of 3 sheets of ColoringSheets were not saved: the disk is full"));
+        Assert.True(game.IsShown(Success), "a failed download ended without a word");
+        Assert.Equal(game.Node(PackSteps.SheetPacksPanel).GetComponent<SheetPacks>()!.FailureMessage, game.TextOf(Success + "/Card/SuccessMsg"));
     }
 
     [Fact]
@@ -122,12 +124,31 @@ public sealed class SheetPackTests : IDisposable
         Assert.True(game.Logged("creatures/owl/sheet"));
         Assert.True(game.IsShown(PackSteps.SheetsDownloadBtn));
 
+        game.Tap(Success + "/Card/SuccessCloseBtn");
         game.Tap(PackSteps.SheetsDownloadBtn);
         Assert.True(game.Settle(() => Files(album).Length == 6));
         Assert.Equal(["lion1.png", "lion2.png", "owl1.png", "owl2.png", "trex1.png", "trex2.png"], Files(album));
         var saved = Texture.Load(Path.Combine(album, "owl2.png"));
         Assert.Equal((8, 8), (saved.Width, saved.Height));
         Assert.Equal(0, game.SheetPack().FailedCount);
+    }
+
+    [Fact]
+    public void A_sheet_pack_download_tells_its_size_gives_continue_way_to_the_bar_and_ends_with_the_success_message()
+    {
+        using var game = PackSteps.Start(shop);
+        var saver = game.Node(PackSteps.SheetPacksPanel).GetComponent<SheetPacks>()!;
+        const string card = "PackPanels/DownloadParent/ColoringSheetsDownloadPanel/Board/Card";
+        var size = PackControllerBase.SizeText(new FileInfo(Path.Combine(shop.Folder, PackShop.SheetsFile)).Length);
+        game.OpenSheetPacks();
+        game.Tap(PackSteps.SheetsDownloadBtn);
+        Assert.True(game.Settle(() => game.TextOf(card + "/Content/Message") == "Download Size: " + size), $"the panel says \"{game.TextOf(card + "/Content/Message")}\"");
+
+        game.Tap(PackSteps.SheetsContinueBtn);
+        Assert.False(game.IsShown(PackSteps.SheetsContinueBtn), "Continue stays under the progress bar");
+        Assert.True(game.Settle(() => game.IsShown(Success)), "the download ended without a word");
+        Assert.Equal(saver.DownloadedMessage, game.TextOf(Success + "/Card/SuccessMsg"));
+        Assert.Equal(3, Files(Gallery(game, SheetGallery.Album)).Length);
     }
 
     [Fact]

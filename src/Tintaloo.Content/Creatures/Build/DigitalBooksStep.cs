@@ -5,10 +5,16 @@ using Tintaloo.Content.Creatures.Sheet;
 
 namespace Tintaloo.Content.Creatures.Build;
 
-/// <summary>The printable book the main menu opens: a cover and every sheet of the three colouring books, in one PDF.</summary>
+/// <summary>
+/// The printable book the main menu opens: a cover and every sheet of the three colouring books, in one PDF; and
+/// the free sheets (the ones the free-sheets page shows), in one PDF of their own.
+/// </summary>
 public sealed class DigitalBooksStep : IContentStep
 {
-    public const string FileName = "test.pdf";
+    public static readonly string FileName = Path.GetFileName(Tintaloo.App.Menu.PrintableBook);
+    public const string FreeSheetsFile = "free-sheets.pdf";
+    /// <summary>The creatures whose sheets anyone may print without a book.</summary>
+    public static readonly string[] FreeSheets = ["fox", "owl", "stegosaurus"];
 
     public string Name => "DigitalBooks";
 
@@ -18,6 +24,33 @@ public sealed class DigitalBooksStep : IContentStep
     {
         var catalog = CreatureCatalog.Load(CreatureCatalog.Folder(context.RepoDir));
         Write(Path.Combine(context.StepDir(this), FileName), catalog);
+        WriteFreeSheets(Path.Combine(context.StepDir(this), FreeSheetsFile), catalog);
+    }
+
+    /// <summary>The free sheets, one page each, the same as in their books.</summary>
+    public static int WriteFreeSheets(string file, CreatureCatalog catalog)
+    {
+        var pages = 0;
+        using var stream = File.Create(file);
+        using var document = SKDocument.CreatePdf(stream, new SKDocumentPdfMetadata { Title = "Tintaloo free colouring sheets", Creator = "Tintaloo", RasterDpi = 300 });
+        foreach (var id in FreeSheets)
+        {
+            var design = catalog.Designs.FirstOrDefault(d => d.Id == id);
+            var book = catalog.Books.Books.FirstOrDefault(b => b.Creatures.Contains(id));
+            if (design == null || book == null) continue;
+            Sheet(document, design, book.Title);
+            pages++;
+        }
+        document.Close();
+        return pages;
+    }
+
+    static void Sheet(SKDocument document, Design.CreatureDesign design, string bookTitle)
+    {
+        using var drawing = new CreatureDrawing(design);
+        // A book page is the creature's own sheet, code and all, so the AR scene finds it the same.
+        SheetPainter.Paint(document.BeginPage(SheetLayout.PageWidth, SheetLayout.PageHeight), drawing, bookTitle, CreatureCatalog.SeedOf(design.Id), TargetCodes.Shared.SheetFor(design.Id));
+        document.EndPage();
     }
 
     public static int Write(string file, CreatureCatalog catalog)
@@ -34,10 +67,7 @@ public sealed class DigitalBooksStep : IContentStep
             pages++;
             foreach (var design in designs)
             {
-                using var drawing = new CreatureDrawing(design);
-                // A book page is the creature's own sheet, code and all, so the AR scene finds it the same.
-                SheetPainter.Paint(document.BeginPage(SheetLayout.PageWidth, SheetLayout.PageHeight), drawing, book.Title, CreatureCatalog.SeedOf(design.Id), TargetCodes.Shared.SheetFor(design.Id));
-                document.EndPage();
+                Sheet(document, design, book.Title);
                 pages++;
             }
         }

@@ -149,8 +149,8 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
         character.AddComponent<Animator>();
         character.AddComponent<AudioSource>();
         var walker = AddController(character);
-        var food = new Node("Food", holder) { LocalPosition = new Vector3(0.42f, 0, 0.12f), LocalScale = Vector3.One * 0.14f };
-        food.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.Pop);
+        var food = new Node("Food", holder) { LocalPosition = new Vector3(0.42f, 0, 0.12f), LocalScale = Vector3.One * UiAnimations.FoodSize };
+        food.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.FoodEaten);
         food.SetActive(false);
         var bubbles = new Node("Bubbles", model) { LocalPosition = areaCentre };
         var touch = new Node("TouchEffect", model);

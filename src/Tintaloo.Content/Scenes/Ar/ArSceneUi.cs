@@ -98,13 +98,14 @@ public static class ArSceneUi
         var walkHint = Label(root, "WalkHint", texts["walkHint"], 42, new Vector2(1400, 80), new Vector2(0, 200), Top, color: Paper, outline: 3).Node;
         walkHint.SetActive(false);
 
-        var foodPanel = Box(root, "FoodOptionsPanel", new Vector2(1000, 360), new Vector2(0, -40), Bottom, active: false);
+        var foodPanel = Box(root, "FoodOptionsPanel", new Vector2(1000, 420), new Vector2(0, -40), Bottom, active: false);
         Picture(foodPanel, "ui/panel");
-        Label(foodPanel, "Title", texts["foodHint"], 44, new Vector2(900, 70), new Vector2(0, -130));
+        Label(foodPanel, "Title", texts["foodHint"], 44, new Vector2(900, 70), new Vector2(0, -160));
+        Label(foodPanel, "HowTo", texts["foodHowTo"], 30, new Vector2(900, 44), new Vector2(0, 168), color: Ink with { A = 0.8f });
         string[] foods = [creature.WrongFoods[0], creature.RightFood, creature.WrongFoods[1]];
         for (var i = 0; i < foods.Length; i++)
         {
-            var slot = Box(foodPanel, "Slot" + i, new Vector2(220, 220), new Vector2((i - 1) * 290, 40));
+            var slot = Box(foodPanel, "Slot" + i, new Vector2(220, 220), new Vector2((i - 1) * 290, 20));
             Picture(slot, "ui/frame", raycast: false);
             var card = Image(slot, "Food_" + foods[i], "pictures/food/" + foods[i], new Vector2(180, 180));
             card.RaycastTarget = true;
@@ -115,8 +116,12 @@ public static class ArSceneUi
                 drag.currenOption = foods[i] == creature.RightFood;
                 drag.fcardObj = animal;
             }
-            card.Node.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.Shake);
+            card.Node.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.FoodCard);
         }
+        // Beside the cards, not on one (that would tell the answer), a hand drags up towards the animal.
+        var hand = Image(foodPanel, "DragHand", "icons/tap", new Vector2(80, 80), new Vector2(445, 60), tint: Ink);
+        hand.RaycastTarget = false;
+        hand.Node.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.DragHint);
 
         // The scene menu's panels: warning, facts, how to scan, screenshots, the gate, and its own bars.
         var panels = ArMenuPanels.Add(root, menu, creature.Name, "pictures/animals/" + creature.Name, $"creatures/{creature.Id}/sheet");
@@ -126,6 +131,8 @@ public static class ArSceneUi
         post.SetParent(afterTracking);
         panels.PostTrackMenu.SetActive(true);
         panels.PostTrackMenu.SetParent(afterTracking);
+        // Both columns, handles and all, step aside while the facts are read: on a squarer screen they would lie over the words.
+        post.Tag = panels.PostTrackMenu.Tag = "lsb";
 
         // The scene menu's bar is what shows before the first augment; it takes the rescan button too.
         var pre = panels.PreTrackMenu;

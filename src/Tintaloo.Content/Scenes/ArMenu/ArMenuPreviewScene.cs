@@ -21,7 +21,7 @@ public sealed class ArMenuPreviewScene : ISceneDefinition
         cameraNode.AddComponent<Camera>().ClearFlags = CameraClearFlags.SolidColor;
 
         var backdrop = Canvas("Backdrop", sortOrder: -10);
-        Picture(Fill(backdrop, "Meadow"), "ui/bg_menu", raycast: false);
+        Sky(Fill(backdrop, "Meadow"));
 
         var target = new Node("ImageTarget");
         var ambience = new Node("Ambiance", target);

@@ -26,6 +26,11 @@ public sealed class UiAnimations : IContentStep
     public const string MenuTuck = "anim/menu_tuck";
     public const string HowToScan = "anim/how_to_scan";
     public const string ScanFrame = "anim/scan_frame";
+    public const string FoodCard = "anim/food_card";
+    public const string FoodEaten = "anim/food_eaten";
+    public const string DragHint = "anim/drag_hint";
+    /// <summary>The size of the food shown at an animal's mouth, which the eating animation shrinks away from.</summary>
+    public const float FoodSize = 0.14f;
 
     public static IReadOnlyDictionary<string, AnimatorController> All()
     {
@@ -49,6 +54,9 @@ public sealed class UiAnimations : IContentStep
         [MenuTuck] = MenuSlide("RectTransform.AnchoredPosition.x", 165),
         [HowToScan] = ArMenu.HowToScanPanel.Animation(),
         [ScanFrame] = ScanningFrame(),
+        [FoodCard] = FoodCardAnswers(),
+        [FoodEaten] = Eaten(FoodSize),
+        [DragHint] = DragToAnimal(),
     };
 
     public void Build(ContentContext context)
@@ -117,6 +125,43 @@ public sealed class UiAnimations : IContentStep
         foreach (var clip in new[] { away, back })
             c.AddState(clip.Name, clip).AddTransition(AnimatorTransition.AnyState, clip.Name, 0, null, new AnimatorCondition(clip.Name));
         return c;
+    }
+
+    /// <summary>A food card nods bigger for the right food ("Correct") and shakes for a wrong one ("Shake").</summary>
+    static AnimatorController FoodCardAnswers()
+    {
+        var correct = new AnimationClip("Correct", 0.45f).Curve("", "LocalScale",
+            new Keyframe(0, [1, 1, 1]), new Keyframe(0.18f, [1.25f, 1.25f, 1], Ease.OutQuad), new Keyframe(0.45f, [1, 1, 1], Ease.OutBack));
+        var shake = new AnimationClip("Shake", 0.45f).Curve("", "LocalEulerAngles.z",
+            new Keyframe(0, 0), new Keyframe(0.08f, -14, Ease.OutQuad), new Keyframe(0.2f, 12, Ease.InOutQuad),
+            new Keyframe(0.32f, -7, Ease.InOutQuad), new Keyframe(0.45f, 0, Ease.OutQuad));
+        return new AnimatorController { DefaultState = "Idle" }
+            .AddState("Idle").AddState("Correct", correct).AddState("Shake", shake)
+            .OnTrigger("Correct", "Correct", "Idle", 0)
+            .OnTrigger("Shake", "Shake", "Idle", 0);
+    }
+
+    /// <summary>Food at the animal's mouth ("fade"): it pops in, is eaten a bite at a time, and is gone.</summary>
+    static AnimatorController Eaten(float size)
+    {
+        Keyframe At(float t, float scale, Ease ease = Ease.Linear) => new(t, [size * scale, size * scale, size * scale], ease);
+        var eaten = new AnimationClip("fade", 2.2f).Curve("", "LocalScale",
+            At(0, 0.4f), At(0.25f, 1.1f, Ease.OutBack), At(0.35f, 1), At(0.9f, 1), At(1.1f, 0.75f, Ease.OutQuad),
+            At(1.5f, 0.5f, Ease.OutQuad), At(1.9f, 0.25f, Ease.OutQuad), At(2.2f, 0, Ease.InQuad));
+        var gone = new AnimationClip("Gone", 0.01f).Curve("", "LocalScale", new Keyframe(0, [0, 0, 0]));
+        return new AnimatorController { DefaultState = "Gone" }.Trigger("fade")
+            .AddState("Gone", gone).AddState("fade", eaten)
+            .AddTransition(AnimatorTransition.AnyState, "fade", 0, null, new AnimatorCondition("fade"))
+            .AddTransition("fade", "Gone", 0, 1f);
+    }
+
+    /// <summary>A hand that presses, drags up towards the animal and lets go, again and again.</summary>
+    static AnimatorController DragToAnimal()
+    {
+        var drag = new AnimationClip("Drag", 1.8f, loop: true)
+            .Curve("", "RectTransform.AnchoredPosition.y", new Keyframe(0, 60), new Keyframe(0.3f, 60), new Keyframe(1.2f, -110, Ease.InOutQuad), new Keyframe(1.8f, -110))
+            .Curve("", "LocalScale", new Keyframe(0, [1, 1, 1]), new Keyframe(0.2f, [0.85f, 0.85f, 1], Ease.OutQuad), new Keyframe(1.3f, [0.85f, 0.85f, 1]), new Keyframe(1.5f, [1, 1, 1], Ease.OutQuad));
+        return new AnimatorController { DefaultState = "Drag" }.AddState("Drag", drag);
     }
 
     /// <summary>The scanning frame breathes while its line sweeps up and down the view.</summary>

@@ -66,6 +66,18 @@ public static class UiKit
     public static Sprite Sprite(World world, string name) => world.Assets.Load<Sprite>(name);
 
     /// <summary>Puts a picture on a node; sliced when the sprite has borders.</summary>
+    /// <summary>
+    /// The menu's sky and hills filling a screen of any shape without stretching: a squarer screen loses some of
+    /// the left side, so the sun in the top right keeps its place and stays round.
+    /// </summary>
+    public static Image Sky(Node node)
+    {
+        var sky = Picture(node, "ui/bg_menu", raycast: false);
+        sky.Cover = true;
+        sky.CoverAlign = new Vector2(1, 0.5f);
+        return sky;
+    }
+
     public static Image Picture(Node node, string sprite, Color? tint = null, bool raycast = true)
     {
         var image = node.GetComponent<Image>() ?? node.AddComponent<Image>();

@@ -15,7 +15,7 @@ public static class Backdrop
     public static Node Add(MenuPage page, Node root)
     {
         var back = UiKit.Fill(root, "Backdrop");
-        UiKit.Picture(back, "ui/bg_menu", raycast: false);
+        UiKit.Sky(back);
         SoundDock(page, back, phone: false);
         SoundDock(page, back, phone: true);
         return back;

@@ -101,7 +101,7 @@ public static class ColoringPages
         MenuStyle.Back(free, page.Menu, nameof(Menu.FreeSheetBackBtn), "FreeSheetBackBtn");
         var card = UiKit.Box(free, "Card", new Vector2(1100, 620), new Vector2(0, 80));
         UiKit.Picture(card, "ui/panel");
-        string[] sheets = ["fox", "owl", "stegosaurus"];
+        var sheets = Creatures.Build.DigitalBooksStep.FreeSheets;
         for (var i = 0; i < sheets.Length; i++)
         {
             var frame = UiKit.Box(card, "Sheet" + i, new Vector2(300, 212), new Vector2((i - 1) * 330, -140));

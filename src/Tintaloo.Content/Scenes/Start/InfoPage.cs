@@ -37,6 +37,8 @@ public static class InfoPage
         UiKit.Label(credits, "Heading", t["infoCredits"], 40, new Vector2(600, 60), new Vector2(0, 14), UiKit.Top, font: UiKit.RoundFont);
         var view = UiKit.Box(credits, "Viewport", new Vector2(phone ? 820 : 740, 470), new Vector2(0, -16), UiKit.Bottom);
         view.AddComponent<RectMask>();
+        // The text takes no taps, so the viewport itself catches the wheel and the drags.
+        view.AddComponent<Image>().Color = new Engine.Render.Color(1, 1, 1, 0);
         var scroll = view.AddComponent<ScrollView>();
         scroll.Viewport = UiKit.Rect(view);
         scroll.Horizontal = false;

@@ -45,7 +45,7 @@ public static class MainPage
         }
         TopButtons(main, menu);
 
-        var glimmo = GlimmoFigure.Add(main, menu, phone ? new Vector2(40, -20) : new Vector2(-40, -30), phone ? 0.78f : 0.86f, UiKit.BottomLeft);
+        var glimmo = GlimmoFigure.Add(main, menu, phone ? new Vector2(40, -20) : new Vector2(16, -30), phone ? 0.78f : 0.86f, UiKit.BottomLeft);
         var bubble = UiKit.Box(main, "Bubble", new Vector2(300, 190), phone ? new Vector2(290, -520) : new Vector2(330, -560), UiKit.BottomLeft);
         UiKit.Picture(bubble, "ui/speech_bubble", raycast: false);
         UiKit.Label(bubble, "Text", page.Texts["glimmoHello"], 40, new Vector2(250, 130), new Vector2(0, -14), font: UiKit.RoundFont);

@@ -14,7 +14,7 @@ public static class Notices
     public static Node Splash(MenuPage page, Node root)
     {
         var splash = UiKit.Fill(root, "SplashScreen");
-        UiKit.Picture(splash, "ui/bg_menu");
+        UiKit.Sky(splash);
         UiKit.Image(splash, "Logo", "ui/logo", new Vector2(1100, 340), new Vector2(0, -120));
         UiKit.Image(splash, "Glimmo", "mascot/glimmo", new Vector2(330, 412), new Vector2(0, 150));
         UiKit.Label(splash, "Tagline", page.Texts["splashTagline"], 56, new Vector2(1200, 90), new Vector2(0, -50), UiKit.Bottom,
@@ -29,17 +29,19 @@ public static class Notices
         var t = page.Texts;
         menu.ColouringWarningPanel = Notice(page, root, "ColouringWarningPanel", t["coloringWarningTitle"], t["coloringWarningText"], "pictures/objects/crayon",
             "ColouringWarningPanelCloseBtn", nameof(Menu.ColouringWarningPanelCloseBtn));
+        // The pack controllers scale child 0 of child 0 of this notice on the phone layout: that must be the card.
         menu.NoNetPanel = Notice(page, root, "NoNetPanel", t["noNetTitle"], t["noNetText"], "icons/no_network",
-            "NoNetPanelCloseBtn", nameof(Menu.NoNetPanelCloseBtn));
+            "NoNetPanelCloseBtn", nameof(Menu.NoNetPanelCloseBtn), board: true);
     }
 
-    static Node Notice(MenuPage page, Node root, string name, string title, string text, string picture, string button, string method)
+    static Node Notice(MenuPage page, Node root, string name, string title, string text, string picture, string button, string method, bool board = false)
     {
         var panel = UiKit.Fill(root, name, active: false);
         UiKit.Picture(panel, "ui/dim");
-        var card = MenuStyle.Card(panel, new Vector2(1100, 640), Vector2.Zero, title, 50);
-        UiKit.Image(card, "Picture", picture, new Vector2(170, 170), new Vector2(0, 150), UiKit.Top, tint: picture.StartsWith("icons/") ? UiKit.Ink : null);
-        UiKit.Label(card, "Text", text, 42, new Vector2(960, 170), new Vector2(0, 50));
+        var card = MenuStyle.Card(board ? UiKit.Fill(panel, "Board") : panel, new Vector2(1100, 640), Vector2.Zero, title, 50);
+        // The picture ends above the text's box, which takes three lines, and the text ends above the button.
+        UiKit.Image(card, "Picture", picture, new Vector2(150, 150), new Vector2(0, 96), UiKit.Top, tint: picture.StartsWith("icons/") ? UiKit.Ink : null);
+        UiKit.Label(card, "Text", text, 40, new Vector2(960, 190), new Vector2(0, 50));
         UiKit.Button(card, button, "success", new Vector2(300, 120), new Vector2(0, -40), UiKit.Bottom, label: page.Texts["done"], target: page.Menu, method: method);
         return panel;
     }
@@ -62,7 +64,7 @@ public static class Notices
     public static Node Loading(MenuPage page, Node root)
     {
         var loading = UiKit.Fill(root, SceneEntry.LoadingPanel, active: false);
-        UiKit.Picture(loading, "ui/bg_menu");
+        UiKit.Sky(loading);
         UiKit.Image(loading, "Logo", "ui/logo", new Vector2(700, 216), new Vector2(0, 60), UiKit.Top);
         var glimmo = UiKit.Image(loading, "Glimmo", "mascot/glimmo", new Vector2(300, 375), new Vector2(0, 40));
         var bounce = glimmo.Node.AddComponent<Animator>();

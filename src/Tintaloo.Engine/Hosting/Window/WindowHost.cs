@@ -19,6 +19,7 @@ public sealed class WindowHost : IHost
     readonly GlRenderer renderer;
     readonly FramePresenter presenter = new();
     bool disposed;
+    bool idlePaced;
 
     public WindowHost(WindowOptions? options = null)
     {
@@ -62,7 +63,8 @@ public sealed class WindowHost : IHost
         if (options.FixedDt is { } fixedDt) dt = fixedDt;
         else
         {
-            dt = Math.Clamp(clock.Elapsed.TotalSeconds, 0, 0.1);
+            // A stall counts as a tenth of a second at most; an idle frame's longer share is real time passing.
+            dt = Math.Clamp(clock.Elapsed.TotalSeconds, 0, idlePaced ? 0.25 : 0.1);
             clock.Restart();
         }
         Raylib.BeginDrawing();
@@ -77,7 +79,9 @@ public sealed class WindowHost : IHost
     /// <summary>Real-time frames wait out the rest of their share of a second at the world's target rate.</summary>
     void KeepFrameRate()
     {
-        var rate = options.FixedDt != null ? 0 : Math.Max(0, World.Time.TargetFrameRate);
+        var target = options.FixedDt != null ? 0 : Math.Max(0, World.Time.TargetFrameRate);
+        var rate = FramePacing.Of(World).RateFor(target);
+        idlePaced = rate < target;
         if (rate == 0) return;
         // The clock started when this frame's step was timed, so what is left of the frame's share is waited here.
         var left = 1.0 / rate - clock.Elapsed.TotalSeconds;

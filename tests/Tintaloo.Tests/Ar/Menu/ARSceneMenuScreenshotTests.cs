@@ -78,13 +78,44 @@ public sealed class ARSceneMenuScreenshotTests
         Assert.False(s.Game.IsShown("Canvas/UIContainer/SSPanel"));
     }
 
+    /// <summary>Types the gate's answer, one more than right when told, and lets the gate's second pass.</summary>
+    static void AnswerGate(ArMenuTestScene s, bool right = true)
+    {
+        var answer = s.Gate.No1 + s.Gate.No2 + 10 + (right ? 0 : 1);
+        s.Gate.AnsNo(answer / 10);
+        s.Gate.AnsNo(answer % 10);
+        s.Game.Wait(1.05);
+    }
+
+    [Fact]
+    public void Sharing_asks_a_grown_up_first_and_a_wrong_answer_or_closing_the_gate_shares_nothing()
+    {
+        using var s = ArMenuTestScene.Open();
+        s.Menu.Share();
+        s.Game.Frames(2);
+        Assert.True(s.Game.IsShown("Canvas/UIContainer/ParentalGate"), "the share leaves the game without the grown-ups' gate");
+        Assert.Empty(s.Game.Shares.Shared);
+        AnswerGate(s, right: false);
+        Assert.Empty(s.Game.Shares.Shared);
+        s.Menu.ParentalControlCloseBtn();
+        s.Game.Frames(2);
+        Assert.Empty(s.Game.Shares.Shared);
+
+        // Customer care after a share that was not finished opens the telephone, not a share.
+        s.Menu.CustomerCareBtn();
+        AnswerGate(s);
+        Assert.Empty(s.Game.Shares.Shared);
+    }
+
     [Fact]
     public void Sharing_saves_a_copy_to_the_gallery_then_shares_the_same_picture_without_a_preview()
     {
         using var s = ArMenuTestScene.Open();
         var menuCanvas = s.Game.Node("Canvas").GetComponent<Canvas>()!;
         s.Menu.Share();
+        AnswerGate(s);
         s.Game.Frames(2);
+        Assert.False(s.Game.IsShown("Canvas/UIContainer/ParentalGate"));
 
         Assert.True(menuCanvas.Enabled);
         Assert.True(s.Game.Settle(() => s.Game.Logged("Permission result: Granted")));
