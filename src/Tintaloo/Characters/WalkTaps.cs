@@ -47,7 +47,9 @@ internal static class WalkTaps
     /// <summary>True once, on arriving within the distance: the agent is halted.</summary>
     public static bool Arrived(Node walker, NavAgent? agent, Vector3 target, float stoppingDistance)
     {
-        if (Vector3.Distance(walker.Position, target) > stoppingDistance) return false;
+        // The agent halts at its own stopping distance along its path, which can leave the walker a hair further from
+        // the tapped point than the same distance in a straight line: the walk would then never end.
+        if (Vector3.Distance(walker.Position, target) > stoppingDistance && agent is not { HasArrived: true }) return false;
         if (agent != null) agent.IsStopped = true;
         return true;
     }

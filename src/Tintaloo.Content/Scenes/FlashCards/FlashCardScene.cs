@@ -73,11 +73,13 @@ public sealed class FlashCardScene(CardPack pack, int index, IReadOnlyList<CardP
         model.AddComponent<AudioSource>().Clip = call;
         model.AddComponent<PinchToScale>();
         model.AddComponent<TwistToRotate>().Enabled = false;
-        var diorama = new Node("Diorama", model) { Tag = "Ground", LocalPosition = pictureCentre };
+        // The whole card is ground to walk on: the animal fills its picture, so the ground a child can tap around it
+        // is mostly the card's margins and the strip of its name, nearest the camera.
+        var diorama = new Node("Diorama", model) { Tag = "Ground" };
         var groundBox = diorama.AddComponent<BoxCollider>();
         groundBox.Size = new Vector3(cardSize.X, 0.1f, cardSize.Y);
         groundBox.Center = new Vector3(0, -0.05f, 0);
-        diorama.AddComponent<NavSurface>().Size = pictureSize * 0.9f;
+        diorama.AddComponent<NavSurface>().Size = cardSize * 0.9f;
         // Turned half round so the head points where the card's does; a little smaller than the card shows it, with room to walk.
         var holder = new Node("ModelsHolder", model)
         {
