@@ -46,7 +46,6 @@ public sealed class FlashCardScene(CardPack pack, int index, IReadOnlyList<CardP
         var creature = ArCreature.Read(card.Creature, card.Creature is "trex" or "diplodocus" or "dragon" ? "dinosaurs" : "animals");
         var scale = ArScene.WorldScale;
         var cardSize = new Vector2(CardFace.WidthMm, CardFace.HeightMm) / 1000 * scale;
-        var pictureSize = new Vector2(PictureMm.Width, PictureMm.Height) / 1000 * scale;
         var pictureCentre = new Vector3((PictureMm.X + PictureMm.Width / 2) / CardFace.WidthMm - 0.5f, 0, 0.5f - (PictureMm.Y + PictureMm.Height / 2) / CardFace.HeightMm) * new Vector3(cardSize.X, 0, cardSize.Y);
         var stand = CardStand.Of(world, pack.Name, card.Label);
         var standAt = new Vector3((stand.CentreFromLeft - 0.5f) * cardSize.X, 0, (0.5f - stand.GroundFromTop) * cardSize.Y);
@@ -125,7 +124,8 @@ public sealed class FlashCardScene(CardPack pack, int index, IReadOnlyList<CardP
         stage.TouchEffect = touch;
         stage.AmbienceEffects = sparkles;
         stage.book = "animals";
-        stage.groundSize = pictureSize;
+        // The plants stand around the card's rim, beside its picture rather than over it.
+        stage.groundSize = cardSize;
         stage.groundColor = Color.FromHex(pack.IsZoo ? "#8CCB5E" : "#A6D26A");
         stage.seed = index + 1;
 
