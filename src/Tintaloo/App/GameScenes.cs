@@ -27,6 +27,7 @@ public static class GameScenes
         ("DragDrop", "dragdrop.json"),
         ("MatchTheNumber", "matchnumber.json"),
         ("PictureQuiz", "picturequiz.json"),
+        ("ConnectTheLetters", "connectletters.json"),
     ];
 
     /// <summary>The first game's build index (after start, colouring canvas and the return scene).</summary>

@@ -119,6 +119,24 @@ public class EventSystemTests
         Assert.Null(ui.Events.Selected);
     }
 
+    [Theory]
+    [InlineData(1.5f, 1.5f, 1f, false)]
+    [InlineData(1.5f, 1.5f, 0f, false)] // flat in depth only: still a rect on the screen
+    [InlineData(0f, 1.5f, 1f, true)]    // flat across: nothing to tap
+    public void A_scaled_button_takes_taps_over_its_scaled_rect(float x, float y, float z, bool flatAcross)
+    {
+        using var ui = new UiScene();
+        var clicks = 0;
+        var button = ui.Button("Big", 100, 100);
+        button.OnClick.AddListener(() => clicks++);
+        button.Node.LocalScale = new Vector3(x, y, z);
+        ui.Step();
+
+        ui.Tap(new Vector2(350, 200)); // outside the unscaled 200 x 80 rect, inside the scaled one
+        ui.Tap(new Vector2(450, 200)); // outside both
+        Assert.Equal(flatAcross ? 0 : 1, clicks);
+    }
+
     [Fact]
     public void The_pointer_is_over_ui_only_where_a_graphic_takes_taps()
     {

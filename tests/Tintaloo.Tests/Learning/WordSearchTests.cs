@@ -190,6 +190,37 @@ public class WordSearchTests
     }
 
     [Fact]
+    public void Rapid_level_changes_in_the_middle_of_a_word_leave_one_fresh_level()
+    {
+        using var game = WordSearchPlay.Open();
+        var m = game.Manager();
+        var first = m.Level!;
+        foreach (var letter in game.Letters(1).Take(2)) game.Tap(letter);
+        game.Tap(game.Letters(0)[0]);
+        foreach (var button in new[] { "NextArrowBtn", "NextArrowBtn", "PreBtn" }) game.Tap("WSCanvas/" + button);
+        game.Wait(1.5);
+        Assert.Equal(1, m.LevelIndex);
+        Assert.Equal(new[] { m.Level }, m.Levels!.Children.Where(l => l.ActiveSelf));
+        Assert.Equal((0f, 0, "0", 0f), (m.counter, m.wordsfound, m.WordsFound!.Content, m.FillStar!.FillAmount));
+        Assert.All(first.GetChild(1).GetComponentsInChildren<Button>(true), b => Assert.Equal((true, m.blue), (b.Interactable, b.ImageColour())));
+        game.Tap(game.Letters(1)[0]);
+        Assert.Equal(1, m.counter);
+    }
+
+    [Fact]
+    public void Back_while_the_well_done_sequence_runs_leaves_cleanly()
+    {
+        using var game = LearningPlay.FromGamesPage("WordSearchBtn");
+        // The pack controllers' own complaints (no pack server here) come before.
+        var logged = game.Log.Recent.Count;
+        game.FinishLevel();
+        game.Wait(0.3);
+        game.Tap("WSCanvas/BackBtn");
+        game.Wait(6);
+        game.AssertBackOnGamesPage(logged);
+    }
+
+    [Fact]
     public void Back_returns_to_the_games_page_after_the_close_sound_even_when_pressed_twice()
     {
         using var game = MenuGame.AtMenu();

@@ -131,9 +131,17 @@ public sealed class RectTransform : Component
     public bool ScreenToLocal(Vector2 screenPoint, out Vector2 local)
     {
         local = default;
-        if (!Matrix4x4.Invert(Node.LocalToWorld, out var inv)) return false;
-        var p = Vector3.Transform(new Vector3(screenPoint, 0), inv);
-        local = new Vector2(p.X, p.Y);
+        var m = Node.LocalToWorld;
+        if (Matrix4x4.Invert(m, out var inv))
+        {
+            var p = Vector3.Transform(new Vector3(screenPoint, 0), inv);
+            local = new Vector2(p.X, p.Y);
+            return true;
+        }
+        // A rect scaled to nothing in depth only is still a flat rect on the screen and takes taps.
+        var flat = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+        if (!Matrix3x2.Invert(flat, out var flatInv)) return false;
+        local = Vector2.Transform(screenPoint, flatInv);
         return true;
     }
 

@@ -1,0 +1,27 @@
+using Tintaloo.App;
+using Tintaloo.Engine.Core;
+using Tintaloo.Tests.App;
+using Tintaloo.Tests.Harness;
+
+namespace Tintaloo.Tests.Learning;
+
+/// <summary>A learning game reached the way a child reaches it, from its tile on the Games page, and the way back.</summary>
+static class LearningPlay
+{
+    public static TestGame FromGamesPage(string tile)
+    {
+        var game = MenuGame.AtMenu();
+        game.Tap("MainMenu/MenuPanel/GamesBtn");
+        game.Tap("MainMenu/GamesMenuPanel/" + tile);
+        game.Wait(2.2);
+        return game;
+    }
+
+    /// <summary>The return scene is loaded, the Games page shows, and nothing went wrong since log line <paramref name="since"/>.</summary>
+    public static void AssertBackOnGamesPage(this TestGame game, int since)
+    {
+        Assert.Equal(GameScenes.Return, game.World.Scenes.Active!.Name);
+        Assert.True(game.IsShown("MainMenu/GamesMenuPanel"));
+        Assert.DoesNotContain(game.Log.Recent.Skip(since), l => l.Level == LogLevel.Error);
+    }
+}
