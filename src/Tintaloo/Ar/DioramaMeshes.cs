@@ -16,6 +16,7 @@ internal static class DioramaMeshes
     {
         var rng = new Random(seed);
         var dinosaurs = book == "dinosaurs";
+        var birds = book == "birds";
         var island = new Node("Island", diorama);
         var soil = Shape(island, PrimitiveType.Cylinder, "Soil", new Vector3(0, -0.32f, 0), new Vector3(size.X, 0.3f, size.Y), Color.FromHex(dinosaurs ? "#8A5A3C" : "#7A5234"));
         soil.GetComponent<Renderer>()!.CastShadows = false;
@@ -32,7 +33,7 @@ internal static class DioramaMeshes
             switch (i % 3)
             {
                 case 0: Rock(diorama, rim, rng); break;
-                case 1: if (dinosaurs) Fern(diorama, rim, rng); else Tree(diorama, rim, rng); break;
+                case 1: if (dinosaurs) Fern(diorama, rim, rng); else if (birds) BirdDiorama.Perch(diorama, rim, rng); else Tree(diorama, rim, rng); break;
                 default: Bush(diorama, rim, rng, dinosaurs); break;
             }
             shadows.Add(diorama, rim + new Vector3(0.15f, 0.03f, -0.1f), new Vector2(1.9f, 1.4f));
@@ -44,11 +45,20 @@ internal static class DioramaMeshes
             shadows.Add(diorama, volcano + new Vector3(0.3f, 0.03f, -0.2f), new Vector2(5.4f, 4f));
         }
         else Flowers(diorama, size, rng);
+        if (birds) BirdDiorama.NestAndSky(diorama, size, shadows, creatureSpot);
         return island;
     }
 
     public static void Food(Node food, string book)
     {
+        if (book == "birds")
+        {
+            // A little heap of seeds with two berries on it.
+            Shape(food, PrimitiveType.Sphere, "Seeds", new Vector3(0, 0.08f, 0), new Vector3(0.6f, 0.16f, 0.5f), Color.FromHex("#D9B26A"));
+            Shape(food, PrimitiveType.Sphere, "Berry", new Vector3(0.12f, 0.2f, 0.05f), new Vector3(0.16f, 0.16f, 0.16f), Color.FromHex("#D7263D"));
+            Shape(food, PrimitiveType.Sphere, "Berry", new Vector3(-0.1f, 0.19f, -0.06f), new Vector3(0.15f, 0.15f, 0.15f), Color.FromHex("#B5172E"));
+            return;
+        }
         if (book == "dinosaurs")
         {
             Shape(food, PrimitiveType.Sphere, "Leaves", new Vector3(0, 0.25f, 0), new Vector3(0.7f, 0.35f, 0.5f), Color.FromHex("#3E9B3A"));
@@ -107,7 +117,7 @@ internal static class DioramaMeshes
         Shape(parent, PrimitiveType.Sphere, "Lava", at + new Vector3(0, 1.8f, 0), new Vector3(0.7f, 0.15f, 0.5f), Color.FromHex("#FF6A1F"));
     }
 
-    static Node Shape(Node parent, PrimitiveType type, string name, Vector3 at, Vector3 scale, Color colour, Vector3? euler = null)
+    internal static Node Shape(Node parent, PrimitiveType type, string name, Vector3 at, Vector3 scale, Color colour, Vector3? euler = null)
     {
         var node = Primitives.CreateNode(type, name, parent, colour);
         node.LocalPosition = at;

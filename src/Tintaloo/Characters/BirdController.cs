@@ -14,7 +14,7 @@ namespace Tintaloo.Characters;
 /// of the way and coming down over the second. Roars when tapped, attacks and eats from the panel, and cross-fades
 /// between the child's colours and the ready-made textured version.
 /// </summary>
-public sealed class BirdController : Behaviour, IWalkingCharacter
+public sealed class BirdController : Behaviour, IWalkingCharacter, IFeedingCharacter
 {
     public const string WalkText = "TAP ANYWHERE ON THE SCREEN TO MAKE IT WALK";
     public const string FlyText = "TAP ANYWHERE ON THE SCREEN TO MAKE IT FLY";
@@ -92,17 +92,7 @@ public sealed class BirdController : Behaviour, IWalkingCharacter
     {
         if (!waitRaycast && WalkTaps.HeldOver(out var hit))
         {
-            var scale = ModelsHolder?.LocalScale.Y ?? 1;
-            // Written when it changes, not on every frame a finger rests on the screen.
-            if (scale != loggedScale) World.Logger.Info(scale.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            loggedScale = scale;
-            var large = scale > 1.5f;
-            baseOffset = large ? BaseOffSetScaled : 0;
-            if (agent != null) agent.BaseOffset = baseOffset;
-            aspeed = large ? 2 * speed : speed;
-            aflySpeed = large ? 2 * flySpeed : flySpeed;
-            StoppingDist = (large ? 12 : 5) * GroundSpan() / ReferenceSpan;
-            if (agent != null) agent.StoppingDistance = StoppingDist;
+            ScaleToScene();
             if (hit.Node.Tag == "Bird")
             {
                 roarBtn();
@@ -113,6 +103,22 @@ public sealed class BirdController : Behaviour, IWalkingCharacter
         }
         if (walkenabled) UpdateWalk();
         if (flyenabled) UpdateFlight();
+    }
+
+    // How large the scene is shown sets the resting height, the speeds and how near is near enough.
+    void ScaleToScene()
+    {
+        var scale = ModelsHolder?.LocalScale.Y ?? 1;
+        // Written when it changes, not on every frame a finger rests on the screen.
+        if (scale != loggedScale) World.Logger.Info(scale.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        loggedScale = scale;
+        var large = scale > 1.5f;
+        baseOffset = large ? BaseOffSetScaled : 0;
+        if (agent != null) agent.BaseOffset = baseOffset;
+        aspeed = large ? 2 * speed : speed;
+        aflySpeed = large ? 2 * flySpeed : flySpeed;
+        StoppingDist = (large ? 12 : 5) * GroundSpan() / ReferenceSpan;
+        if (agent != null) agent.StoppingDistance = StoppingDist;
     }
 
     void UpdateWalk()
@@ -144,28 +150,7 @@ public sealed class BirdController : Behaviour, IWalkingCharacter
 
     void UpdateFlight()
     {
-        if (!waitRaycast && WalkTaps.GroundTapped(World, out var ground))
-        {
-            WalkHint?.SetActive(false);
-            Play(tapEffect);
-            TargetPos = ground;
-            Move = true;
-            if (agent != null) agent.Enabled = true;
-            SetBool("fly", true);
-            midPoint = Vector3.Distance(Node.Position, TargetPos) / 2;
-            midbefore = 0.5f * midPoint;
-            midafter = 1.5f * midPoint;
-            World.Logger.Info("Fly");
-            if (agent != null) agent.Speed = aflySpeed;
-            WalkTaps.Go(agent, TouchEffect, TargetPos, 0.0289f);
-            // Taps stay locked until the landing.
-            waitRaycast = true;
-            lastDistance = nearest = midPoint * 2;
-            stalled = 0;
-            PeakHeight = 0;
-            // A point the bird cannot get to is not flown to at all.
-            if (agent is not { HasPath: true }) { Land(); return; }
-        }
+        if (!waitRaycast && WalkTaps.GroundTapped(World, out var ground)) FlyTo(ground);
         if (!Move || agent == null) return;
         var d = Vector3.Distance(Node.Position, TargetPos);
         var dt = World.Time.DeltaTime;
@@ -179,6 +164,31 @@ public sealed class BirdController : Behaviour, IWalkingCharacter
         if (d < nearest - 1e-3f) { nearest = d; stalled = 0; }
         else stalled += dt;
         if (height < -0.01f || d <= StoppingDist || stalled >= StallSeconds || !agent.HasPath) Land();
+    }
+
+    /// <summary>Takes off for a point of the ground, as a tap in fly mode does.</summary>
+    public void FlyTo(Vector3 ground)
+    {
+        if (float.IsNaN(loggedScale)) ScaleToScene();
+        WalkHint?.SetActive(false);
+        Play(tapEffect);
+        TargetPos = ground;
+        Move = true;
+        if (agent != null) agent.Enabled = true;
+        SetBool("fly", true);
+        midPoint = Vector3.Distance(Node.Position, TargetPos) / 2;
+        midbefore = 0.5f * midPoint;
+        midafter = 1.5f * midPoint;
+        World.Logger.Info("Fly");
+        if (agent != null) agent.Speed = aflySpeed;
+        WalkTaps.Go(agent, TouchEffect, TargetPos, 0.0289f);
+        // Taps stay locked until the landing.
+        waitRaycast = true;
+        lastDistance = nearest = midPoint * 2;
+        stalled = 0;
+        PeakHeight = 0;
+        // A point the bird cannot get to is not flown to at all.
+        if (agent is not { HasPath: true }) Land();
     }
 
     void Land()
@@ -196,6 +206,9 @@ public sealed class BirdController : Behaviour, IWalkingCharacter
         if (NavigationSystem.Of(World).SurfaceUnder(Node.Position) is not { } surface) return ReferenceSpan;
         return MathF.Max(surface.Size.X, surface.Size.Y) * surface.Scale;
     }
+
+    // A flight keeps its own lock until it lands.
+    public void HoldTaps(bool held) => waitRaycast = held || Flying;
 
     public bool IsPointerOverUIObject() => World.Services.TryGet<UISystem>()?.Events.IsPointerOverUI() ?? false;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Tintaloo.Engine.Animation;
 using Tintaloo.Engine.Core;
-using Tintaloo.Engine.Navigation;
+using Tintaloo.Engine.Particles.Effects;
 
 namespace Tintaloo.Characters;
 
@@ -25,6 +25,7 @@ public sealed class BirdFly : Behaviour
         StartRot = Node.Rotation;
         anim = Node.GetComponent<Animator>();
         follower = Node.GetComponent<SplineFollower>();
+        if (follower != null) follower.Enabled = false;
         InvokeRepeating(nameof(StartFlying), StartTime, RepeatTime);
     }
 

@@ -13,7 +13,7 @@ namespace Tintaloo.Characters;
 /// The animal on the sheet: walks where the child taps the ground, roars when tapped, attacks and eats from the
 /// post-tracking panel's buttons, and cross-fades between the child's colours and the ready-made textured version.
 /// </summary>
-public sealed class CharacterController : Behaviour, IWalkingCharacter
+public sealed class CharacterController : Behaviour, IWalkingCharacter, IFeedingCharacter
 {
     public Animator? anim;
     public Animator? Texturedanim;
@@ -91,6 +91,8 @@ public sealed class CharacterController : Behaviour, IWalkingCharacter
             SetWalk(false);
         }
     }
+
+    public void HoldTaps(bool held) => waitRaycast = held;
 
     public bool IsPointerOverUIObject() => World.Services.TryGet<UISystem>()?.Events.IsPointerOverUI() ?? false;
 

@@ -54,6 +54,11 @@ public sealed class CreatureModel : Behaviour
                 walker.ColoredGO.Add(ColoredBody);
                 walker.TexturedGO.Add(TexturedBody);
             }
+            if (Node.GetComponent<BirdController>() is { } bird && bird.ColoredGO.Count == 0)
+            {
+                bird.ColoredGO.Add(ColoredBody);
+                bird.TexturedGO.Add(TexturedBody);
+            }
             TexturedBody.SetActive(false);
         }
         if (ColoredBody != null && Node.GetComponent<_DummyRoar>() is { } dummy && dummy.ColoredGO.Count == 0) dummy.ColoredGO.Add(ColoredBody);

@@ -44,12 +44,12 @@ internal static class WalkTaps
         agent.SetDestination(point);
     }
 
-    /// <summary>True once, on arriving within the distance: the agent is halted.</summary>
+    /// <summary>True once, on arriving within the distance or where the agent's way ends: the agent is halted.</summary>
     public static bool Arrived(Node walker, NavAgent? agent, Vector3 target, float stoppingDistance)
     {
-        // The agent halts at its own stopping distance along its path, which can leave the walker a hair further from
-        // the tapped point than the same distance in a straight line: the walk would then never end.
-        if (Vector3.Distance(walker.Position, target) > stoppingDistance && agent is not { HasArrived: true }) return false;
+        // The agent stops by its way's length on a tilted sheet, which can fall a hair short of the straight distance:
+        // without its word the walker would stand with its walk playing, waiting for good.
+        if (Vector3.Distance(walker.Position, target) > stoppingDistance && agent is not { IsActiveAndEnabled: true, HasArrived: true }) return false;
         if (agent != null) agent.IsStopped = true;
         return true;
     }

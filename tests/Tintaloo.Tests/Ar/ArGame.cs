@@ -22,11 +22,15 @@ public sealed class ArGame : IDisposable
 {
     public const string LionScene = "packs/WildWanderers/01_lion.json";
 
-    ArGame(IHost host)
+    ArGame(IHost host, string sheet)
     {
         Host = host;
         Player = new Player(host);
+        Sheet = sheet;
     }
+
+    /// <summary>The creature whose sheet the scene tracks: a scene file is named after its creature.</summary>
+    public string Sheet { get; }
 
     public IHost Host { get; }
     public Player Player { get; }
@@ -38,14 +42,14 @@ public sealed class ArGame : IDisposable
     public Node Model => Tracking.Model!;
 
     /// <summary>Starts at the menu, then opens the AR scene; windowed games must be made on <see cref="GlThread"/>.</summary>
-    public static ArGame Open(string scene = LionScene, bool window = false) => Start(window, services: false, game =>
+    public static ArGame Open(string scene = LionScene, bool window = false) => Start(window, services: false, sheet: SheetOf(scene), open: game =>
     {
         var load = game.World.Scenes.Load(scene);
         Assert.True(load != null, $"{scene} was refused");
     });
 
     /// <summary>The child's way in: the colouring page, the animal book, its download, then the book's first page.</summary>
-    public static ArGame OpenFromMenu(bool window = false) => Start(window, services: true, game =>
+    public static ArGame OpenFromMenu(bool window = false) => Start(window, services: true, open: game =>
     {
         var p = game.Player;
         Assert.True(p.WaitUntil(() => p.IsShown("MainMenu/MenuPanel/ColoringBtn"), 15), "the main menu never showed");
@@ -76,8 +80,10 @@ public sealed class ArGame : IDisposable
         p.Tap("WelcomeCanvas/Board/Pages/lion");
     });
 
+    static string SheetOf(string scene) => System.IO.Path.GetFileNameWithoutExtension(scene) is var name && name.IndexOf('_') is var cut and >= 0 ? name[(cut + 1)..] : "lion";
+
     /// <summary>Starts at the menu as a returning player, opens an AR scene the given way and waits for it, past its safety warning.</summary>
-    public static ArGame Start(bool window, bool services, Action<ArGame> open)
+    public static ArGame Start(bool window, bool services, Action<ArGame> open, string sheet = "lion")
     {
         var dataDir = Temp.Folder();
         var folders = DataFolders.Resolve(dataDir);
@@ -85,14 +91,14 @@ public sealed class ArGame : IDisposable
             ? new WindowHost(new WindowOptions { Width = 1280, Height = 720, Hidden = true, FixedDt = 1.0 / 30, AntiAliasing = 0 })
             : new HeadlessHost(1.0 / 30);
         GameBoot.Install(host, GameSetup.Recorded(folders, GameSetup.FindContent(), startServices: services, camera: "desk"));
-        var game = new ArGame(host);
+        var game = new ArGame(host, sheet);
         // A returning player: the address was verified once, so the menu opens without the registration form.
         host.World.Services.Get<Preferences>().SetInt("SubmissionDone", 1);
         host.World.Scenes.Load("start");
         Assert.True(game.Player.WaitUntil(() => host.World.Scenes.Active?.Name == "start" && !host.World.Scenes.IsLoading, 20), "the menu did not open");
         open(game);
         Assert.True(game.Player.WaitUntil(() => !host.World.Scenes.IsLoading && host.World.FindPath("ImageTarget") != null, 20),
-            "the AR scene did not open: " + string.Join("\n", host.World.Logger.Recent.Where(l => l.Level != LogLevel.Info).TakeLast(8).Select(l => l.Text)));
+            $"the AR scene did not open (loading {host.World.Scenes.IsLoading}, active {host.World.Scenes.Active?.Name}): " + string.Join("\n", host.World.Logger.Recent.Where(l => l.Level != LogLevel.Info).Select(l => l.Text).Distinct().TakeLast(8)));
         game.Player.Frames(2);
         game.Player.Tap("Canvas/UIContainer/ARWarningPanel/Card/OkBtn");
         return game;
@@ -106,7 +112,7 @@ public sealed class ArGame : IDisposable
     /// <summary>Lays the sheet wholly in view and waits for the model to stand on it.</summary>
     public void ScanToAugment(string colouring = "random")
     {
-        Desk.Sheet("lion");
+        Desk.Sheet(Sheet);
         if (colouring != "random") Desk.Colour(colouring);
         Assert.True(WaitUntil(() => Tracking.TrackedOnce && Model.Parent == Tracking.ImageTarget, 8), "the model never stood on the sheet");
     }

@@ -1,24 +1,42 @@
 using System.Numerics;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Data;
 
 namespace Tintaloo.Engine.Particles.Effects;
 
 public enum FollowEnd { Stop, Loop, PingPong }
 
-/// <summary>Moves its node along a spline path at a steady speed in world units per second, facing the way it goes.</summary>
+/// <summary>
+/// Moves its node along a spline path at a steady speed in world units per second, or round it in a set time,
+/// facing the way it goes.
+/// </summary>
 public sealed class SplineFollower : Behaviour
 {
     float[] table = Array.Empty<float>();
     float length;
     int direction = 1;
 
-    public SplinePath? Path { get; set; }
-    public float Speed { get; set; } = 2f;
-    public FollowEnd End { get; set; } = FollowEnd.Loop;
-    public bool FaceForward { get; set; } = true;
+    [Saved] public SplinePath? Path { get; set; }
+    [Saved] public float Speed { get; set; } = 2f;
+    /// <summary>Seconds for the whole path; above 0 it sets the speed from the path's length.</summary>
+    [Saved] public float Duration { get; set; }
+    [Saved] public FollowEnd End { get; set; } = FollowEnd.Loop;
+    [Saved] public bool FaceForward { get; set; } = true;
+    /// <summary>Each enabling starts the trip again from the first point.</summary>
+    [Saved] public bool RestartOnEnable { get; set; }
     /// <summary>Distance travelled along the path, in world units.</summary>
     public float Distance { get; set; }
     public bool Finished { get; private set; }
+
+    protected override void OnEnable()
+    {
+        if (!RestartOnEnable) return;
+        Distance = 0;
+        direction = 1;
+        Finished = false;
+        Rebuild();
+        Place();
+    }
 
     /// <summary>Re-measures the path after its points moved.</summary>
     public void Rebuild()
@@ -52,7 +70,8 @@ public sealed class SplineFollower : Behaviour
         if (Path == null || Finished) return;
         if (table.Length == 0) Rebuild();
         if (length <= 1e-6f) return;
-        Distance += Speed * Time.DeltaTime * direction;
+        var speed = Duration > 0 ? length / Duration : Speed;
+        Distance += speed * Time.DeltaTime * direction;
         switch (End)
         {
             case FollowEnd.Loop:
@@ -78,7 +97,8 @@ public sealed class SplineFollower : Behaviour
         Node.Position = Path.Evaluate(t);
         if (!FaceForward) return;
         var tangent = Path.Tangent(t) * direction;
-        if (tangent.LengthSquared() > 1e-8f) Node.Rotation = MathUtil.LookRotation(tangent, Vector3.UnitY);
+        // Upright to the path's own node, so a path on a tilted stage is flown upright to it.
+        if (tangent.LengthSquared() > 1e-8f) Node.Rotation = MathUtil.LookRotation(tangent, Path.Node.Up);
     }
 
     float ParameterAt(float distance)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Data;
 
 namespace Tintaloo.Engine.Particles.Effects;
 
@@ -15,7 +16,7 @@ public sealed class SplinePath : Component
         set => points = value;
     }
 
-    public bool Closed { get; set; }
+    [Saved] public bool Closed { get; set; }
 
     /// <summary>The point at <paramref name="t"/> from 0 (first point) to 1 (last point, or back to the first when closed).</summary>
     public Vector3 Evaluate(float t)
