@@ -86,34 +86,14 @@ public sealed class FlashCardScene(CardPack pack, int index, IReadOnlyList<CardP
             LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI),
             LocalScale = Vector3.One * stand.DrawingWidthMm / 1000 * scale * 0.8f,
         };
-        var character = new Node("Character", holder) { Tag = "Animal" };
-        var rig = character.AddComponent<CreatureModel>();
-        rig.model = $"creatures/{card.Creature}/model";
-        rig.controller = $"creatures/{card.Creature}/animator";
+        var (character, rig, agent, voice, food) = CreatureNodes.Add(world, holder, card.Creature, speed: 1.2f, radius: 0.2f);
         rig.texturedOnly = true;
-        var body = character.AddComponent<BoxCollider>();
-        body.Center = new Vector3(0, 0.2f, 0);
-        body.Size = new Vector3(0.7f, 0.4f, 0.3f);
-        var agent = character.AddComponent<NavAgent>();
-        agent.Speed = 1.2f;
-        agent.Radius = 0.2f;
-        agent.Enabled = false;
-        character.AddComponent<Animator>();
-        var voice = character.AddComponent<AudioSource>();
         var walker = character.AddComponent<FlashCardCharacterController>();
-        var food = new Node("Food", holder) { LocalPosition = new Vector3(0.42f, 0, 0.12f), LocalScale = Vector3.One * 0.14f };
-        food.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.Pop);
-        food.SetActive(false);
         var bubbles = new Node("Bubbles", model) { LocalPosition = pictureCentre };
         var touch = new Node("TouchEffect", model);
         var sparkles = new Node("AmbienceSparkles", model) { LocalPosition = pictureCentre + new Vector3(0, 1.5f, 0) };
 
-        var ambiance = new Node("Ambiance");
-        var ambience = ambiance.AddComponent<AudioSource>();
-        ambience.Clip = world.Assets.Load<AudioClip>("sounds/ambience/" + pack.Ambience);
-        ambience.Loop = true;
-        ambience.PlayOnAwake = true;
-        ambience.Volume = 0.5f;
+        var ambiance = CreatureNodes.Ambiance(world, "sounds/ambience/" + pack.Ambience);
 
         var stage = new Node("Stage").AddComponent<ArStage>();
         stage.ARCam = camNode;
