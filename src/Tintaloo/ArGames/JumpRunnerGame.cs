@@ -84,7 +84,8 @@ public abstract class JumpRunnerGame : RunnerGame
 
     protected override void Update()
     {
-        if (start && (EngineInput.GetKeyDown(Key.Space) || EngineInput.GetKeyDown(Key.Up))) Jump();
+        // The arrow only: space and the letters move the virtual desk.
+        if (start && EngineInput.GetKeyDown(Key.Up)) Jump();
         base.Update();
     }
 

@@ -29,13 +29,15 @@ public abstract class LaneRunnerGame : RunnerGame
     public bool move = true;
     /// <summary>Sideways distance between the middle lane and each outer lane, in the stage's units.</summary>
     public float LaneWidth = 0.3f;
+    /// <summary>1 when the child's right is the stage's +x, -1 when the stage faces the child.</summary>
+    public float LaneSide = 1;
     /// <summary>How far along the track the character runs, in the stage's units.</summary>
     public float LaneZ = -0.25f;
 
     protected override float CountdownSeconds => 0.3f;
 
     /// <summary>The lane the character is heading for: -1 left, 0 middle, 1 right.</summary>
-    public int Lane => (int)MathF.Round(targetVecter.X / LaneWidth);
+    public int Lane => (int)MathF.Round(targetVecter.X * LaneSide / LaneWidth);
 
     protected override Vector3 RunStart(Vector3 now)
     {
@@ -48,8 +50,6 @@ public abstract class LaneRunnerGame : RunnerGame
     {
         SetBirds(false);
         SetScrolling(true);
-        // Its own box is for taps in the AR scene; the game body is the one that meets the track.
-        if (Node.GetComponent<Engine.Physics.BoxCollider>() is { } box) box.Enabled = false;
     }
 
     protected override void OnRunStarted() => GameControlls?.SetActive(true);
@@ -62,10 +62,10 @@ public abstract class LaneRunnerGame : RunnerGame
     {
         if (!move || !start) return;
         Play(swosh);
-        var x = Node.LocalPosition.X;
+        var x = Node.LocalPosition.X * LaneSide;
         if (side < 0 ? x <= -LaneWidth * 5 / 6 : x >= LaneWidth * 5 / 6) return;
         // Clamped, so a quick scene speed or a late arrival never aims past the outer lanes.
-        var goal = Math.Clamp(targetVecter.X + side * LaneWidth, -LaneWidth, LaneWidth);
+        var goal = Math.Clamp(targetVecter.X * LaneSide + side * LaneWidth, -LaneWidth, LaneWidth) * LaneSide;
         targetVecter = new Vector3(goal, targetVecter.Y, targetVecter.Z);
         Trigger(side < 0 ? LeftTrigger : "turnright");
         StartRoutine(MoveEnable());
@@ -83,8 +83,9 @@ public abstract class LaneRunnerGame : RunnerGame
 
     protected override void Update()
     {
-        if (start && (EngineInput.GetKeyDown(Key.Left) || EngineInput.GetKeyDown(Key.A))) moveLeft();
-        if (start && (EngineInput.GetKeyDown(Key.Right) || EngineInput.GetKeyDown(Key.D))) moveRight();
+        // The arrows only: the letters move the virtual desk.
+        if (start && EngineInput.GetKeyDown(Key.Left)) moveLeft();
+        if (start && EngineInput.GetKeyDown(Key.Right)) moveRight();
         base.Update();
     }
 

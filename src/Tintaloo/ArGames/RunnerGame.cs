@@ -82,6 +82,8 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
     public Vector3 RunRotation;
     /// <summary>The trigger box that meets obstacles and letters; on only during a game.</summary>
     public Collider? GameBody;
+    /// <summary>The way back to the AR scene while a game is on, before its replay panel offers one.</summary>
+    public Node? CloseBtn;
 
     /// <summary>The preferences key of this game's high score.</summary>
     public abstract string HighScoreKey { get; }
@@ -93,6 +95,8 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
     protected Node? ColoredBody;
     protected Node? TexturedBody;
     protected NavAgent? Agent;
+    /// <summary>The character's own box, met by taps in the AR scene.</summary>
+    protected BoxCollider? TapBox;
 
     bool inGame;
     bool swappedToTextured;
@@ -108,11 +112,13 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
     protected override void Start()
     {
         if (Camera.Main is { } cam && cam.Aspect >= 1.7f && GameReplyPanel is { ChildCount: > 0 } panel && panel.GetChild(0).ChildCount > 0)
-            panel.GetChild(0).GetChild(0).LocalScale = new Vector3(1.15f, 1.15f, 0);
+            // Depth 1, not 0: a flat scale leaves nothing to hit-test the panel's buttons against.
+            panel.GetChild(0).GetChild(0).LocalScale = new Vector3(1.15f, 1.15f, 1);
         anim ??= Node.GetComponent<Animator>();
         rb ??= Node.GetComponent<Rigidbody>();
         aSource ??= Node.GetComponent<AudioSource>();
         Agent = Node.GetComponent<NavAgent>();
+        TapBox = Node.GetComponent<BoxCollider>();
         (AmbianceGO, Ambiance) = Named("Ambiance", AmbianceGO, Ambiance);
         (PlayName, animlname) = Named("AnimalName", PlayName, animlname);
         (CollectSound, collect) = Named("Collect", CollectSound, collect);
@@ -175,7 +181,7 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
             music.Volume = 1;
             music.Play();
         }
-        SetAll(AdditionalObjects, false);
+        if (!dressingHidden) HideDressing();
         StopRoutine(countdown);
         countdown = StartRoutine(StartCountdown());
         if (Agent != null) Agent.Enabled = false;
@@ -186,7 +192,10 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
         Node.LocalRotation = MathUtil.FromEulerDegrees(RunRotation);
         Node.Tag = UntaggedTag;
         if (GameBody != null) GameBody.Enabled = true;
+        // Its own box is for taps in the AR scene; the game body is the one that meets the track.
+        if (TapBox != null) TapBox.Enabled = false;
         Destroyer?.SetActive(true);
+        CloseBtn?.SetActive(true);
         OnEnterGame();
     }
 
@@ -214,9 +223,32 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
         OnRunStarted();
     }
 
+    // Only what was shown comes back: a banner the menu had put away stays away.
+    readonly List<Node> hiddenDressing = [];
+    bool dressingHidden;
+
+    void HideDressing()
+    {
+        hiddenDressing.Clear();
+        foreach (var n in AdditionalObjects)
+            if (n is { ActiveSelf: true })
+            {
+                hiddenDressing.Add(n);
+                n.SetActive(false);
+            }
+        dressingHidden = true;
+    }
+
+    void ShowDressing()
+    {
+        foreach (var n in hiddenDressing) if (!n.IsDestroyed) n.SetActive(true);
+        hiddenDressing.Clear();
+        dressingHidden = false;
+    }
+
     void RememberScene()
     {
-        var box = Node.GetComponent<BoxCollider>();
+        var box = TapBox;
         var ambience = AmbianceGO?.GetComponent<AudioSource>()?.Volume ?? 1;
         before = new AsBefore(Node.LocalPosition, Node.LocalRotation, Node.LocalScale, Node.Tag, box?.Enabled, ambience);
         swappedToTextured = false;
@@ -267,10 +299,11 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
         if (inGame) Steer(dt);
     }
 
-    // Other code re-enables every collider under the sheet when it is found; the game body must stay off outside a game.
+    // Other code re-enables every collider under the sheet when it is found: the game body is on only in a game, the tap box only outside one.
     protected override void LateUpdate()
     {
         if (GameBody != null && GameBody.Enabled != inGame) GameBody.Enabled = inGame;
+        if (inGame && TapBox is { Enabled: true }) TapBox.Enabled = false;
     }
 
     /// <summary>Creates this frame's obstacles, trees and letters; the timers have already grown.</summary>
@@ -292,7 +325,7 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
     protected Node? SpawnCopy(Node? template, Node? parent)
     {
         if (template == null || parent == null) return null;
-        if (!templates.TryGetValue(template, out var t)) templates[template] = t = NodeTemplate.Of(template);
+        if (!templates.TryGetValue(template, out var t)) templates[template] = t = NodeTemplate.Of(template, Launch.GameBoot.Registry);
         var copy = t.Instantiate(parent);
         copy?.SetActive(true);
         return copy;
@@ -444,7 +477,7 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
         RemoveSpawned();
         SetScrolling(false);
         Ground?.SetActive(false);
-        SetAll(AdditionalObjects, true);
+        ShowDressing();
         GameReplyPanel?.SetActive(false);
         HideLetterSlots();
         AlphabetPanel?.SetActive(false);
@@ -459,6 +492,7 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
         ScoreTxt?.Node.SetActive(false);
         if (GameBody != null) GameBody.Enabled = false;
         Destroyer?.SetActive(false);
+        CloseBtn?.SetActive(false);
         OnLeaveGame();
         Node.GetComponent<IWalkingCharacter>()?.StopNav();
         // Where it stood, turned as it was; the body keeps being moved by code only.
@@ -466,7 +500,7 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
         Node.LocalRotation = before.Rotation;
         Node.LocalScale = before.Scale;
         Node.Tag = before.Tag.Length > 0 ? before.Tag : AnimalTag;
-        if (Node.GetComponent<BoxCollider>() is { } box && before.BoxOn is { } boxOn) box.Enabled = boxOn;
+        if (TapBox != null && before.BoxOn is { } boxOn) TapBox.Enabled = boxOn;
         if (Model?.Parent?.Tag == OffTracking.HookTag) Model.LocalScale = Vector3.One;
         if (Host.TrackedOnce) SetAll(PostTrackObjects, true);
         else

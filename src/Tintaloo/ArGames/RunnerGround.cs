@@ -6,14 +6,14 @@ namespace Tintaloo.ArGames;
 
 /// <summary>
 /// The ground strip a runner scrolls: a dirt track with grass verges, pebbles and worn ruts, painted once per world
-/// into a repeating texture and laid along the strip's x (length) and z (width) in tiles of <see cref="tile"/> units.
+/// into a repeating texture: the jump strip repeats every <see cref="tile"/> units, the lanes' strip once per width.
 /// </summary>
 public sealed class RunnerGround : Behaviour
 {
     public float length = 4;
     public float width = 0.6f;
     public float tile = 0.5f;
-    /// <summary>"jump" runs the ruts along x; "lane" paints three lanes along z.</summary>
+    /// <summary>"jump" lays the strip along x; "lane" lays it along z, painted with three lanes.</summary>
     public string style = "jump";
 
     protected override void Awake()
@@ -22,9 +22,10 @@ public sealed class RunnerGround : Behaviour
         renderer.Mesh = Primitives.Plane(4);
         renderer.CastShadows = false;
         var material = new Material(Shader.Standard, "RunnerGround") { Color = Color.White, MainTexture = Paint(style) };
-        material.MainTextureScale = new Vector2(length / tile, width / tile);
+        var lane = style == "lane";
+        material.MainTextureScale = lane ? new Vector2(1, length / width) : new Vector2(length / tile, width / tile);
         renderer.SharedMaterial = material;
-        Node.LocalScale = new Vector3(length / 10, 1, width / 10);
+        Node.LocalScale = lane ? new Vector3(width / 10, 1, length / 10) : new Vector3(length / 10, 1, width / 10);
     }
 
     static Texture Paint(string style)

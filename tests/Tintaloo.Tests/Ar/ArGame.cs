@@ -42,7 +42,7 @@ public sealed class ArGame : IDisposable
     public Node Model => Tracking.Model!;
 
     /// <summary>Starts at the menu, then opens the AR scene; windowed games must be made on <see cref="GlThread"/>.</summary>
-    public static ArGame Open(string scene = LionScene, bool window = false) => Start(window, services: false, sheet: SheetOf(scene), open: game =>
+    public static ArGame Open(string scene = LionScene, bool window = false, string? dataDir = null) => Start(window, services: false, sheet: SheetOf(scene), dataDir: dataDir, open: game =>
     {
         var load = game.World.Scenes.Load(scene);
         Assert.True(load != null, $"{scene} was refused");
@@ -82,10 +82,13 @@ public sealed class ArGame : IDisposable
 
     static string SheetOf(string scene) => System.IO.Path.GetFileNameWithoutExtension(scene) is var name && name.IndexOf('_') is var cut and >= 0 ? name[(cut + 1)..] : "lion";
 
-    /// <summary>Starts at the menu as a returning player, opens an AR scene the given way and waits for it, past its safety warning.</summary>
-    public static ArGame Start(bool window, bool services, Action<ArGame> open, string sheet = "lion")
+    /// <summary>
+    /// Starts at the menu as a returning player, opens an AR scene the given way and waits for it, past its safety warning.
+    /// With a <paramref name="dataDir"/> of an earlier game, the player comes back to what that game stored.
+    /// </summary>
+    public static ArGame Start(bool window, bool services, Action<ArGame> open, string sheet = "lion", string? dataDir = null)
     {
-        var dataDir = Temp.Folder();
+        dataDir ??= Temp.Folder();
         var folders = DataFolders.Resolve(dataDir);
         IHost host = window
             ? new WindowHost(new WindowOptions { Width = 1280, Height = 720, Hidden = true, FixedDt = 1.0 / 30, AntiAliasing = 0 })

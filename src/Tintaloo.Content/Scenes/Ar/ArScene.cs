@@ -180,6 +180,9 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
         tracking.Ambiance = ambiance;
         tracking.Swatch = swatch;
         tracking.FocusedColor = Color.FromHex("#5BD36B");
-        Dress(new Parts(world, info, tracking, target, model, diorama, holder, character, walker, ui, areaSize, areaCentre));
+        var parts = new Parts(world, info, tracking, target, model, diorama, holder, character, walker, ui, areaSize, areaCentre);
+        Dress(parts);
+        // The games a creature plays in its own scene.
+        ArGames.RunnerScenes.Add(parts);
     }
 }
