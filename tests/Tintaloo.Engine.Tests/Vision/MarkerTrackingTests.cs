@@ -17,7 +17,9 @@ public class MarkerTrackingTests(VisionFixture vision)
     static readonly Scalar Skin = new(70, 95, 150);
 
     /// <summary>The picture warped so its paper edge lands on <paramref name="quad"/>, then each cover filled in skin.</summary>
-    static Mat Frame(PixelImage picture, Point2f[] quad, params Point[][] covers)
+    static Mat Frame(PixelImage picture, Point2f[] quad, params Point[][] covers) => Frame(picture, quad, 0.7, covers);
+
+    static Mat Frame(PixelImage picture, Point2f[] quad, double blur, params Point[][] covers)
     {
         using var page = MatImages.ToBgrMat(picture);
         float right = page.Cols - 0.5f, bottom = page.Rows - 0.5f;
@@ -26,7 +28,7 @@ public class MarkerTrackingTests(VisionFixture vision)
         var frame = new Mat(480, 640, MatType.CV_8UC3, new Scalar(88, 104, 112));
         Cv2.WarpPerspective(page, frame, h, frame.Size(), InterpolationFlags.Area, BorderTypes.Transparent);
         foreach (var cover in covers) Cv2.FillPoly(frame, [cover], Skin);
-        Cv2.GaussianBlur(frame, frame, new Size(3, 3), 0.7);
+        Cv2.GaussianBlur(frame, frame, new Size(0, 0), blur);
         return frame;
     }
 
@@ -54,6 +56,27 @@ public class MarkerTrackingTests(VisionFixture vision)
         var track = Step(tracker, frame, vision.Sheet.Name);
         Assert.Equal(TargetStatus.Detected, track.Status);
         Assert.InRange(CornerError(track, Held), 0, 1);
+    }
+
+    [Fact]
+    public void A_small_blurred_sheet_whose_markers_the_threshold_cannot_read_is_placed_from_their_cells()
+    {
+        // A third of the frame high and soft: its marker cells are two pixels across and smeared into one another.
+        Point2f[] far = [new(300.4f, 160.2f), new(395.1f, 166.8f), new(391.2f, 300.5f), new(292.7f, 296.3f)];
+        using var frame = Frame(vision.Coloured, far, 1.3);
+        using var tracker = new Tracker(vision.Database);
+        var track = Step(tracker, frame, vision.Sheet.Name);
+        Assert.Equal(TargetStatus.Detected, track.Status);
+        Assert.InRange(CornerError(track, far), 0, 1.5);
+    }
+
+    [Fact]
+    public void A_sheet_seen_mirrored_is_not_a_sheet()
+    {
+        Point2f[] mirrored = [Held[1], Held[0], Held[3], Held[2]];
+        using var frame = Frame(vision.Coloured, mirrored);
+        using var tracker = new Tracker(vision.Database);
+        for (var i = 0; i < 3; i++) Assert.Equal(TargetStatus.NoPose, Step(tracker, frame, vision.Sheet.Name, i / 30.0).Status);
     }
 
     [Fact]

@@ -84,7 +84,7 @@ internal static class MarkerEdges
         return new Point2d(p.X + normal.X * at, p.Y + normal.Y * at);
     }
 
-    static double Sample(Mat gray, double x, double y)
+    internal static double Sample(Mat gray, double x, double y)
     {
         var x0 = (int)x;
         var y0 = (int)y;

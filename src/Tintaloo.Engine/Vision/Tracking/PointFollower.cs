@@ -5,7 +5,7 @@ namespace Tintaloo.Engine.Vision;
 /// <summary>Follows a target's points from frame to frame with pyramidal Lucas-Kanade flow and refits its homography; seats them afresh where the markers place the target.</summary>
 internal sealed class PointFollower(TrackerSettings settings)
 {
-    static readonly Size FlowWindow = new(15, 15);
+    static readonly Size FlowWindow = new(11, 11);
     static readonly TermCriteria FlowStop = new(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.03);
 
     /// <summary>Moves every followed target's points, and any extra points, from the last frame into this one in one flow pass.</summary>
@@ -14,7 +14,7 @@ internal sealed class PointFollower(TrackerSettings settings)
         if (points.Length == 0) return ([], [], []);
         var next = points.ToArray();
         Cv2.CalcOpticalFlowPyrLK(previous, current, points, ref next, out var status, out var error,
-            FlowWindow, 3, FlowStop, OpticalFlowFlags.UseInitialFlow);
+            FlowWindow, 2, FlowStop, OpticalFlowFlags.UseInitialFlow);
         return (next, status, error);
     }
 
@@ -63,13 +63,11 @@ internal sealed class PointFollower(TrackerSettings settings)
     bool Fit(TargetTrack track, List<Point2f> from, List<Point2f> to, double threshold, Size frameSize)
     {
         if (from.Count < settings.MinFollowInliers) return false;
-        using var mask = new Mat();
-        using var h = Cv2.FindHomography(InputArray.Create(from), InputArray.Create(to), HomographyMethods.Ransac, threshold, mask, 500, 0.995);
-        if (Homography.FromMat(h) is not { } fit || !fit.IsPlausible(track.Target.Features.Size, frameSize, 400)) return false;
+        if (Homography.FitRobust(from, to, threshold) is not var (fit, agrees) || !fit.IsPlausible(track.Target.Features.Size, frameSize, 400)) return false;
         var keepTarget = new List<Point2f>();
         var keepFrame = new List<Point2f>();
         for (var i = 0; i < from.Count; i++)
-            if (mask.At<byte>(i) != 0)
+            if (agrees[i])
             {
                 keepTarget.Add(from[i]);
                 keepFrame.Add(to[i]);

@@ -82,8 +82,7 @@ public sealed class TargetTrack
                     (float)(_smoothers[i * 2 + 1].Filter(quad[i].Y, dt) * frameScale));
             Corners = smoothed.Select(p => new Vector2(p.X, p.Y)).ToArray();
             Point2f[] unit = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
-            using var h = Cv2.GetPerspectiveTransform(unit, smoothed);
-            _fractionToImage = Homography.FromMat(h);
+            _fractionToImage = Homography.FitLeastSquares(unit, smoothed);
             Pose = PoseSolver.Solve(smoothed, Target.WidthMetres, Target.HeightMetres, lens);
         }
         if (previous == Status) return;

@@ -11,17 +11,19 @@ namespace Tintaloo.Engine.Vision;
 public sealed class Tracker : IDisposable
 {
     readonly TargetDatabase _database;
-    readonly MarkerDetector _markers = new();
+    readonly MarkerDetector _markers;
     readonly PointFollower _follower;
     bool _steady;
     readonly List<TargetTrack> _tracks;
     Mat? _previousGray;
     double _previousSeconds = double.NaN;
     long _frames;
+    CameraIntrinsics _workingLens;
 
     public Tracker(TargetDatabase database, TrackerSettings? settings = null)
     {
         _database = database;
+        _markers = new MarkerDetector(m => database.OwnerOf(m) is not null);
         Settings = settings ?? new TrackerSettings();
         _follower = new PointFollower(Settings);
         _tracks = database.Targets.Select(t => new TargetTrack(t, Settings)).ToList();
@@ -65,6 +67,7 @@ public sealed class Tracker : IDisposable
         var shrink = longer > Settings.MaxWorkingSide ? (double)Settings.MaxWorkingSide / longer : 1;
         using var gray = WorkingGray(bgr, shrink);
         var lens = Intrinsics ?? CameraIntrinsics.FromFieldOfView(bgr.Cols, bgr.Rows);
+        _workingLens = shrink >= 1 ? lens : lens.ScaledTo(gray.Cols, gray.Rows, bgr.Cols, bgr.Rows);
         if (_previousGray is not null && _previousGray.Size() != gray.Size()) DropPrevious();
 
         var followed = Settings.SearchEveryFrame ? [] : _tracks.Where(t => t.IsFollowed).ToList();
@@ -95,9 +98,9 @@ public sealed class Tracker : IDisposable
     void Search(Mat gray, List<TargetTrack> wanted, HashSet<TargetTrack> restart)
     {
         var wantedTargets = wanted.Select(t => t.Target).ToHashSet();
-        bool Enough(List<SeenMarker> seen) => MarkerFit.Place(_database, seen, gray, wantedTargets.Contains, refine: false).Count > 0;
+        bool Enough(MarkerSighting seen) => MarkerFit.Place(_database, seen, gray, _workingLens, wantedTargets.Contains, refine: false).Count > 0;
         var seen = _markers.Detect(gray, Enough);
-        foreach (var (target, toFrame, _) in MarkerFit.Place(_database, seen, gray, wantedTargets.Contains).OrderByDescending(p => p.Markers))
+        foreach (var (target, toFrame, _) in MarkerFit.Place(_database, seen, gray, _workingLens, wantedTargets.Contains).OrderByDescending(p => p.Markers))
         {
             if (_tracks.Count(t => t.IsFollowed) >= Settings.MaxSimultaneous) break;
             var track = _tracks[target.Index];
@@ -163,18 +166,20 @@ public sealed class Tracker : IDisposable
 
     enum Reseating { Seated, None, Other }
 
-    // Reads the markers around where the target is followed: its own re-seat it; another target's in its place means the paper was swapped.
+    // Its own markers where the flow puts them re-seat the target; failing that the markers around it are read: its
+    // own re-seat it, another target's in its place mean the paper was swapped.
     Reseating Reseat(TargetTrack track, Mat gray)
     {
         if (track.RawToFrame is not { } toFrame) return Reseating.None;
+        if (MarkerFit.Reseat(track.Target, toFrame, gray) is { } quick && Seat(track, quick.ToFrame, gray.Size())) return Reseating.Seated;
         var quad = toFrame.Corners(track.Target.Features.Size);
         var box = Cv2.BoundingRect(quad);
         var grow = Math.Max(box.Width, box.Height) / 8;
         box = new Rect(box.X - grow, box.Y - grow, box.Width + 2 * grow, box.Height + 2 * grow).Intersect(new Rect(0, 0, gray.Cols, gray.Rows));
         if (box.Width < 32 || box.Height < 32) return Reseating.None;
         using var part = new Mat(gray, box);
-        var seen = _markers.Detect(part).Select(s => new SeenMarker(s.Marker, s.Corners.Select(p => new Point2f(p.X + box.X, p.Y + box.Y)).ToArray())).ToList();
-        var placed = MarkerFit.Place(_database, seen, gray);
+        var seen = _markers.Detect(part).Shifted(box.X, box.Y);
+        var placed = MarkerFit.Place(_database, seen, gray, _workingLens);
         if (placed.FirstOrDefault(p => p.Target == track.Target) is { Target: not null } own)
             return Seat(track, own.ToFrame, gray.Size()) ? Reseating.Seated : Reseating.None;
         return placed.Any(p => SameQuad(p.ToFrame.Corners(p.Target.Features.Size), quad)) ? Reseating.Other : Reseating.None;
