@@ -195,4 +195,30 @@ public class BirdTests
         Assert.False(bird.waitRaycast);
         Assert.Equal(bird.baseOffset, bird.agent.BaseOffset);
     }
+
+    [Theory]
+    [InlineData("sky")]
+    [InlineData("menu")]
+    [InlineData("prey")]
+    public void In_fly_mode_a_tap_off_the_ground_starts_no_flight_and_leaves_the_taps_free(string where)
+    {
+        using var game = Standing("packs/SkyPainters/02_eagle.json");
+        var bird = BirdOf(game);
+        game.Tap(Menu + "FlyBtn");
+        game.Wait(0.6);
+        var start = bird.Node.Position;
+        var point = where switch
+        {
+            "sky" => new Vector2(640, 8),
+            "menu" => game.Player.PointOf(Menu + "EatBtn"),
+            _ => OnScreen(game.Tracking.Prey!.Position + new Vector3(0, 0.15f, 0) * game.Tracking.Prey.LossyScale.Y),
+        };
+        game.Player.Tap(point);
+        game.Wait(1);
+        Assert.False(bird.Move);
+        Assert.False(bird.waitRaycast);
+        Assert.True(Vector3.Distance(start, bird.Node.Position) < 0.05f, "the bird went somewhere");
+        game.Player.Tap(OnScreen(Ground(game, -3.5f, 1.2f)));
+        Assert.True(bird.Flying, "the next tap on the ground did not fly");
+    }
 }

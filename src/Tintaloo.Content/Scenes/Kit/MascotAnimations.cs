@@ -26,9 +26,11 @@ public static class MascotAnimations
             .Curve("", "Image.Color.a", new Keyframe(0, 0), new Keyframe(0.15f, 1, Ease.OutQuad), new Keyframe(0.55f, 0.9f), new Keyframe(0.9f, 0, Ease.InQuad))
             .Curve("", "LocalScale", new Keyframe(0, [0.3f, 0.3f, 1]), new Keyframe(0.2f, [1.25f, 1.25f, 1], Ease.OutBack), new Keyframe(0.9f, [0.7f, 0.7f, 1]))
             .Curve("", "LocalEulerAngles.z", new Keyframe(0, 0), new Keyframe(0.9f, 90, Ease.OutQuad));
+        // The menu's laugh sends the trigger; a wand on its own timer plays the state "Sparkle".
         return new AnimatorController { DefaultState = "Rest" }
-            .AddState("Rest").AddState("sparkle", sparkle)
-            .OnTrigger("sparkle", "sparkle", "Rest", 0);
+            .AddState("Rest").AddState("sparkle", sparkle).AddState("Sparkle", sparkle)
+            .OnTrigger("sparkle", "sparkle", "Rest", 0)
+            .AddTransition("Sparkle", "Rest", 0, 1f);
     }
 
     public static AnimatorController Tilt()

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Tintaloo.App;
+using Tintaloo.Characters.Companions;
 using Tintaloo.Content.Scenes.Kit;
 using Tintaloo.Engine.Animation;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Render;
 
 namespace Tintaloo.Content.Scenes.Start;
 
@@ -65,7 +67,20 @@ public static class Notices
         var glimmo = UiKit.Image(loading, "Glimmo", "mascot/glimmo", new Vector2(300, 375), new Vector2(0, 40));
         var bounce = glimmo.Node.AddComponent<Animator>();
         bounce.Controller = page.World.Assets.Load<AnimatorController>(UiAnimations.GlimmoHop);
+        WandSparkle(glimmo.Node, 300 / GlimmoFigure.Width);
         UiKit.Label(loading, "Text", page.Texts["loading"], 64, new Vector2(900, 110), new Vector2(0, -90), UiKit.Bottom, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
         return loading;
+    }
+
+    /// <summary>A sparkle over the star of Glimmo's wand that flashes every few seconds while the child waits.</summary>
+    static void WandSparkle(Node glimmo, float scale)
+    {
+        // Where the wand's star sits on the mascot's 512x640 picture.
+        var size = 190 * scale;
+        var at = new Vector2(452, 185) * scale - new Vector2(size / 2);
+        var wand = UiKit.Box(glimmo, "WandEffect", new Vector2(size), at, UiKit.TopLeft);
+        UiKit.Picture(wand, "ui/sparkle", Color.White with { A = 0 }, raycast: false);
+        wand.AddComponent<Animator>().Controller = (glimmo.World ?? World.Current!).Assets.Load<AnimatorController>(UiAnimations.WandSparkle);
+        wand.AddComponent<WandSpark>().repeatTime = 1.5f;
     }
 }

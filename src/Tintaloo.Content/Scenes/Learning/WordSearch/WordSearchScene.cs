@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tintaloo.Characters.Companions;
 using Tintaloo.Content.Build;
 using Tintaloo.Content.Scenes.Kit;
 using Tintaloo.Engine.Core;
@@ -60,7 +61,11 @@ public sealed class WordSearchScene : ISceneDefinition
         m.MobileNextBtn = NextButton(canvas, "MobileNextBtn", m, Wide.Next);
         LearningKit.CornerButtons(canvas, m, nameof(WordSearchmanager.BackButton), nameof(WordSearchmanager.howToPlayBtn));
         m.HTPBtn = canvas.Find("HTPBtn");
-        m.Star = LearningKit.SparkleTemplate(canvas).Node;
+        var star = LearningKit.SparkleTemplate(canvas);
+        // Each found letter's star flies up to the bar's star (in canvas pixels a second) and is removed there.
+        star.DestroyWhenDone = false;
+        star.Node.AddComponent<StarFly>().speed = 1800;
+        m.Star = star.Node;
         m.WellDonePanel = LearningKit.WellDone(canvas, texts["wellDone"]);
         m.HoWToPlayPanel = LearningKit.HowToPlay(canvas, texts["howToPlay"], texts["wordSearchHelp"], "pictures/letters/A", m,
             nameof(WordSearchmanager.howtoPlayExit), active: false);
