@@ -39,6 +39,8 @@ public sealed class RunnersBenchmark : IBenchmark
             {
                 using var game = Open(context, scene, creature, window: dt > 1.0 / 45, dt);
                 if (game == null) return new BenchResult($"{scene} did not open", false);
+                if (game.Host is WindowHost)
+                    context.Say($"{creature}'s AR scene before the game: frame median {Stats.Median(game.SceneFrames(150)):0.00} ms; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} on {Environment.ProcessorCount} cores");
                 var play = game.Play(PlaySeconds);
                 var step = $"1/{Math.Round(1 / dt)} s";
                 context.Say($"{creature} at {step}: {play.Seconds:0.0} s played, letters {play.Caught}/{play.Offered} caught, {play.Deaths} deaths, {play.PassedThrough} obstacles through the character" +
@@ -104,6 +106,7 @@ public sealed class RunnersBenchmark : IBenchmark
     /// <summary>One runner in its scene, started from the scene's button and played by a careful child.</summary>
     sealed class RunnerSession(IHost host, Player player, RunnerGame runner, double dt) : IDisposable
     {
+        public IHost Host => host;
         public sealed record Played(double Seconds, int Offered, int Caught, int Deaths, int PassedThrough, List<double> FrameMs);
         public sealed record Stood(int Met, int Deaths, int PassedThrough);
         public sealed record Jumped(float Apex, float Tallest, float Margin, double Landed, float Lockout);
@@ -120,6 +123,20 @@ public sealed class RunnersBenchmark : IBenchmark
                 if (runner.instruction) player.Tap(new Vector2(640, 600));
             }
             player.WaitUntil(() => runner.start, 2);
+        }
+
+        /// <summary>The AR scene's own frame, before any game: what the runner's frames are measured against.</summary>
+        public List<double> SceneFrames(int frames)
+        {
+            var times = new List<double>();
+            var clock = Stopwatch.StartNew();
+            for (var i = 0; i < frames; i++)
+            {
+                var before = clock.Elapsed.TotalMilliseconds;
+                host.Step();
+                times.Add(clock.Elapsed.TotalMilliseconds - before);
+            }
+            return times;
         }
 
         public Played Play(double seconds)
@@ -224,18 +241,26 @@ public sealed class RunnersBenchmark : IBenchmark
 
         int Lane(Vector3 holderPoint) => runner is LaneRunnerGame l ? (int)MathF.Round(holderPoint.X * l.LaneSide / l.LaneWidth) : 0;
 
-        readonly HashSet<Node> counted = [];
+        readonly Dictionary<Node, float> lastAhead = [];
 
-        /// <summary>Obstacles now behind the character that were in its way, on the ground, while the run went on.</summary>
+        /// <summary>
+        /// Obstacles that crossed the character's middle this frame while overlapping its game body, the run still on:
+        /// their edges met frames ago, so a contact should already have ended it.
+        /// </summary>
         int PassedThrough()
         {
             var n = 0;
+            var body = (BoxCollider)runner.GameBody!;
             foreach (var o in Obstacles())
             {
-                if (counted.Contains(o) || Ahead(o) > -0.35f) continue;
-                counted.Add(o);
-                var inWay = runner is JumpRunnerGame jumper ? !jumper.Airborne : Lane(InHolder(o)) == Lane(Character.LocalPosition);
-                if (inWay && runner.start) n++;
+                var ahead = Ahead(o);
+                var crossed = lastAhead.TryGetValue(o, out var before) && before > 0 && ahead <= 0;
+                lastAhead[o] = ahead;
+                if (!crossed || !runner.start || o.GetComponent<BoxCollider>() is not { } box) continue;
+                var overlaps = runner is JumpRunnerGame jumper
+                    ? Character.LocalPosition.Y - jumper.GroundHeight + body.Center.Y - body.Size.Y / 2 < box.Center.Y + box.Size.Y / 2
+                    : MathF.Abs(InHolder(o).X - Character.LocalPosition.X) < box.Size.X / 2 + body.Size.Z / 2;
+                if (overlaps) n++;
             }
             return n;
         }

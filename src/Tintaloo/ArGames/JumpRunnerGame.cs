@@ -41,6 +41,8 @@ public abstract class JumpRunnerGame : RunnerGame
 
     /// <summary>The character is in the air.</summary>
     public bool Airborne => airborne;
+    /// <summary>The height the character runs at and lands on, in the stage's units.</summary>
+    public float GroundHeight => groundHeight;
 
     protected override void AfterStart()
     {
@@ -165,23 +167,9 @@ public abstract class JumpRunnerGame : RunnerGame
         alphabetIndex = 0;
     }
 
-    protected override void NameComplete()
-    {
-        StartRoutine(waitForDisplay());
-        StartRoutine(scalealphabets());
-    }
+    protected override float NameWait => 0.5f;
 
-    public IEnumerator waitForDisplay()
-    {
-        yield return Wait.Seconds(0.5f);
-        PlayNamed(CollectEnd, AllCollected);
-        yield return Wait.Seconds(1);
-        PlayNamed(PlayName, animlname);
-        yield return Wait.Seconds(1);
-        PlayNamed(WellDoneGO, WellDone);
-        yield return Wait.Seconds(1);
-        HideLetterSlots();
-    }
+    protected override IEnumerator LetterGrowth() => scalealphabets();
 
     public IEnumerator scalealphabets()
     {

@@ -146,23 +146,7 @@ public abstract class LaneRunnerGame : RunnerGame
 
     protected override void ResetWord() => alphabetIndex = 0;
 
-    protected override void NameComplete()
-    {
-        StartRoutine(waitForDisplay());
-        StartRoutine(scalealphabets());
-    }
-
-    public IEnumerator waitForDisplay()
-    {
-        yield return Wait.Seconds(1);
-        PlayNamed(CollectEnd, AllCollected);
-        yield return Wait.Seconds(1);
-        PlayNamed(PlayName, animlname);
-        yield return Wait.Seconds(1);
-        PlayNamed(WellDoneGO, WellDone);
-        yield return Wait.Seconds(1);
-        HideLetterSlots();
-    }
+    protected override IEnumerator LetterGrowth() => scalealphabets();
 
     /// <summary>The letters pulse: big, back, a little big, back.</summary>
     public IEnumerator scalealphabets()

@@ -452,7 +452,29 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
     }
 
     /// <summary>The name is spelled: the app says it and praises the child; the letters grow.</summary>
-    protected abstract void NameComplete();
+    void NameComplete()
+    {
+        StartRoutine(waitForDisplay());
+        StartRoutine(LetterGrowth());
+    }
+
+    /// <summary>Seconds from the last letter caught to the fanfare.</summary>
+    protected virtual float NameWait => 1;
+
+    public IEnumerator waitForDisplay()
+    {
+        yield return Wait.Seconds(NameWait);
+        PlayNamed(CollectEnd, AllCollected);
+        yield return Wait.Seconds(1);
+        PlayNamed(PlayName, animlname);
+        yield return Wait.Seconds(1);
+        PlayNamed(WellDoneGO, WellDone);
+        yield return Wait.Seconds(1);
+        HideLetterSlots();
+    }
+
+    /// <summary>How the letter slots grow when the name is complete.</summary>
+    protected abstract IEnumerator LetterGrowth();
 
     protected void HideLetterSlots()
     {

@@ -101,8 +101,12 @@ public class JumpRunnerTests
         var tapBox = character.GetComponent<BoxCollider>()!;
         var ambience = play.Game.Player.Node("Ambiance").GetComponent<Engine.Audio.AudioSource>()!;
         var ambienceClip = ambience.Clip;
+        play.Game.Tap("Canvas/UIContainer/PTMPanel/PostTrackMenuNew/WalkBtn");
+        Assert.True(play.Game.Walker.walkenabled);
 
         play.StartGame();
+        // Walk mode would steer the runner off its track.
+        Assert.False(play.Game.Walker.walkenabled);
         Assert.False(diorama.ActiveSelf);
         Assert.False(play.Game.Player.IsShown("Canvas/UIContainer/PTMPanel"));
         Assert.False(tapBox.Enabled);
@@ -211,10 +215,12 @@ public class JumpRunnerTests
         Assert.True(play.Game.WaitUntil(() => play.Runner.start, 1));
     }
 
-    [Fact]
-    public void The_jump_is_locked_for_a_while_and_a_letter_missed_comes_again()
+    [Theory]
+    [InlineData("gazelle")]
+    [InlineData("lion")]
+    public void The_jump_is_locked_for_a_while_and_a_letter_missed_comes_again(string creature)
     {
-        using var play = RunnerPlay.Open("gazelle");
+        using var play = RunnerPlay.Open(creature);
         play.StartGame();
         var jumper = (JumpRunnerGame)play.Runner;
         play.Jumping(10, until: () => jumper.JumpDelay);
@@ -233,12 +239,23 @@ public class JumpRunnerTests
         Assert.True(play.Game.WaitUntil(() => !jumper.Airborne, 1.2));
         var caught = jumper.alphabetcounter;
         var offered = new List<Node>();
-        for (var t = 0.0; t < 60 && offered.Count < 2 && jumper.start; t += 5)
+        var mostOnTrack = 0;
+        var mostObstacles = 0;
+        var mostTrees = 0;
+        static int Live(Node spawner) => spawner.Children.Count(c => !c.IsDestroyed);
+        for (var t = 0.0; t < 60 && offered.Count < 2 && jumper.start; t += 1)
         {
-            play.Jumping(5, letters: false);
+            play.Jumping(1, letters: false);
             offered.AddRange(jumper.AlphabetSpawner!.Children.Where(l => !offered.Contains(l)));
+            mostOnTrack = Math.Max(mostOnTrack, Live(jumper.AlphabetSpawner));
+            mostObstacles = Math.Max(mostObstacles, Live(jumper.Spawner!));
+            mostTrees = Math.Max(mostTrees, Live(jumper.TreeSpawner!));
         }
         Assert.True(jumper.start, "the careful player died");
+        // Never a second copy of a letter, and what went by is gone: nothing piles up behind the character.
+        Assert.Equal(1, mostOnTrack);
+        Assert.InRange(mostObstacles, 1, 2);
+        Assert.InRange(mostTrees, 1, 4);
         Assert.True(offered.Count >= 2, $"{offered.Count} letters offered");
         Assert.All(offered, letter => Assert.StartsWith($"letter{caught}_", letter.Name));
         Assert.Equal(caught, jumper.alphabetcounter);
