@@ -114,13 +114,18 @@ public sealed class FlashCardsBenchmark : IBenchmark
             return new BenchResult("the menu did not open", false);
         player.Tap("MainMenu/MenuPanel/FlashCardsBtn");
         player.Wait(0.5);
-        player.Tap("MainMenu/FlashCardsPackSelectionPanel/ZooPackCard/DLCBtn");
-        player.Wait(0.5);
-        player.Tap("PackPanels/DownloadParent/GlimmoZooDownloadPanel/Board/Card/Content/ContBtn");
-        if (!player.WaitUntil(() => player.IsShown("MainMenu/FlashCardsPackSelectionPanel/ZooPackCard/BookBtn"), 60))
+        var page = player.IsShown("MainMenu/FlashCardsPackSelectionPanelMobile") ? "MainMenu/FlashCardsPackSelectionPanelMobile/" : "MainMenu/FlashCardsPackSelectionPanel/";
+        if (!player.WaitUntil(() => player.IsShown(page + "ZooPackCard/DLCBtn"), 30))
+            return new BenchResult("the zoo pack offered no download", false);
+        player.Tap(page + "ZooPackCard/DLCBtn");
+        const string panel = "PackPanels/DownloadParent/GlimmoZooDownloadPanel";
+        if (!player.WaitUntil(() => player.IsShown(panel + "/Board/Card/Content/ContBtn"), 30))
+            return new BenchResult("the zoo pack's download panel never offered to continue", false);
+        player.Tap(panel + "/Board/Card/Content/ContBtn");
+        if (!player.WaitUntil(() => !player.IsShown(panel), 120))
             return new BenchResult("the zoo pack did not download", false);
         player.Wait(0.3);
-        player.Tap("MainMenu/FlashCardsPackSelectionPanel/ZooPackCard/BookBtn");
+        player.Tap(page + "ZooPackCard/BookBtn");
         if (!player.WaitUntil(() => !world.Scenes.IsLoading && world.Find("ImageTarget")?.GetComponent<FlashCardTracking>() != null, 30))
             return new BenchResult("the fox's scene did not open", false);
         player.Frames(2);
@@ -159,11 +164,16 @@ public sealed class FlashCardsBenchmark : IBenchmark
         var median = Stats.Median(times);
         context.Say($"AR frame over {MovingFrames} frames of a moving card: median {median:0.00} ms, p95 {Stats.Percentile(times, 0.95):0.00} ms (goal {FrameGoalMs} ms); load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} on {Environment.ProcessorCount} cores");
 
-        // Card to card: from the tap on another animal to the frame its scene is active.
+        // Card to card: from the lift of the finger on another animal (when a button acts) to the frame its scene is active.
         player.Tap("Canvas/UIContainer/GlimmoZooPanel/Strip/GlimmoZooHandle");
         player.Wait(0.6);
+        const string elephant = "Canvas/UIContainer/GlimmoZooPanel/Strip/View/Viewport/Content/Elephant";
+        var inject = Engine.Input.InputService.Of(world).Inject;
+        inject.Press(player.PointOf(elephant));
+        host.Step();
+        inject.Release();
+        host.Step();
         var tappedAt = world.Time.Elapsed;
-        player.Tap("Canvas/UIContainer/GlimmoZooPanel/Strip/View/Viewport/Content/Elephant");
         if (!player.WaitUntil(() => world.Scenes.Active?.Name == "FlashCardElephant", 10))
             return new BenchResult("the elephant's scene never opened from the slider", false);
         var switched = world.Time.Elapsed - tappedAt;

@@ -95,6 +95,8 @@ public sealed class FlashCardTracking : TargetEventHandler
             StartRoutine(DisableCameraFocus());
         }
         ScanInfoTxt?.SetActive(false);
+        // The banner that asks for the card has done its work.
+        Canvas?.GetComponent<ARSceneMenu>()?.AnimalNameIF?.SetActive(false);
         TorchBtn?.SetActive(false);
         CustomerCareBtn?.SetActive(false);
         ScreenShotBtn?.SetActive(true);

@@ -134,34 +134,14 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
             // Smaller than its drawing, so the creature stands inside the diorama with room to walk.
             LocalScale = Vector3.One * areaSize.X * 0.75f,
         };
-        var character = new Node("Character", holder) { Tag = "Animal" };
-        var rig = character.AddComponent<CreatureModel>();
-        rig.model = $"creatures/{creature}/model";
-        rig.controller = $"creatures/{creature}/animator";
+        var (character, rig, agent, _, food) = CreatureNodes.Add(world, holder, creature, speed: 1.5f, radius: 0.3f);
         rig.capture = capture;
-        var body = character.AddComponent<BoxCollider>();
-        body.Center = new Vector3(0, 0.2f, 0);
-        body.Size = new Vector3(0.7f, 0.4f, 0.3f);
-        var agent = character.AddComponent<NavAgent>();
-        agent.Speed = 1.5f;
-        agent.Radius = 0.3f;
-        agent.Enabled = false;
-        character.AddComponent<Animator>();
-        character.AddComponent<AudioSource>();
         var walker = AddController(character);
-        var food = new Node("Food", holder) { LocalPosition = new Vector3(0.42f, 0, 0.12f), LocalScale = Vector3.One * UiAnimations.FoodSize };
-        food.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.FoodEaten);
-        food.SetActive(false);
         var bubbles = new Node("Bubbles", model) { LocalPosition = areaCentre };
         var touch = new Node("TouchEffect", model);
         var sparkles = new Node("AmbienceSparkles", model) { LocalPosition = areaCentre + new Vector3(0, 2.5f, 0) };
 
-        var ambiance = new Node("Ambiance");
-        var ambience = ambiance.AddComponent<AudioSource>();
-        ambience.Clip = world.Assets.Load<AudioClip>(book == "dinosaurs" ? "sounds/ambience/jungle" : "sounds/ambience/forest");
-        ambience.Loop = true;
-        ambience.PlayOnAwake = true;
-        ambience.Volume = 0.5f;
+        var ambiance = CreatureNodes.Ambiance(world, book == "dinosaurs" ? "sounds/ambience/jungle" : "sounds/ambience/forest");
 
         var stage = new Node("Stage").AddComponent<ArStage>();
         stage.ARCam = camNode;

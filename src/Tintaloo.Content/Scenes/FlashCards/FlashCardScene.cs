@@ -46,7 +46,6 @@ public sealed class FlashCardScene(CardPack pack, int index, IReadOnlyList<CardP
         var creature = ArCreature.Read(card.Creature, card.Creature is "trex" or "diplodocus" or "dragon" ? "dinosaurs" : "animals");
         var scale = ArScene.WorldScale;
         var cardSize = new Vector2(CardFace.WidthMm, CardFace.HeightMm) / 1000 * scale;
-        var pictureSize = new Vector2(PictureMm.Width, PictureMm.Height) / 1000 * scale;
         var pictureCentre = new Vector3((PictureMm.X + PictureMm.Width / 2) / CardFace.WidthMm - 0.5f, 0, 0.5f - (PictureMm.Y + PictureMm.Height / 2) / CardFace.HeightMm) * new Vector3(cardSize.X, 0, cardSize.Y);
         var stand = CardStand.Of(world, pack.Name, card.Label);
         var standAt = new Vector3((stand.CentreFromLeft - 0.5f) * cardSize.X, 0, (0.5f - stand.GroundFromTop) * cardSize.Y);
@@ -73,11 +72,13 @@ public sealed class FlashCardScene(CardPack pack, int index, IReadOnlyList<CardP
         model.AddComponent<AudioSource>().Clip = call;
         model.AddComponent<PinchToScale>();
         model.AddComponent<TwistToRotate>().Enabled = false;
-        var diorama = new Node("Diorama", model) { Tag = "Ground", LocalPosition = pictureCentre };
+        // The whole card is ground to walk on: the animal fills its picture, so the ground a child can tap around it
+        // is mostly the card's margins and the strip of its name, nearest the camera.
+        var diorama = new Node("Diorama", model) { Tag = "Ground" };
         var groundBox = diorama.AddComponent<BoxCollider>();
         groundBox.Size = new Vector3(cardSize.X, 0.1f, cardSize.Y);
         groundBox.Center = new Vector3(0, -0.05f, 0);
-        diorama.AddComponent<NavSurface>().Size = pictureSize * 0.9f;
+        diorama.AddComponent<NavSurface>().Size = cardSize * 0.9f;
         // Turned half round so the head points where the card's does; a little smaller than the card shows it, with room to walk.
         var holder = new Node("ModelsHolder", model)
         {
@@ -85,34 +86,14 @@ public sealed class FlashCardScene(CardPack pack, int index, IReadOnlyList<CardP
             LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI),
             LocalScale = Vector3.One * stand.DrawingWidthMm / 1000 * scale * 0.8f,
         };
-        var character = new Node("Character", holder) { Tag = "Animal" };
-        var rig = character.AddComponent<CreatureModel>();
-        rig.model = $"creatures/{card.Creature}/model";
-        rig.controller = $"creatures/{card.Creature}/animator";
+        var (character, rig, agent, voice, food) = CreatureNodes.Add(world, holder, card.Creature, speed: 1.2f, radius: 0.2f);
         rig.texturedOnly = true;
-        var body = character.AddComponent<BoxCollider>();
-        body.Center = new Vector3(0, 0.2f, 0);
-        body.Size = new Vector3(0.7f, 0.4f, 0.3f);
-        var agent = character.AddComponent<NavAgent>();
-        agent.Speed = 1.2f;
-        agent.Radius = 0.2f;
-        agent.Enabled = false;
-        character.AddComponent<Animator>();
-        var voice = character.AddComponent<AudioSource>();
         var walker = character.AddComponent<FlashCardCharacterController>();
-        var food = new Node("Food", holder) { LocalPosition = new Vector3(0.42f, 0, 0.12f), LocalScale = Vector3.One * 0.14f };
-        food.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.Pop);
-        food.SetActive(false);
         var bubbles = new Node("Bubbles", model) { LocalPosition = pictureCentre };
         var touch = new Node("TouchEffect", model);
         var sparkles = new Node("AmbienceSparkles", model) { LocalPosition = pictureCentre + new Vector3(0, 1.5f, 0) };
 
-        var ambiance = new Node("Ambiance");
-        var ambience = ambiance.AddComponent<AudioSource>();
-        ambience.Clip = world.Assets.Load<AudioClip>("sounds/ambience/" + pack.Ambience);
-        ambience.Loop = true;
-        ambience.PlayOnAwake = true;
-        ambience.Volume = 0.5f;
+        var ambiance = CreatureNodes.Ambiance(world, "sounds/ambience/" + pack.Ambience);
 
         var stage = new Node("Stage").AddComponent<ArStage>();
         stage.ARCam = camNode;
@@ -123,7 +104,8 @@ public sealed class FlashCardScene(CardPack pack, int index, IReadOnlyList<CardP
         stage.TouchEffect = touch;
         stage.AmbienceEffects = sparkles;
         stage.book = "animals";
-        stage.groundSize = pictureSize;
+        // The plants stand around the card's rim, beside its picture rather than over it.
+        stage.groundSize = cardSize;
         stage.groundColor = Color.FromHex(pack.IsZoo ? "#8CCB5E" : "#A6D26A");
         stage.seed = index + 1;
 

@@ -93,8 +93,8 @@ public static class PackPanel
             button.TargetGraphic = picture;
             // Any number but 0 means "the card on the pressed button".
             button.OnClick.Bind(switcher, nameof(SceneManagerFlashCards.LoadScene), 1);
-            var name = Label(item, "Name", card.Label, 26, new Vector2(Item + 10, 36), new Vector2(0, -4), Bottom, color: Paper, font: RoundFont, outline: 2.5f);
-            _ = name;
+            // The switcher reads the card's label from this, the button's first child.
+            Label(item, "Name", card.Label, 26, new Vector2(Item + 10, 36), new Vector2(0, -4), Bottom, color: Paper, font: RoundFont, outline: 2.5f);
             var here = Image(item, "Here", "icons/check", new Vector2(44, 44), new Vector2(-4, 4), TopRight, tint: Color.FromHex("#FFD23F"));
             here.RaycastTarget = false;
         }
