@@ -60,13 +60,13 @@ public sealed class LoopbackServer : IDisposable
                     await Reply(response, 200, "application/zip", new string('z', 12345));
                     break;
                 case "/drip":
-                    // 12 chunks, one every 80 ms: slow but never silent for long.
+                    // 12 chunks, one every 200 ms: 2.4 s in all, yet never silent for long.
                     response.ContentLength64 = 12 * 100;
                     for (var i = 0; i < 12; i++)
                     {
                         await response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(new string((char)('a' + i), 100)), _stop.Token);
                         await response.OutputStream.FlushAsync(_stop.Token);
-                        await Task.Delay(80, _stop.Token);
+                        await Task.Delay(200, _stop.Token);
                     }
                     break;
                 case "/stall":

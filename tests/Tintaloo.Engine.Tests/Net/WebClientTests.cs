@@ -149,7 +149,7 @@ public sealed class WebClientTests : IDisposable
         using var dir = new Storage.TempFolder();
         var file = dir.File("packs/zoo.zip");
 
-        var request = _client.Download(_server.Url("/drip"), file, idleTimeout: TimeSpan.FromSeconds(0.5));
+        var request = _client.Download(_server.Url("/drip"), file, idleTimeout: TimeSpan.FromSeconds(1.5));
         var progress = new List<float>();
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (!request.IsDone && DateTime.UtcNow < deadline)

@@ -19,11 +19,11 @@ public sealed class WordSearchScene : ISceneDefinition
 
     public static readonly Color Rest = Color.FromHex("#4F8DF7"), Pressed = Color.FromHex("#3DBE6B"), Wrong = Color.FromHex("#F2545B"), Found = Color.FromHex("#FFB627");
 
-    /// <summary>Where a layout puts the grid (a square) and the word pictures, in reference pixels from the centre.</summary>
+    /// <summary>Where a layout puts the grid (a square), the word pictures and, under them, the next button, in reference pixels from the centre.</summary>
     sealed record Layout(string Name, Vector2 Grid, float Side, Vector2 Words, Vector2 WordsSize, Vector2 Next);
 
-    static readonly Layout Tablet = new("Levels", new(-300, 20), 680, new(420, 20), new(500, 680), new(420, 250));
-    static readonly Layout Wide = new("LevelsMobile", new(-330, 30), 600, new(400, 30), new(520, 600), new(400, 230));
+    static readonly Layout Tablet = new("Levels", new(-300, 20), 680, new(420, 20), new(500, 680), new(420, 480));
+    static readonly Layout Wide = new("LevelsMobile", new(-330, 30), 600, new(400, 10), new(520, 560), new(400, 410));
 
     public void Build(World world)
     {
@@ -131,10 +131,12 @@ public sealed class WordSearchScene : ISceneDefinition
 
         var words = UiKit.Box(node, "Words", layout.WordsSize, layout.Words);
         UiKit.Picture(words, "ui/panel", raycast: false);
-        var row = layout.WordsSize.Y / 4;
+        // The rows keep clear of the panel's rim, so no picture touches it.
+        var inner = layout.WordsSize.Y - 40;
+        var row = inner / 4;
         for (var w = 0; w < level.Words.Length; w++)
         {
-            var y = (w + 0.5f) * row - layout.WordsSize.Y / 2;
+            var y = (w + 0.5f) * row - inner / 2;
             var entry = UiKit.Box(words, "Word" + (w + 1), new Vector2(layout.WordsSize.X - 40, row - 16), new Vector2(0, y));
             var side = row - 30;
             var width = layout.WordsSize.X - 40;
