@@ -22,15 +22,7 @@ public sealed class DownloadCacheTests : IDisposable
 
     DownloadCacheRequest Fetch(string file, int version = 1)
     {
-        var request = cache.Request(shop.Address(file), version);
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!request.IsDone && DateTime.UtcNow < deadline)
-        {
-            host.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(request.IsDone, "the request never finished");
-        return request;
+        return host.Finish(cache.Request(shop.Address(file), version));
     }
 
     /// <summary>A pack that does not compress, so its file is about as big as what it holds.</summary>

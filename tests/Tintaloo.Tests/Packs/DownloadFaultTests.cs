@@ -65,15 +65,7 @@ public sealed class DownloadFaultTests : IDisposable
 
     DownloadCacheRequest Fetch()
     {
-        var request = cache.Request(shop.Address(File), 1);
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!request.IsDone && DateTime.UtcNow < deadline)
-        {
-            host.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(request.IsDone, "the request never finished");
-        return request;
+        return host.Finish(cache.Request(shop.Address(File), 1));
     }
 
     void Interrupt()

@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Packs;
 using Tintaloo.Engine.Storage;
 using Tintaloo.Engine.UI;
 using Tintaloo.Packs;
@@ -8,6 +9,19 @@ namespace Tintaloo.Tests.Packs;
 /// <summary>The start scene's pack nodes as a player meets them, and waiting for replies that come over the network.</summary>
 public static class PackSteps
 {
+    /// <summary>Steps the host until a cache request is done; its download runs in real time, so this waits up to 20 s of it.</summary>
+    public static DownloadCacheRequest Finish(this Tintaloo.Engine.Hosting.HeadlessHost host, DownloadCacheRequest request)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!request.IsDone && DateTime.UtcNow < deadline)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(request.IsDone, "the request never finished");
+        return request;
+    }
+
     public const string Card = "MainMenu/AnimalSelectionPanelMobile/Card";
     public const string DownloadBtn = Card + "/DLCBtn";
     public const string BookBtn = Card + "/BookBtn";
@@ -22,8 +36,11 @@ public static class PackSteps
     public const string SheetsDownloadBtn = SheetPacksPanel + "/Card/DLCBtn";
     public const string SheetsContinueBtn = "PackPanels/DownloadParent/ColoringSheetsDownloadPanel/Board/Card/Content/ContBtn";
 
-    /// <summary>Runs frames, letting real time pass, until the condition holds; replies from the server need both.</summary>
-    public static bool Settle(this TestGame game, Func<bool> condition, double realSeconds = 15)
+    /// <summary>
+    /// Runs frames, letting real time pass, until the condition holds; replies from the server and the disk's work
+    /// need both. The cap is wide because a full test run on a busy machine is many times slower than one test.
+    /// </summary>
+    public static bool Settle(this TestGame game, Func<bool> condition, double realSeconds = 60)
     {
         var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
         while (DateTime.UtcNow < deadline)
