@@ -34,6 +34,13 @@ public static class TrackCommand
             stderr.WriteLine(e.Message);
             return 2;
         }
+        if (CameraFileCheck.WhyNotRunning(source) is { } closed)
+        {
+            source.Dispose();
+            stderr.WriteLine(closed);
+            return 1;
+        }
+        long framesRead = 0;
         using (source)
         using (var tracker = new Tracker(database) { Intrinsics = source.Intrinsics })
         {
@@ -58,11 +65,17 @@ public static class TrackCommand
                         if (source.State != CameraSourceState.Running) break;
                         continue;
                     }
+                    framesRead++;
                     tracker.Process(frame);
                     output.WriteLine(Line(frame.Number, tracker));
                 }
             }
             finally { file?.Dispose(); }
+            if (CameraFileCheck.WhyEndedEarly(source, framesRead) is { } early)
+            {
+                stderr.WriteLine(early);
+                return 1;
+            }
         }
         return 0;
     }

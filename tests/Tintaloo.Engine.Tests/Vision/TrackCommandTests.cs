@@ -86,5 +86,44 @@ public sealed class TrackCommandTests(VisionFixture vision) : IDisposable
         Assert.False(string.IsNullOrWhiteSpace(errors));
     }
 
+    [Theory]
+    [InlineData("missing", 2, "No such file")]
+    [InlineData("empty", 1, "is empty")]
+    [InlineData("text named as a video", 1, "not a video or picture")]
+    [InlineData("text named as a picture", 1, "none of its pictures")]
+    [InlineData("cut short", 1, "cut short")]
+    [InlineData("empty folder", 1, "holds no pictures")]
+    public void A_camera_file_that_gives_no_whole_video_fails_with_its_reason(string camera, int exitCode, string reason)
+    {
+        var (code, _, errors) = Track("--targets", Targets(), "--camera", "file:" + CameraFile(camera));
+        Assert.Equal(exitCode, code);
+        Assert.Contains(reason, errors);
+    }
+
+    string CameraFile(string kind)
+    {
+        var path = Path.Combine(_folder, "camera", kind switch
+        {
+            "text named as a picture" => "shot.png",
+            "empty folder" => "pictures",
+            _ => "clip.avi",
+        });
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        switch (kind)
+        {
+            case "empty": File.WriteAllBytes(path, []); break;
+            case "text named as a video" or "text named as a picture": File.WriteAllText(path, "not a picture at all\n"); break;
+            case "empty folder": Directory.CreateDirectory(path); break;
+            case "cut short":
+                using (var desk = vision.Desk(DeskPose.Framing(0.5)))
+                using (var writer = new VideoWriter(path, FourCC.MJPG, 30, new Size(640, 480)))
+                    for (var i = 0; i < 20; i++) using (var f = desk.ReadFrame()!) writer.Write(f.Bgr);
+                var whole = File.ReadAllBytes(path);
+                File.WriteAllBytes(path, whole[..(whole.Length / 2)]);
+                break;
+        }
+        return path;
+    }
+
     public void Dispose() => Directory.Delete(_folder, true);
 }

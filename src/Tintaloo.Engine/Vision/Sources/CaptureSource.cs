@@ -34,6 +34,17 @@ public sealed class CaptureSource : ICameraSource
     public string Name { get; }
     public CameraSourceState State { get; private set; }
 
+    /// <summary>How many frames a video file says it holds (its container's count); null for a webcam or when the file does not say.</summary>
+    public long? FrameCount
+    {
+        get
+        {
+            if (_isWebcam || !_capture.IsOpened()) return null;
+            var count = _capture.Get(VideoCaptureProperties.FrameCount);
+            return count is >= 1 and < long.MaxValue ? (long)Math.Round(count) : null;
+        }
+    }
+
     public CameraFrame? ReadFrame()
     {
         if (State != CameraSourceState.Running) return null;
