@@ -152,7 +152,7 @@ public sealed class BirdController : Behaviour, IWalkingCharacter, IFeedingChara
     {
         if (!waitRaycast && WalkTaps.GroundTapped(World, out var ground)) FlyTo(ground);
         if (!Move || agent == null) return;
-        var d = Vector3.Distance(Node.Position, TargetPos);
+        var d = WayLeft();
         var dt = World.Time.DeltaTime;
         // The part of this frame spent before the middle of the way rises, the rest comes down.
         var before = lastDistance <= midPoint ? 0 : d > midPoint ? 1 : (lastDistance - midPoint) / MathF.Max(lastDistance - d, 1e-6f);
@@ -176,12 +176,12 @@ public sealed class BirdController : Behaviour, IWalkingCharacter, IFeedingChara
         Move = true;
         if (agent != null) agent.Enabled = true;
         SetBool("fly", true);
-        midPoint = Vector3.Distance(Node.Position, TargetPos) / 2;
-        midbefore = 0.5f * midPoint;
-        midafter = 1.5f * midPoint;
         World.Logger.Info("Fly");
         if (agent != null) agent.Speed = aflySpeed;
         WalkTaps.Go(agent, TouchEffect, TargetPos, 0.0289f);
+        midPoint = WayLeft() / 2;
+        midbefore = 0.5f * midPoint;
+        midafter = 1.5f * midPoint;
         // Taps stay locked until the landing.
         waitRaycast = true;
         lastDistance = nearest = midPoint * 2;
@@ -200,6 +200,9 @@ public sealed class BirdController : Behaviour, IWalkingCharacter, IFeedingChara
         if (agent != null) agent.BaseOffset = baseOffset;
         waitRaycast = false;
     }
+
+    // Measured along the ground: the straight line to the target grows as the bird climbs, and would keep it climbing.
+    float WayLeft() => agent is { IsActiveAndEnabled: true, HasPath: true } ? agent.RemainingDistance : Vector3.Distance(Node.Position, TargetPos);
 
     float GroundSpan()
     {

@@ -76,8 +76,16 @@ public class BirdTests
         game.Wait(0.3);
         game.Player.Tap(OnScreen(Ground(game, 3f, -1f)));
         Assert.Equal(target, bird.TargetPos);
-        Assert.True(game.WaitUntil(() => !bird.Move, 8), "the bird never landed");
+        var lastHeight = 0f;
+        Assert.True(game.WaitUntil(() =>
+        {
+            if (bird.Move) lastHeight = bird.agent!.BaseOffset - bird.baseOffset;
+            return !bird.Move;
+        }, 8), "the bird never landed");
         Assert.True(bird.PeakHeight > 0.3f, $"the bird rose only {bird.PeakHeight}");
+        // It comes down over the second half of the way, not from its peak in one frame (landing at the stopping
+        // distance leaves it a little up).
+        Assert.True(lastHeight < 0.4f * bird.PeakHeight, $"the bird was still {lastHeight} up when it landed, its peak {bird.PeakHeight}");
         Assert.True(Vector3.Distance(bird.Node.Position, target) <= bird.StoppingDist + 0.05f, $"landed {Vector3.Distance(bird.Node.Position, target)} from the tap");
         Assert.Equal(bird.baseOffset, bird.agent!.BaseOffset);
         game.Frames(2);
