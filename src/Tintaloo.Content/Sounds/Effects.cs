@@ -32,7 +32,21 @@ public static class Effects
         ["thud"] = Thud,
         ["collect"] = Collect,
         ["tap"] = Tap,
+        ["clock_ticking"] = ClockTicking,
     };
+
+    /// <summary>One second of a wooden clock, tick and tock, that loops without a seam (a quiz's running clock).</summary>
+    private static double[] ClockTicking()
+    {
+        var o = Buffer(1.0);
+        var tick = Env(Tone(0.05, _ => 2100, Sine), Pluck(0.0005, 0.012));
+        Mix(tick, Env(High(Noise(0.05, new Random(3)), 2500), Pluck(0.0003, 0.004)), 0, 0.6);
+        var tock = Env(Tone(0.05, _ => 1500, Sine), Pluck(0.0005, 0.014));
+        Mix(tock, Env(High(Noise(0.05, new Random(4)), 1800), Pluck(0.0003, 0.004)), 0, 0.6);
+        Mix(o, tick, 0.01, 0.7);
+        Mix(o, tock, 0.51, 0.6);
+        return o;
+    }
 
     private static double[] Bell(double hz, double seconds, double decay)
     {

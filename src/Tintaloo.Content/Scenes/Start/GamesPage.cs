@@ -23,6 +23,9 @@ public static class GamesPage
         ("FeedAndTraceBtn", "gameFeedAndTrace", "pictures/food/apple", "sunny", "DragDrop"),
     ];
 
+    /// <summary>Games that come in a pack: the tile offers the pack's download until it is here, then opens the game's scene of the pack.</summary>
+    static readonly Dictionary<string, (string Pack, string SceneEnd)> PackGames = new() { ["PictureQuiz"] = ("DlcWit", "PictureQuiz") };
+
     public static void Add(MenuPage page, Node root, bool phone)
     {
         var menu = page.Menu;
@@ -35,6 +38,12 @@ public static class GamesPage
         {
             var g = Games[i];
             var at = new Vector2((i % 5 - 2) * step.X, (i < 5 ? -0.5f : 0.5f) * step.Y + 90);
+            if (g.Scene != null && PackGames.TryGetValue(g.Scene, out var pack))
+            {
+                var card = MenuStyle.Tile(games, g.Name, g.Style, tile, at, g.Picture, page.Texts[g.Text]);
+                MenuStyle.BookCard(card, pack.Pack, pack.SceneEnd, menu, page.Texts["soon"], page.Texts["getBook"]);
+                continue;
+            }
             var index = g.Scene != null ? GameScenes.IndexOf(g.Scene) : 0;
             var button = MenuStyle.Tile(games, g.Name, g.Style, tile, at, g.Picture, page.Texts[g.Text],
                 g.Scene != null ? menu : null, g.Scene != null ? nameof(Menu.LoadGameScene) : null, g.Scene != null ? index : null);
