@@ -13,6 +13,9 @@ public interface ILearningPlayer
     /// <summary>The scene to open, by build-table name.</summary>
     string Scene { get; }
 
+    /// <summary>Whether its rounds are levels changed by a button, whose change is timed (a quiz moves on by itself).</summary>
+    bool ChangesLevels => true;
+
     /// <summary>Plays the opened scene: three rounds, each ended by the session's <see cref="LearningSession.ChangeLevel"/>.</summary>
     void Play(LearningSession session);
 }

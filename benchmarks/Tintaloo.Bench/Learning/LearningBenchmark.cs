@@ -36,8 +36,32 @@ public sealed class LearningBenchmark : IBenchmark
             figures.Add(line);
             ok &= good;
         }
+        var (clockLine, clockOk) = QuizClockFigures(context);
+        figures.Add(clockLine);
+        ok &= clockOk;
         return new BenchResult(string.Join("; ", figures), ok);
     }
+
+    /// <summary>The quiz left to run out at each fixed step: it must end within one step of its full clock.</summary>
+    static (string Line, bool Ok) QuizClockFigures(BenchContext context)
+    {
+        var parts = new List<string>();
+        var ok = true;
+        foreach (var dt in QuizClock.Steps)
+        {
+            var (ended, expected) = QuizClock.Run(context, dt);
+            var off = Math.Abs(ended - expected);
+            var good = !double.IsNaN(ended) && off <= dt + 1e-6;
+            ok &= good;
+            context.Say($"picture quiz at steps of {dt} s: ended {ended:F3} s after its clock began, full at {expected:F3} s ({off * 1000:F1} ms off; goal within one step)");
+            parts.Add($"{ended:F3}/{expected:F3} s at {dt} s");
+        }
+        return ("quiz clock " + string.Join(", ", parts), ok);
+    }
+
+    static bool Opened(Tintaloo.Engine.Core.World world, string scene) =>
+        world.Scenes.Active is { } active && !world.Scenes.IsLoading
+        && (active.Name == scene || active.Path == scene || active.Name == Path.GetFileNameWithoutExtension(scene));
 
     static (string Line, bool Ok) Play(BenchContext context, ILearningPlayer player)
     {
@@ -47,7 +71,7 @@ public sealed class LearningBenchmark : IBenchmark
         var world = host.World;
         var driver = new Player(host);
         world.Scenes.Load(player.Scene);
-        if (!driver.WaitUntil(() => !world.Scenes.IsLoading && world.Scenes.Active?.Name == player.Scene, 20))
+        if (!driver.WaitUntil(() => Opened(world, player.Scene), 20))
             return ($"{player.Game}: the scene did not open", false);
         driver.Frames(3);
         var session = new LearningSession(host, player.Game);
@@ -63,10 +87,10 @@ public sealed class LearningBenchmark : IBenchmark
         var busiest = played.OrderByDescending(r => Stats.Median(r.ToList())).First().ToList();
         double median = Stats.Median(busiest), p95 = Stats.Percentile(busiest, 0.95);
         var change = session.LevelChanges.Count > 0 ? session.LevelChanges.Max() : double.NaN;
+        var changesOk = !player.ChangesLevels || session.LevelChanges.Count >= 3 && change < ChangeGoalMs;
         context.Say($"{player.Game}: {played.Count} rounds, busiest round frame median {median:F2} ms, p95 {p95:F2} ms (goals < {MedianGoalMs} / {P95GoalMs} ms)");
         context.Say($"{player.Game}: {session.AnsweredInFrame} of {session.Taps} taps answered in their own frame; slowest level change {change:F1} ms (goal < {ChangeGoalMs} ms)");
-        var good = session.LevelChanges.Count >= 3 && median < MedianGoalMs && p95 < P95GoalMs && session.Taps > 0 && session.AnsweredInFrame == session.Taps
-            && change < ChangeGoalMs;
+        var good = changesOk && median < MedianGoalMs && p95 < P95GoalMs && session.Taps > 0 && session.AnsweredInFrame == session.Taps;
         return ($"{player.Game} frame {median:F2}/{p95:F2} ms, taps {session.AnsweredInFrame}/{session.Taps} in frame, change {change:F1} ms", good);
     }
 }

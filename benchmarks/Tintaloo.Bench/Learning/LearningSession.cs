@@ -58,6 +58,9 @@ public sealed class LearningSession(IHost host, string game)
         return ok;
     }
 
+    /// <summary>Ends the round being played without a level change; the next frames belong to the next round.</summary>
+    public void NextRound() => rounds.Add([]);
+
     /// <summary>Presses a level-changing button and times until <paramref name="shown"/> holds; the next frames belong to the next round.</summary>
     public void ChangeLevel(Node button, Func<bool> shown)
     {

@@ -80,8 +80,9 @@ public class SceneSwitchTests
         Assert.True(game.IsShown("MainMenu/GamesMenuPanel"));
         Assert.False(game.IsShown("MainMenu/LoadingPanel"));
         Assert.Equal("Shake", badge.GetComponent<Tintaloo.Engine.Animation.Animator>()!.LastTrigger);
-        game.Tap("MainMenu/GamesMenuPanel/PictureQuizBtn");
-        Assert.Equal("Shake", game.Node("MainMenu/GamesMenuPanel/PictureQuizBtn/Soon").GetComponent<Tintaloo.Engine.Animation.Animator>()!.LastTrigger);
+        // A game that comes in a pack is no "soon": its tile offers the pack.
+        Assert.False(game.IsShown("MainMenu/GamesMenuPanel/PictureQuizBtn/Soon"));
+        Assert.True(game.IsShown("MainMenu/GamesMenuPanel/PictureQuizBtn/Download"));
     }
 
     [Fact]

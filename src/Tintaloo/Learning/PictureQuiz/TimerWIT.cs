@@ -15,14 +15,20 @@ public sealed class TimerWIT : Behaviour
     /// <summary>The fill at which the clock counts as full.</summary>
     public const float Full = 0.995f;
 
+    // Counted in double, so thousands of small steps add up to the minute without the drift of a float sum.
+    double elapsed;
+
     protected override void Start() => Filler = Node.GetComponent<Image>();
 
     protected override void Update()
     {
         if (stop) return;
-        currTime += World.Time.DeltaTime;
-        var fill = TotalTime > 0 ? currTime / TotalTime : 1;
-        if (fill >= Full)
+        if ((float)elapsed != currTime) elapsed = currTime;
+        elapsed += World.Time.DeltaTime;
+        currTime = (float)elapsed;
+        var fill = TotalTime > 0 ? (float)(elapsed / TotalTime) : 1;
+        // A tenth of a millisecond early still counts: the step that reaches the time ends the run.
+        if (TotalTime <= 0 || elapsed >= Full * TotalTime - 1e-4)
         {
             stop = true;
             fill = 1;

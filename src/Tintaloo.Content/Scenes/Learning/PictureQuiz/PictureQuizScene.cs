@@ -140,15 +140,15 @@ public sealed class PictureQuizScene : ISceneDefinition
         UiKit.Picture(card, "ui/panel", raycast: false);
         card.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.Pop);
         for (var i = 0; i < 3; i++)
-            UiKit.Image(card, "Star" + i, "ui/star", new Vector2(i == 1 ? 170 : 130, i == 1 ? 170 : 130), new Vector2(-200 + i * 200, i == 1 ? -210 : -180));
-        UiKit.Label(card, "Text", texts["wellDone"], 90, new Vector2(800, 120), new Vector2(0, -70), color: Orange, font: UiKit.RoundFont, outline: 4);
-        var ribbon = UiKit.Box(card, "Ribbon", new Vector2(760, 170), new Vector2(0, 75));
+            UiKit.Image(card, "Star" + i, "ui/star", new Vector2(i == 1 ? 170 : 130, i == 1 ? 170 : 130), new Vector2(-200 + i * 200, i == 1 ? -232 : -205));
+        UiKit.Label(card, "Text", texts["wellDone"], 90, new Vector2(800, 110), new Vector2(0, -88), color: Orange, font: UiKit.RoundFont, outline: 4);
+        var ribbon = UiKit.Box(card, "Ribbon", new Vector2(760, 150), new Vector2(0, 55));
         UiKit.Picture(ribbon, "ui/panel_header", UiKit.Ink, raycast: false);
-        var score = UiKit.Label(ribbon, "ScoreTxt", texts["quizScore"] + "0", 56, new Vector2(700, 70), new Vector2(0, -36), color: Color.White, font: UiKit.RoundFont);
-        var high = UiKit.Label(ribbon, "HiScore", texts["quizHighScore"] + "0", 44, new Vector2(700, 60), new Vector2(0, 36), color: Color.White, font: UiKit.RoundFont);
-        UiKit.Button(card, "RetryBtn", "success", new Vector2(300, 130), new Vector2(-170, -60), UiKit.Bottom, label: texts["quizRetry"], icon: "icons/reset",
+        var score = UiKit.Label(ribbon, "ScoreTxt", texts["quizScore"] + "0", 56, new Vector2(700, 70), new Vector2(0, -30), color: Color.White, font: UiKit.RoundFont);
+        var high = UiKit.Label(ribbon, "HiScore", texts["quizHighScore"] + "0", 44, new Vector2(700, 60), new Vector2(0, 32), color: Color.White, font: UiKit.RoundFont);
+        UiKit.Button(card, "RetryBtn", "success", new Vector2(300, 130), new Vector2(-170, -40), UiKit.Bottom, label: texts["quizRetry"], icon: "icons/reset",
             target: m, method: nameof(WITMenu.Retry));
-        UiKit.Button(card, "HomeBtn", "primary", new Vector2(300, 130), new Vector2(170, -60), UiKit.Bottom, label: texts["quizGames"], icon: "icons/games",
+        UiKit.Button(card, "HomeBtn", "primary", new Vector2(300, 130), new Vector2(170, -40), UiKit.Bottom, label: texts["quizGames"], icon: "icons/games",
             target: m, method: nameof(WITMenu.YesExitButton));
         LearningKit.Burst(card, "Burst", new Vector2(860, 600));
         return (panel, score, high);
