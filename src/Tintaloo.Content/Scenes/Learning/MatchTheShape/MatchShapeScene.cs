@@ -87,29 +87,9 @@ public sealed class MatchShapeScene : ISceneDefinition
             part.partNo = MatchShapeLevels.Number(shape);
             part.ScatterPoint = holder;
             part.MinDist = 0.05f;
-            Sparkle(piece.Node);
+            LearningStars.Burst(piece.Node, Vector2.Zero, 0.6f);
         }
     }
 
     static float Place(int i, int count) => (i - (count - 1) / 2f) * Step;
-
-    /// <summary>A short burst of coloured stars, played on the copy that snaps into its outline.</summary>
-    static void Sparkle(Node piece)
-    {
-        var node = new Node("Sparkle", piece) { LocalPosition = new Vector3(0, 0, -1) };
-        var stars = node.AddComponent<ParticleSystem>();
-        node.AddComponent<StarParticles>();
-        stars.Looping = false;
-        stars.PlayOnAwake = false;
-        stars.Duration = 0.35f;
-        stars.StartLifetime = new(0.5f, 1f);
-        stars.StartSpeed = new(2f, 4f);
-        stars.StartSize = new(0.2f, 0.45f);
-        stars.GravityModifier = 0.5f;
-        stars.RateOverTime = 70;
-        stars.Shape = EmitterShape.Circle;
-        stars.Radius = 0.6f;
-        stars.SortingOrder = 3;
-        stars.StartColors = [Color.FromHex("#FFD23F"), Color.FromHex("#FF8A3D"), Color.FromHex("#FF4F8B"), Color.FromHex("#4FC3F7")];
-    }
 }
