@@ -103,6 +103,9 @@ public class TracingTests
         game.Tap(button);
         Assert.Equal(((start + step) % count + count) % count, t.PictureIndex);
         Assert.Single(Enumerable.Range(0, count), i => t.Pictures.GetChild(i).ActiveSelf);
+        // Every picture is one to trace: the letters and shapes all have art and points.
+        Assert.All(t.Pictures.Children, p => Assert.NotNull(p.Find("Art")));
+        Assert.NotEmpty(game.Points());
     }
 
     [Fact]

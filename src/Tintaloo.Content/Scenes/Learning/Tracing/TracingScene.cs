@@ -42,7 +42,9 @@ public sealed class TracingScene : ISceneDefinition
         foreach (var id in TracingPictures.Ids) Picture(world, pictures, id);
         m.Pictures = pictures;
         m.Trail = new Node("Trail");
-        m.Stars = LearningStars.Burst(pictures, Vector2.Zero, 1.5f, duration: 0.5f, rate: 90, speed: 6, size: 0.6f);
+        // Beside the pictures, not among them: every child of "Pictures" is a picture to trace.
+        var burst = new Node("Burst") { LocalPosition = new Vector3(Centre, 0) };
+        m.Stars = LearningStars.Burst(burst, Vector2.Zero, 1.5f, duration: 0.5f, rate: 90, speed: 6, size: 0.6f);
 
         var canvas = LearningKit.Canvas("Canvas");
         LearningKit.CornerButtons(canvas, m, nameof(TraceCounter.BackBtn), nameof(TraceCounter.howToPlayBtn));
