@@ -1,3 +1,4 @@
+using Tintaloo.Engine.Packs;
 using Tintaloo.Engine.Storage;
 using Tintaloo.Engine.UI;
 using Tintaloo.Learning.MatchTheNumber;
@@ -10,10 +11,9 @@ public class MatchNumberPackTests
 {
     const string Panel = "PackPanels/DownloadParent/DlcMtnDownloadPanel";
 
-    [Fact]
-    public void Next_downloads_the_number_pack_with_its_progress_bar_and_its_scenes_follow_in_order_to_the_last_which_offers_replay()
+    static TestGame AtMatchTheNumber(string? settingsJson = null)
     {
-        using var game = TestGame.StartAt("start", services: true, prepare: data =>
+        var game = TestGame.StartAt("start", services: settingsJson == null, settingsJson: settingsJson, prepare: data =>
         {
             using var prefs = new Preferences(Path.Combine(data, "prefs.json"), _ => { });
             prefs.SetString("AppVersion", Launch.GameBoot.AppVersion);
@@ -27,6 +27,34 @@ public class MatchNumberPackTests
         game.Wait(2.2);
         game.Tap("UI/HowToPlayPanel/Card/OkBtn");
         game.Wait(2.5);
+        return game;
+    }
+
+    [Fact]
+    public void A_damaged_pack_is_refused_and_leaves_the_game_playable_with_next_offering_it_again()
+    {
+        using var shop = new PackShop();
+        shop.Put("match-the-number-" + Launch.GameBoot.AppVersion,
+            PackShop.Bytes(new PackWriter("DlcMtn", Launch.GameBoot.AppVersion).AddScene("scenes/packs/DlcMtn/MatchNumber1.json", "{ not a scene"u8.ToArray())));
+        using var game = AtMatchTheNumber(shop.Settings());
+        var m = game.World.FindComponent<MTNManager>()!;
+        m.NextBtn();
+        game.Tap("UI/PackPanel/Card/DownloadBtn");
+        Assert.True(game.Settle(() => game.IsShown(Panel + "/Board/Card/Content/ContBtn"), 30));
+        game.Tap(Panel + "/Board/Card/Content/ContBtn");
+        Assert.True(game.Settle(() => game.Logged("is refused"), 60));
+        game.Wait(MTNManager.SwitchTimeout);
+        Assert.Same(m, game.World.FindComponent<MTNManager>());
+        Assert.False(game.IsShown("MainMenu/LoadingPanel"));
+        Assert.False(game.IsShown(Panel));
+        m.NextBtn();
+        Assert.True(game.IsShown("UI/PackPanel/Card/DownloadBtn"));
+    }
+
+    [Fact]
+    public void Next_downloads_the_number_pack_with_its_progress_bar_and_its_scenes_follow_in_order_to_the_last_which_offers_replay()
+    {
+        using var game = AtMatchTheNumber();
         game.FillAll();
         game.Wait(MTNManager.WellDoneDelay + 0.1);
         game.Tap("UI/WellDonePanel/NextBtn");
