@@ -12,7 +12,7 @@ internal static class MarkerEdges
     const int SamplesPerEdge = 8;
 
     /// <summary>The marker's corners, refined on the grey frame; the given ones where an edge cannot be found cleanly.</summary>
-    public static Point2f[] Refine(Mat gray, Point2f[] corners)
+    public static Point2f[] Refine(GrayPixels gray, Point2f[] corners)
     {
         var side = Enumerable.Range(0, 4).Average(i => Length(Sub(corners[(i + 1) % 4], corners[i])));
         var cell = side / MarkerDictionary.Cells;
@@ -55,7 +55,7 @@ internal static class MarkerEdges
     }
 
     // Where along the normal through p the brightness changes fastest, to a fraction of a pixel; null when the change is faint.
-    static Point2d? Steepest(Mat gray, Point2d p, Point2d normal, double reach)
+    static Point2d? Steepest(GrayPixels gray, Point2d p, Point2d normal, double reach)
     {
         const double step = 0.5;
         var n = (int)Math.Ceiling(reach / step);
@@ -64,8 +64,8 @@ internal static class MarkerEdges
         {
             var x = p.X + normal.X * i * step;
             var y = p.Y + normal.Y * i * step;
-            if (x < 1 || y < 1 || x > gray.Cols - 2 || y > gray.Rows - 2) return null;
-            values[i + n] = Sample(gray, x, y);
+            if (!gray.CanSample(x, y)) return null;
+            values[i + n] = gray.Sample(x, y);
         }
         var best = -1;
         var bestRise = 0.0;
@@ -82,15 +82,6 @@ internal static class MarkerEdges
         var offset = bend < 0 ? Math.Clamp(0.5 * (l - r) / bend, -0.5, 0.5) : 0;
         var at = (best - n + offset) * step;
         return new Point2d(p.X + normal.X * at, p.Y + normal.Y * at);
-    }
-
-    internal static double Sample(Mat gray, double x, double y)
-    {
-        var x0 = (int)x;
-        var y0 = (int)y;
-        double fx = x - x0, fy = y - y0;
-        double v00 = gray.At<byte>(y0, x0), v10 = gray.At<byte>(y0, x0 + 1), v01 = gray.At<byte>(y0 + 1, x0), v11 = gray.At<byte>(y0 + 1, x0 + 1);
-        return (v00 * (1 - fx) + v10 * fx) * (1 - fy) + (v01 * (1 - fx) + v11 * fx) * fy;
     }
 
     // The straight line closest to all the points (principal direction through their mean).
