@@ -41,12 +41,11 @@ internal sealed class MarkerCells(Func<int, bool> known)
         }).ToArray();
     }).ToArray());
 
-    readonly int[] _known = Enumerable.Range(0, MarkerDictionary.Size).Where(known).ToArray();
+    readonly bool[] _known = Enumerable.Range(0, MarkerDictionary.Size).Select(known).ToArray();
 
-    // The known markers' patterns at every blur, each less its mean and scaled to length one, back to back: a
-    // correlation with cells treated the same way is then one short dot product.
-    // Worked out when the reader is made, so no frame pays for it.
-    readonly float[] _centred = Enumerable.Range(0, MarkerDictionary.Size).Where(known).SelectMany(m => Patterns.Value[m].SelectMany(Normalised)).ToArray();
+    // Every marker's patterns at every blur, each less its mean and scaled to length one, back to back: a correlation
+    // with cells treated the same way is then one short dot product.
+    static readonly Lazy<float[]> Centred = new(() => Enumerable.Range(0, MarkerDictionary.Size).SelectMany(m => Patterns.Value[m].SelectMany(Normalised)).ToArray());
 
     static float[] Normalised(float[] values)
     {
@@ -57,12 +56,12 @@ internal sealed class MarkerCells(Func<int, bool> known)
 
     /// <summary>
     /// The known markers the square may show, each with its corners in the marker's own order: every one nearly as
-    /// like the cells as the likest, so the fit can tell them apart by where they lie. Empty when none is clear.
+    /// like the cells as the likest, so the fit can tell them apart by where they lie. Empty when none is clear, and
+    /// when the likest of all is a marker nobody registered: a stranger's marker is not the nearest known one.
     /// </summary>
     public List<SeenMarker> Read(GrayPixels gray, Point2f[] square, int number)
     {
         var found = new List<SeenMarker>();
-        if (_known.Length == 0) return found;
         var quad = Clockwise(square);
         // The cells are sampled once; each way up is the same cells in another order.
         if (Sample(gray, quad) is not { } cells) return found;
@@ -70,14 +69,14 @@ internal sealed class MarkerCells(Func<int, bool> known)
         var contrast = paper - frame;
         if (contrast < 20) return found;
         var z = Normalised(values);
-        var centred = _centred;
+        var centred = Centred.Value;
         var scores = new List<(int Marker, int Turn, double Likeness)>();
         var turned = new float[Inner * Inner];
         for (var turn = 0; turn < 4; turn++)
         {
             var at = MarkerCodes.InnerCellsTurned(turn);
             for (var k = 0; k < turned.Length; k++) turned[k] = z[at[k]];
-            for (var k = 0; k < _known.Length; k++)
+            for (var k = 0; k < MarkerDictionary.Size; k++)
             {
                 var likeness = float.NegativeInfinity;
                 for (var b = 0; b < Blurs.Length; b++)
@@ -85,14 +84,15 @@ internal sealed class MarkerCells(Func<int, bool> known)
                     var dot = Dot(turned, centred, (k * Blurs.Length + b) * turned.Length);
                     if (dot > likeness) likeness = dot;
                 }
-                if (likeness >= MinLikeness) scores.Add((_known[k], turn, likeness));
+                if (likeness >= MinLikeness) scores.Add((k, turn, likeness));
             }
         }
         if (scores.Count == 0) return found;
-        var best = scores.Max(s => s.Likeness);
-        foreach (var (m, t, likeness) in scores.OrderByDescending(s => s.Likeness).Take(MaxReadings))
+        var best = scores.MaxBy(s => s.Likeness);
+        if (!_known[best.Marker]) return found;
+        foreach (var (m, t, likeness) in scores.Where(s => _known[s.Marker]).OrderByDescending(s => s.Likeness).Take(MaxReadings))
         {
-            if (likeness < best - MaxBehind) continue;
+            if (likeness < best.Likeness - MaxBehind) continue;
             var at = MarkerCodes.InnerCellsTurned(t);
             var own = new float[turned.Length];
             for (var k = 0; k < own.Length; k++) own[k] = values[at[k]];

@@ -6,10 +6,11 @@ namespace Tintaloo.Engine.Vision;
 /// Reads a marker's code from a square's cells: the cells are sampled through the square's perspective, split into
 /// ink and paper halfway between the black frame and the paper around it, and the inner cells' pattern, in any of
 /// the four ways up, is looked up among the known markers. A reading counts only when the whole frame is ink, every
-/// cell is clearly ink or paper and the pattern is exactly one known marker's; anything less is left to the cells'
-/// likeness (see <see cref="MarkerCells"/>).
+/// cell is clearly ink or paper and the pattern is exactly one marker's; anything less is left to the cells'
+/// likeness (see <see cref="MarkerCells"/>). Every marker of the dictionary is read, registered or not, so a
+/// stranger's marker is known for what it is rather than taken for the likest registered one.
 /// </summary>
-internal sealed class MarkerCodes
+internal static class MarkerCodes
 {
     const int N = MarkerDictionary.Cells;
     /// <summary>Frame and paper must differ by this much brightness, and each cell lie this share of it away from halfway.</summary>
@@ -42,23 +43,20 @@ internal sealed class MarkerCodes
         return at;
     }).ToArray();
 
-    readonly Dictionary<int, (int Marker, int Turn)> _byPattern = [];
-
-    /// <param name="known">The markers worth reading; a pattern that two of them share some way up reads as neither.</param>
-    public MarkerCodes(Func<int, bool> known)
+    // Each pattern a square may show, and the marker and way up it shows; a pattern two of them share reads as neither.
+    static readonly Lazy<Dictionary<int, (int Marker, int Turn)>> ByPattern = new(() =>
     {
+        var byPattern = new Dictionary<int, (int Marker, int Turn)>();
         var shared = new HashSet<int>();
         for (var m = 0; m < MarkerDictionary.Size; m++)
+        for (var turn = 0; turn < 4; turn++)
         {
-            if (!known(m)) continue;
-            for (var turn = 0; turn < 4; turn++)
-            {
-                var seen = Turned(Patterns.Value[m], turn);
-                if (!_byPattern.TryAdd(seen, (m, turn))) shared.Add(seen);
-            }
+            var seen = Turned(Patterns.Value[m], turn);
+            if (!byPattern.TryAdd(seen, (m, turn))) shared.Add(seen);
         }
-        foreach (var s in shared) _byPattern.Remove(s);
-    }
+        foreach (var s in shared) byPattern.Remove(s);
+        return byPattern;
+    });
 
     // The pattern a square shows when the marker lies in it turned this many quarters clockwise.
     static int Turned(int pattern, int turn)
@@ -69,8 +67,8 @@ internal sealed class MarkerCodes
         return seen;
     }
 
-    /// <summary>The known marker the square shows, its corners in the marker's own order; null when it does not read clearly.</summary>
-    public SeenMarker? Read(GrayPixels gray, Point2f[] square)
+    /// <summary>The marker the square shows, its corners in the marker's own order; null when it does not read clearly.</summary>
+    public static SeenMarker? Read(GrayPixels gray, Point2f[] square)
     {
         Point2f[] unit = [new(0, 0), new(N, 0), new(N, N), new(0, N)];
         if (Homography.FitLeastSquares(unit, square) is not { } toFrame) return null;
@@ -110,7 +108,7 @@ internal sealed class MarkerCodes
             if (Math.Abs(v - halfway) < margin) return null;
             if (v < halfway) pattern |= 1 << (r * (N - 2) + c);
         }
-        if (!_byPattern.TryGetValue(pattern, out var found)) return null;
+        if (!ByPattern.Value.TryGetValue(pattern, out var found)) return null;
         var t = found.Turn;
         // The marker's top left lies at the square's corner the turn carried it to.
         return new SeenMarker(found.Marker, [square[t], square[(t + 1) % 4], square[(t + 2) % 4], square[(t + 3) % 4]]);

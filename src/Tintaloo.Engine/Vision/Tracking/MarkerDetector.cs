@@ -29,7 +29,6 @@ internal sealed record MarkerSighting(List<SeenMarker> Markers, List<Point2f[]> 
 /// </summary>
 internal sealed class MarkerDetector(Func<int, bool> known)
 {
-    readonly MarkerCodes _codes = new(known);
     readonly MarkerCells _cells = new(known);
 
     /// <summary>
@@ -51,7 +50,11 @@ internal sealed class MarkerDetector(Func<int, bool> known)
     {
         foreach (var square in found)
         {
-            if (_codes.Read(pixels, square) is { } sure) seen.Add(sure);
+            // A code read outright is that marker, ours or a stranger's; only a square that does not read is guessed at from its cells.
+            if (MarkerCodes.Read(pixels, square) is { } read)
+            {
+                if (known(read.Marker)) seen.Add(read);
+            }
             else seen.AddRange(_cells.Read(pixels, square, squares.Count));
             squares.Add(square);
         }
