@@ -3,9 +3,10 @@ using OpenCvSharp;
 namespace Tintaloo.Engine.Vision;
 
 /// <summary>
-/// Settles a marker's corners to a fraction of a pixel: each outer edge is found along its length where the brightness
-/// changes fastest, a line is fitted through those places, and neighbouring lines meet at the corners. The steepest
-/// change stays put under blur, dim light and JPEG loss, where a threshold's edge moves.
+/// Settles a marker's corners to a fraction of a pixel: each outer edge is found along its length at the middle of
+/// the brightness's rise from the black frame to the paper, a line is fitted through those places, and neighbouring
+/// lines meet at the corners. The rise's middle stays put under blur, streaks, dim light and JPEG loss, where a
+/// threshold's edge moves.
 /// </summary>
 internal static class MarkerEdges
 {
@@ -38,7 +39,7 @@ internal static class MarkerEdges
                 // Samples keep a cell away from the corners, where the other edge would pull them.
                 var t = 0.2 + 0.6 * k / (SamplesPerEdge - 1);
                 var p = new Point2d(a.X + along.X * t, a.Y + along.Y * t);
-                if (Steepest(gray, p, normal, reach) is { } q) found.Add(q);
+                if (EdgeAt(gray, p, normal, reach) is { } q) found.Add(q);
             }
             if (found.Count < SamplesPerEdge / 2) return corners;
             lines[e] = FitLine(found);
@@ -54,8 +55,8 @@ internal static class MarkerEdges
         return refined;
     }
 
-    // Where along the normal through p the brightness changes fastest, to a fraction of a pixel; null when the change is faint.
-    static Point2d? Steepest(GrayPixels gray, Point2d p, Point2d normal, double reach)
+    // Where along the normal through p the edge lies (the middle of its rise), to a fraction of a pixel; null when the change is faint.
+    static Point2d? EdgeAt(GrayPixels gray, Point2d p, Point2d normal, double reach)
     {
         const double step = 0.5;
         var n = (int)Math.Ceiling(reach / step);
@@ -77,12 +78,23 @@ internal static class MarkerEdges
         }
         if (best < 2 || best > values.Length - 3 || bestRise < 12) return null;
         double Rise(int i) => values[i + 1] - values[i - 1];
-        var (l, c, r) = (Rise(best - 1), Rise(best), Rise(best + 1));
-        var bend = l - 2 * c + r;
-        var offset = bend < 0 ? Math.Clamp(0.5 * (l - r) / bend, -0.5, 0.5) : 0;
-        var at = (best - n + offset) * step;
+        // The middle of the whole rise around the steepest place: a blur or streak spreads an edge into a ramp whose
+        // steepest point wanders with the noise, but whose middle stays where the edge is.
+        int from = best, to = best;
+        while (from > 1 && Rise(from - 1) > bestRise * RampShare) from--;
+        while (to < values.Length - 2 && Rise(to + 1) > bestRise * RampShare) to++;
+        double sum = 0, weighted = 0;
+        for (var i = from; i <= to; i++)
+        {
+            sum += Rise(i);
+            weighted += Rise(i) * i;
+        }
+        var at = (weighted / sum - n) * step;
         return new Point2d(p.X + normal.X * at, p.Y + normal.Y * at);
     }
+
+    /// <summary>Brightness changes at least this share of the steepest one belong to the same edge.</summary>
+    const double RampShare = 0.3;
 
     // The straight line closest to all the points (principal direction through their mean).
     static (Point2d Point, Point2d Direction) FitLine(List<Point2d> points)

@@ -35,7 +35,9 @@ internal static class MarkerFit
             if (InALine(target, fit.Agreeing) && lens is { } l && ThroughLens(target, fit.Agreeing, l) is { } rigid && rigid.IsPlausible(target.Features.Size, gray.Size(), 400) &&
                 fit.Agreeing.All(m => MarkerError(target, m, rigid, max: true) <= ToleranceFor(fit.Agreeing.Select(a => a.Corners))))
                 fit = (rigid, fit.Markers, fit.Agreeing);
-            placed.Add(Settle(target, fit, seen.Squares, pixels));
+            var place = Settle(target, fit, seen.Squares, pixels);
+            if (place.Markers < Needed(target, place.ToFrame, gray.Size())) continue;
+            placed.Add(place);
         }
         // Two targets placed over one another cannot both be there: the one more of whose markers agree is; a tie is neither.
         return placed.Where(p => !placed.Any(o => o.Target != p.Target && o.Markers >= p.Markers && Overlap(o, p))).ToList();
@@ -46,6 +48,14 @@ internal static class MarkerFit
         seen.Markers.Select(s => (Seen: s, Owner: database.OwnerOf(s.Marker))).Where(s => s.Owner is not null && wanted(s.Owner)).GroupBy(s => s.Owner!)
             .Select(g => OnePerMarker(g.Select(s => s.Seen)) is { Count: >= 2 } markers ? Fit(g.Key, markers, frame)?.Markers ?? 0 : 0)
             .DefaultIfEmpty(0).Max();
+
+    // Markers a place must have agreeing: two, unless it puts five or more wholly in the frame. Then a hand over a
+    // corner still leaves four in sight, and only two agreeing are a streak's or a blur's leftovers, placed wrong.
+    static int Needed(ImageTarget target, Homography toFrame, Size frame)
+    {
+        var inFrame = target.MarkerCorners.Values.Count(c => c.Select(toFrame.Map).All(p => p.X >= 0 && p.Y >= 0 && p.X <= frame.Width - 1 && p.Y <= frame.Height - 1));
+        return inFrame >= 5 ? 3 : 2;
+    }
 
     // A target's readings, at most one per square and one per marker: the threshold's over the cells', then the likest.
     // The same marker read twice by the threshold is not one printed target; neither copy is trusted.
