@@ -36,27 +36,26 @@ public sealed class LearningBenchmark : IBenchmark
             figures.Add(line);
             ok &= good;
         }
-        var (clockLine, clockOk) = QuizClockFigures(context);
-        figures.Add(clockLine);
-        ok &= clockOk;
+        foreach (var figure in Figures())
+        {
+            var (line, good) = Measure(context, figure);
+            figures.Add(line);
+            ok &= good;
+        }
         return new BenchResult(string.Join("; ", figures), ok);
     }
 
-    /// <summary>The quiz left to run out at each fixed step: it must end within one step of its full clock.</summary>
-    static (string Line, bool Ok) QuizClockFigures(BenchContext context)
+    static IReadOnlyList<ILearningFigure> Figures() =>
+        typeof(LearningBenchmark).Assembly.GetTypes()
+            .Where(t => typeof(ILearningFigure).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .Select(t => (ILearningFigure)Activator.CreateInstance(t)!)
+            .OrderBy(f => f.Name, StringComparer.Ordinal)
+            .ToList();
+
+    static (string Line, bool Ok) Measure(BenchContext context, ILearningFigure figure)
     {
-        var parts = new List<string>();
-        var ok = true;
-        foreach (var dt in QuizClock.Steps)
-        {
-            var (ended, expected) = QuizClock.Run(context, dt);
-            var off = Math.Abs(ended - expected);
-            var good = !double.IsNaN(ended) && off <= dt + 1e-6;
-            ok &= good;
-            context.Say($"picture quiz at steps of {dt} s: ended {ended:F3} s after its clock began, full at {expected:F3} s ({off * 1000:F1} ms off; goal within one step)");
-            parts.Add($"{ended:F3}/{expected:F3} s at {dt} s");
-        }
-        return ("quiz clock " + string.Join(", ", parts), ok);
+        try { return figure.Measure(context); }
+        catch (Exception e) { return ($"{figure.Name}: stopped: {e.Message}", false); }
     }
 
     static bool Opened(Tintaloo.Engine.Core.World world, string scene) =>

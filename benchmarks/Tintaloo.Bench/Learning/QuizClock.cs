@@ -9,9 +9,27 @@ namespace Tintaloo.Bench.Learning;
 /// The picture quiz left to run out at fixed steps: the run must end within one step of the moment its clock is
 /// full (0.995 of its time), whatever the step.
 /// </summary>
-public static class QuizClock
+public sealed class QuizClock : ILearningFigure
 {
     public static readonly double[] Steps = [0.01, 0.05];
+
+    public string Name => "quiz clock";
+
+    public (string Line, bool Ok) Measure(BenchContext context)
+    {
+        var parts = new List<string>();
+        var ok = true;
+        foreach (var dt in Steps)
+        {
+            var (ended, expected) = Run(context, dt);
+            var off = Math.Abs(ended - expected);
+            var good = !double.IsNaN(ended) && off <= dt + 1e-6;
+            ok &= good;
+            context.Say($"picture quiz at steps of {dt} s: ended {ended:F3} s after its clock began, full at {expected:F3} s ({off * 1000:F1} ms off; goal within one step)");
+            parts.Add($"{ended:F3}/{expected:F3} s at {dt} s");
+        }
+        return ("quiz clock " + string.Join(", ", parts), ok);
+    }
 
     /// <summary>Seconds from the quiz's first frame to its end, at a fixed step of <paramref name="dt"/>; NaN when it never ends.</summary>
     public static (double Ended, double Expected) Run(BenchContext context, double dt)

@@ -20,7 +20,7 @@ public static class GamesPage
         ("BubbleLettersBtn", "gameBubbleLetters", "pictures/letters/B", "secondary", "BubbleLetters"),
         ("BalloonsBtn", "gameBalloons", "pictures/objects/balloon", "success", "BalloonGame"),
         ("PictureQuizBtn", "gamePictureQuiz", "pictures/animals/Owl", "magic", "PictureQuiz"),
-        ("FeedAndTraceBtn", "gameFeedAndTrace", "pictures/food/apple", "sunny", "DragDrop"),
+        ("FeedAndTraceBtn", "gameFeedAndTrace", "pictures/letters/T", "sunny", "DragDrop"),
     ];
 
     /// <summary>Games that come in a pack: the tile offers the pack's download until it is here, then opens the game's scene of the pack.</summary>
