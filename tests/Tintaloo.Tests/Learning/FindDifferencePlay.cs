@@ -11,19 +11,8 @@ namespace Tintaloo.Tests.Learning;
 /// <summary>Find the difference opened from the start scene, and the spots of the level in play.</summary>
 static class FindDifferencePlay
 {
-    public static TestGame Open(double dt = 1.0 / 60.0, int width = 1280, int height = 720)
-    {
-        var game = TestGame.StartAt("start", dt: dt, configure: world =>
-        {
-            var screen = ScreenInfo.Of(world);
-            screen.Width = width;
-            screen.Height = height;
-        });
-        game.World.Scenes.Load("FindTheDifference");
-        game.WaitUntil(() => game.World.FindComponent<FTDMenu>() != null);
-        game.Frames(3);
-        return game;
-    }
+    public static TestGame Open(double dt = 1.0 / 60.0, int width = 1280, int height = 720) =>
+        LearningPlay.OpenScene<FTDMenu>("FindTheDifference", dt, width, height);
 
     public static FTDMenu Differences(this TestGame game) => game.World.FindComponent<FTDMenu>()!;
 

@@ -17,6 +17,21 @@ static class LearningPlay
         return game;
     }
 
+    /// <summary>The start scene on a screen of that size, then a learning scene by name, run until its controller <typeparamref name="T"/> is there.</summary>
+    public static TestGame OpenScene<T>(string scene, double dt = 1.0 / 60.0, int width = 1280, int height = 720) where T : Component
+    {
+        var game = TestGame.StartAt("start", dt: dt, configure: world =>
+        {
+            var screen = Tintaloo.Engine.Render.ScreenInfo.Of(world);
+            screen.Width = width;
+            screen.Height = height;
+        });
+        game.World.Scenes.Load(scene);
+        game.WaitUntil(() => game.World.FindComponent<T>() != null);
+        game.Frames(3);
+        return game;
+    }
+
     /// <summary>The return scene is loaded, the Games page shows, and nothing went wrong since log line <paramref name="since"/>.</summary>
     public static void AssertBackOnGamesPage(this TestGame game, int since)
     {

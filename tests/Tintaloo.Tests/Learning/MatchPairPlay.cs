@@ -13,19 +13,8 @@ namespace Tintaloo.Tests.Learning;
 /// <summary>Match the pair opened from the start scene, and the cards of the level in play.</summary>
 static class MatchPairPlay
 {
-    public static TestGame Open(int width = 1280, int height = 720)
-    {
-        var game = TestGame.StartAt("start", configure: world =>
-        {
-            var screen = ScreenInfo.Of(world);
-            screen.Width = width;
-            screen.Height = height;
-        });
-        game.World.Scenes.Load("MatchThePair");
-        game.WaitUntil(() => game.World.FindComponent<MTPmenu>() != null);
-        game.Frames(3);
-        return game;
-    }
+    public static TestGame Open(int width = 1280, int height = 720) =>
+        LearningPlay.OpenScene<MTPmenu>("MatchThePair", width: width, height: height);
 
     public static MTPmenu Pairs(this TestGame game) => game.World.FindComponent<MTPmenu>()!;
 

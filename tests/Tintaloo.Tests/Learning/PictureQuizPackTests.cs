@@ -13,7 +13,7 @@ public class PictureQuizPackTests
     const string Tile = "MainMenu/GamesMenuPanel/PictureQuizBtn";
     const string Panel = "PackPanels/DownloadParent/DlcWitDownloadPanel";
 
-    static TestGame AtGamesPage(string dataDir)
+    static TestGame AtGamesPage(string dataDir, string? settingsJson = null)
     {
         var game = TestGame.StartAt("start", dataDir, prepare: data =>
         {
@@ -21,7 +21,7 @@ public class PictureQuizPackTests
             if (!prefs.HasKey("AppVersion")) prefs.SetString("AppVersion", Launch.GameBoot.AppVersion);
             prefs.SetInt("SubmissionDone", 1);
             prefs.SetInt("FirstRunOffApp", 0);
-        }, services: true, configure: world =>
+        }, settingsJson: settingsJson, services: settingsJson == null, configure: world =>
         {
             var screen = Tintaloo.Engine.Render.ScreenInfo.Of(world);
             screen.Width = 1280;
@@ -101,5 +101,27 @@ public class PictureQuizPackTests
             Assert.True(again.IsShown("MainMenu/GamesMenuPanel"));
             Assert.True(again.MusicOn());
         }
+    }
+
+    [Fact]
+    public void A_damaged_quiz_pack_is_refused_and_the_tile_offers_it_again()
+    {
+        using var shop = new PackShop();
+        shop.Put("picture-quiz-" + Launch.GameBoot.AppVersion, PackShop.Noise(20_000));
+        using var game = AtGamesPage(Temp.Folder(), shop.Settings());
+        game.Settle(() => Pack(game).Size != "0.0 MB");
+        game.Tap(Tile);
+        game.Tap(Panel + "/Board/Card/Content/ContBtn");
+        game.Settle(() => !game.IsShown(Panel));
+        game.Wait(0.3);
+        Assert.Equal(0, game.Prefs.GetInt(WITMenu.PackTag));
+        Assert.Null(Pack(game).OpenedPack);
+        Assert.Contains(game.Log.Recent, l => l.Level == Tintaloo.Engine.Core.LogLevel.Error);
+        // The quiz never opened; the tile still offers its pack.
+        Assert.Null(game.World.FindComponent<WITMenu>());
+        if (game.IsShown(PackSteps.NoNetCloseBtn)) game.Tap(PackSteps.NoNetCloseBtn);
+        Assert.True(game.IsShown(Tile + "/Download"));
+        game.Tap(Tile);
+        Assert.True(game.IsShown(Panel));
     }
 }

@@ -25,6 +25,8 @@ static class PictureQuizPlay
             screen.Width = 1280;
             screen.Height = 720;
         });
+        // Without a pack server the menu's size queries fail; their errors come in before the quiz opens, not during it.
+        Tintaloo.Tests.Packs.PackSteps.Settle(game, () => game.Logged("Error While Getting Length"), 10);
         game.Frames(2);
         game.World.Scenes.Load(Scene);
         game.WaitUntil(() => game.World.FindComponent<WITMenu>() != null);
