@@ -103,15 +103,10 @@ public sealed class FlashCardsBenchmark : IBenchmark
     /// <summary>The zoo pack downloaded and opened from the Flash Cards page, its fox card on the desk, then the elephant chosen in the slider.</summary>
     static BenchResult PlayInWindow(BenchContext context)
     {
-        var folders = DataFolders.Resolve(Path.Combine(context.ScratchDir, "flashcards"));
-        using var host = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Hidden = true, FixedDt = Dt, Title = "flash cards benchmark" });
-        GameBoot.Install(host, GameSetup.Recorded(folders, context.ContentDir, startServices: true, camera: "desk"));
-        var player = new Player(host);
-        var world = host.World;
-        world.Services.Get<Preferences>().SetInt("SubmissionDone", 1);
-        world.Scenes.Load("start");
-        if (!player.WaitUntil(() => world.Scenes.Active?.Name == "start" && !world.Scenes.IsLoading && player.IsShown("MainMenu/MenuPanel/FlashCardsBtn"), 30))
+        using var game = BenchGame.Boot(context, "flashcards", Dt, services: true);
+        if (game == null || !game.Player.WaitUntil(() => game.Player.IsShown("MainMenu/MenuPanel/FlashCardsBtn"), 30))
             return new BenchResult("the menu did not open", false);
+        var (host, player, world) = (game.Host, game.Player, game.World);
         player.Tap("MainMenu/MenuPanel/FlashCardsBtn");
         player.Wait(0.5);
         var page = player.IsShown("MainMenu/FlashCardsPackSelectionPanelMobile") ? "MainMenu/FlashCardsPackSelectionPanelMobile/" : "MainMenu/FlashCardsPackSelectionPanel/";

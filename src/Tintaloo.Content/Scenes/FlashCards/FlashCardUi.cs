@@ -22,7 +22,10 @@ namespace Tintaloo.Content.Scenes.FlashCards;
 public static class FlashCardUi
 {
     public sealed record Nodes(Node CameraFocus, Node ScanInfo, Node PreTrackMenu, Node PtmPanel, Node PostTrackMenu, Node FoodPanel, Node WalkHint,
-        Node TorchButton, Node CustomerCareButton, Node ScreenShotButton, Node PackPanel);
+        Node TorchButton, Node CustomerCareButton, Node ScreenShotButton, Node PackPanel) : IArScreen
+    {
+        public Node TrackedPanel => PtmPanel;
+    }
 
     public static Nodes Build(World world, CardPack pack, FlashCard card, ArCreature creature, FlashCardCharacterController walker, FlashCardTracking tracking)
     {
