@@ -77,7 +77,7 @@ public static class BalloonPanel
         for (var i = 0; i < name.Length; i++)
         {
             var slot = Box(row, "Slot" + i, new Vector2(slotWidth, 140), new Vector2((i - (name.Length - 1) / 2f) * (slotWidth + 10), 0));
-            var frame = Picture(slot, "ui/frame", raycast: false);
+            var frame = Picture(slot, "ui/panel_white", raycast: false);
             Label(slot, "Letter", name[i].ToString(), 84, new Vector2(slotWidth, 130), new Vector2(0, -4), color: new Color(0, 0, 0, 0), font: RoundFont);
             var button = slot.AddComponent<Button>();
             button.TargetGraphic = frame;
