@@ -11,10 +11,23 @@ static class LearningPlay
     public static TestGame FromGamesPage(string tile)
     {
         var game = MenuGame.AtMenu();
+        game.SettleSizeQueries();
         game.Tap("MainMenu/MenuPanel/GamesBtn");
         game.Tap("MainMenu/GamesMenuPanel/" + tile);
         game.Wait(2.2);
         return game;
+    }
+
+    /// <summary>
+    /// Lets every pack controller of the menu hear back about its pack's size. With no pack server set, each
+    /// answer is an error line; on a busy machine they come in late, and they belong to the menu, not to a game.
+    /// </summary>
+    public static void SettleSizeQueries(this TestGame game)
+    {
+        var asking = game.World.FindComponents<Tintaloo.Packs.PackControllerBase>()
+            .Count(c => !c.Removed && !c.IsDestroyed && game.Prefs.GetInt(c.DlcName) != 1);
+        Tintaloo.Tests.Packs.PackSteps.Settle(game,
+            () => game.Log.Recent.Count(l => l.Text.StartsWith("Error While Getting Length", StringComparison.Ordinal)) >= asking, 20);
     }
 
     /// <summary>The start scene on a screen of that size, then a learning scene by name, run until its controller <typeparamref name="T"/> is there.</summary>

@@ -26,7 +26,7 @@ static class PictureQuizPlay
             screen.Height = 720;
         });
         // Without a pack server the menu's size queries fail; their errors come in before the quiz opens, not during it.
-        Tintaloo.Tests.Packs.PackSteps.Settle(game, () => game.Logged("Error While Getting Length"), 10);
+        game.SettleSizeQueries();
         game.Frames(2);
         game.World.Scenes.Load(Scene);
         game.WaitUntil(() => game.World.FindComponent<WITMenu>() != null);
