@@ -21,9 +21,10 @@ public sealed class CreatureModel
             if (part.Design.Z == 0) BringForward(mesh, meshes);
             meshes.Add(mesh);
         }
-        PairedInDepth.Place(drawing, Rig, meshes);
+        PairedInDepth.Place(drawing, meshes);
         for (var i = 0; i < meshes.Count; i++)
-            if (PartKinds.Of(JointOf(drawing.Parts[i])) == PartKind.Limb) Soles.Flatten(meshes[i], (float)drawing.Design.Ground);
+            // Legs drawn as tubes end in a round cap; feet drawn as shapes of their own are already flat enough.
+            if (PartKinds.Of(JointOf(drawing.Parts[i])) == PartKind.Limb && drawing.Parts[i].Design.Tube != null) Soles.Flatten(meshes[i], (float)drawing.Design.Ground);
 
         var eyes = Eyes.Find(drawing, Rig);
         using var hidden = new EyeMarks(eyes);

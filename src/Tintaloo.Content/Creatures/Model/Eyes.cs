@@ -13,7 +13,7 @@ public static class Eyes
 
     const float SmallestEye = 6;
     /// <summary>How far from straight ahead a side eye may look at most, in degrees, and how far it may move to get there, in eye radii.</summary>
-    const float MostAngle = 48, MostShift = 3.2f;
+    const float MostAngle = 45, MostShift = 5;
     /// <summary>The dome's radius over the drawn dot's, and how deep its centre sits under the skin, in dome radii.</summary>
     const float Swell = 1.25f, Sunk = 0.3f;
 

@@ -8,7 +8,7 @@ namespace Tintaloo.Content.Creatures.Model;
 public static class SoftJoins
 {
     /// <summary>Along the part, from its joint (0) to its farthest point (1): where the bend starts and where it ends.</summary>
-    const float BendStart = -0.08f, BendEnd = 0.32f;
+    const float BendStart = -0.2f, BendEnd = 0.4f;
 
     /// <summary>The own-joint weight of every vertex (drawing-area units), all 1 for a part that turns stiffly.</summary>
     public static float[] OwnWeights(JointDesign joint, IReadOnlyList<Vector3> positions)
