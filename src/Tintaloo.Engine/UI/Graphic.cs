@@ -18,6 +18,8 @@ public abstract class Graphic : UIBehaviour
     readonly UIMesh mesh = new();
     bool meshDirty = true;
     Vector2 meshSize = new(-1);
+    List<IMeshModifier>? modifiers;
+    int modifierState;
 
     [Saved]
 
@@ -68,23 +70,59 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Asks for the triangles to be made again before the next draw.</summary>
     public void SetMeshDirty() => meshDirty = true;
 
-    /// <summary>The triangles in the node's own space, remade when the look or the size changed.</summary>
+    /// <summary>The triangles in the node's own space, remade when the look, the size or an effect on the node changed.</summary>
     public UIMesh Mesh
     {
         get
         {
             var rt = Node.GetComponent<RectTransform>();
             var size = rt?.Size ?? Vector2.Zero;
-            if (meshDirty || size != meshSize)
+            var state = ModifierState();
+            if (meshDirty || size != meshSize || state != modifierState)
             {
                 mesh.Clear();
                 Populate(mesh, rt?.Rect ?? default);
+                if (modifiers != null)
+                    foreach (var m in modifiers)
+                        if (m.Applies) m.ModifyMesh(mesh, this);
                 meshDirty = false;
                 meshSize = size;
+                modifierState = state;
             }
             return mesh;
         }
     }
+
+    /// <summary>An effect on this node that changes the triangles after they are made (an outline).</summary>
+    internal void AddModifier(IMeshModifier modifier)
+    {
+        modifiers ??= new List<IMeshModifier>();
+        if (!modifiers.Contains(modifier)) modifiers.Add(modifier);
+        SetMeshDirty();
+    }
+
+    internal void RemoveModifier(IMeshModifier modifier)
+    {
+        if (modifiers?.Remove(modifier) == true) SetMeshDirty();
+    }
+
+    /// <summary>Changes whenever an effect is switched or changed, so the triangles are remade without being told.</summary>
+    int ModifierState()
+    {
+        if (modifiers == null) return 0;
+        var state = 17;
+        foreach (var m in modifiers) state = HashCode.Combine(state, m.Applies, m.Version);
+        return state;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        foreach (var m in Node.GetComponents<IMeshModifier>()) AddModifier(m);
+    }
+
+    /// <summary>The group alpha the effects on this graphic fade with.</summary>
+    internal float FadeAlpha => GroupAlpha;
 
     /// <summary>Adds this graphic's triangles for its rect.</summary>
     protected abstract void Populate(UIMesh mesh, Rect rect);

@@ -14,52 +14,22 @@ namespace Tintaloo.Characters;
 /// of the way and coming down over the second. Roars when tapped, attacks and eats from the panel, and cross-fades
 /// between the child's colours and the ready-made textured version.
 /// </summary>
-public sealed class BirdController : Behaviour, IWalkingCharacter, IFeedingCharacter
+public sealed class BirdController : TwoLookCharacter
 {
     public const string WalkText = "TAP ANYWHERE ON THE SCREEN TO MAKE IT WALK";
     public const string FlyText = "TAP ANYWHERE ON THE SCREEN TO MAKE IT FLY";
 
-    public Animator? anim;
-    public Animator? Texturedanim;
-    public bool Move;
-    public Vector3 TargetPos;
-    public bool walkenabled;
-    public Node? TouchEffect;
     public Node? InfoTxt;
-    public bool waitRaycast;
-    public NavAgent? agent;
-    public Node? Food;
-    public List<Node> TexturedGO = [];
-    public List<Node> ColoredGO = [];
-    public bool IsTextured;
-    public AudioSource? aSource;
-    public AudioClip? Roar;
-    public AudioClip? Eat;
-    public AudioClip? Attack;
-    public float StoppingDist = 0.2f;
     public bool flyenabled;
     /// <summary>Change of the flying height per frame at 60 frames a second; other frame rates change it by the frame's share.</summary>
     public float AceDecSpeed = 0.002f;
     public float midPoint;
     public float midbefore;
     public float midafter;
-    public Node? WalkHint;
-    public AudioClip? WalkEnabled;
-    public AudioClip? tapEffect;
-    public Node? ModelsHolder;
     public float baseOffset;
-    public float aspeed;
-    public float speed = 3.5f;
     public float aflySpeed;
     public float flySpeed = 20;
     public float BaseOffSetScaled = 0.01f;
-    public Node? ARCam;
-    public bool canToggle = true;
-    public Node? FoodPanel;
-    public Node? PostTrackMenu;
-    public List<AudioClip> CorrectChoiceAClip = [];
-    public List<AudioClip> WrongChoiceAClip = [];
-    public Node? PressedBtn;
     /// <summary>
     /// The ground's span in world units that the stopping distances 5 and 12 are meant for; the bird scales them to the
     /// span of the ground it stands on, so a flight on a small diorama does not land where it starts.
@@ -79,14 +49,8 @@ public sealed class BirdController : Behaviour, IWalkingCharacter, IFeedingChara
     public float PeakHeight { get; private set; }
     public bool Flying => flyenabled && Move;
 
-    protected override void Start()
-    {
-        anim = Node.GetComponent<Animator>();
-        if (TexturedGO.Count > 0) Texturedanim = TexturedGO[0].Parent?.GetComponent<Animator>();
-        aSource = Node.GetComponent<AudioSource>();
-        ModelsHolder = World.Find("ModelsHolder");
-        ARCam = World.Find("ARCamera");
-    }
+    protected override float ToggleSeconds => 1.2f;
+    protected override float MarkerRaise => 0.0289f;
 
     protected override void Update()
     {
@@ -96,9 +60,7 @@ public sealed class BirdController : Behaviour, IWalkingCharacter, IFeedingChara
             if (hit.Node.Tag == "Bird")
             {
                 roarBtn();
-                waitRaycast = true;
-                Halt();
-                StartRoutine(EnableRaycast());
+                RestTaps();
             }
         }
         if (walkenabled) UpdateWalk();
@@ -112,7 +74,7 @@ public sealed class BirdController : Behaviour, IWalkingCharacter, IFeedingChara
         // Written when it changes, not on every frame a finger rests on the screen.
         if (scale != loggedScale) World.Logger.Info(scale.ToString(System.Globalization.CultureInfo.InvariantCulture));
         loggedScale = scale;
-        var large = scale > 1.5f;
+        var large = ShownLarge;
         baseOffset = large ? BaseOffSetScaled : 0;
         if (agent != null) agent.BaseOffset = baseOffset;
         aspeed = large ? 2 * speed : speed;
@@ -123,29 +85,17 @@ public sealed class BirdController : Behaviour, IWalkingCharacter, IFeedingChara
 
     void UpdateWalk()
     {
-        if (!waitRaycast && WalkTaps.GroundTapped(World, out var ground))
-        {
-            WalkHint?.SetActive(false);
-            Play(tapEffect);
-            TargetPos = ground;
-            Move = true;
-            SetBool("fly", false);
-            SetBool("walk", true);
-            World.Logger.Info("Walk");
-            if (agent != null)
-            {
-                agent.Speed = aspeed;
-                agent.BaseOffset = baseOffset;
-            }
-            WalkTaps.Go(agent, TouchEffect, TargetPos, 0.0289f);
-            waitRaycast = true;
-            StartRoutine(EnableRaycast());
-        }
-        if (Move && WalkTaps.Arrived(Node, agent, TargetPos, StoppingDist))
-        {
-            Move = false;
-            SetBool("walk", false);
-        }
+        WalkToTappedGround();
+        StopOnArrival();
+    }
+
+    protected override void BeforeWalk()
+    {
+        SetBool("fly", false);
+        World.Logger.Info("Walk");
+        if (agent == null) return;
+        agent.Speed = aspeed;
+        agent.BaseOffset = baseOffset;
     }
 
     void UpdateFlight()
@@ -211,86 +161,36 @@ public sealed class BirdController : Behaviour, IWalkingCharacter, IFeedingChara
     }
 
     // A flight keeps its own lock until it lands.
-    public void HoldTaps(bool held) => waitRaycast = held || Flying;
+    public override void HoldTaps(bool held) => waitRaycast = held || Flying;
 
-    public bool IsPointerOverUIObject() => World.Services.TryGet<UISystem>()?.Events.IsPointerOverUI() ?? false;
+    public void roarBtn() => ReactGrounded(Roar, "roar");
 
-    public IEnumerator EnableRaycast()
-    {
-        yield return Wait.Seconds(0.5f);
-        waitRaycast = false;
-    }
+    public override void attackBtn() => ReactGrounded(Attack, "attack");
 
-    public void roarBtn()
+    // Out of the air first: every move but walk and fly ends both modes and the flight's tap lock.
+    void ReactGrounded(AudioClip? clip, string trigger)
     {
         WalkHint?.SetActive(false);
-        aSource?.Stop();
-        Food?.SetActive(false);
-        Play(Roar);
-        SetBool("fly", false);
-        Trigger("roar");
-        EndModes();
-        Halt();
-        ResetOffset();
-        Move = false;
-        SetBool("walk", false);
-    }
-
-    public void attackBtn()
-    {
-        WalkHint?.SetActive(false);
-        aSource?.Stop();
-        Food?.SetActive(false);
-        Play(Attack);
         ResetOffset();
         SetBool("fly", false);
-        Trigger("attack");
+        React(clip, trigger);
         EndModes();
         Halt();
-        Move = false;
-        SetBool("walk", false);
+        Settle();
     }
 
-    public void eatBtn()
-    {
-        if (FoodPanel == null)
-        {
-            eatNow();
-            return;
-        }
-        FoodPanel.SetActive(true);
-        PostTrackMenu = World.Find("PostTrackMenuNewVedor") ?? World.Find("PostTrackMenuNew");
-        PostTrackMenu?.SetActive(false);
-        Play(WalkEnabled);
-    }
+    protected override Node? FindPostTrackMenu() => World.Find("PostTrackMenuNewVedor") ?? World.Find("PostTrackMenuNew");
 
-    public void eatNow()
+    public override void eatNow()
     {
-        if (FoodPanel != null)
-        {
-            FoodPanel.SetActive(false);
-            // A food drag can end before the panel was opened through eatBtn; the menu is then looked up here.
-            PostTrackMenu ??= World.Find("PostTrackMenuNewVedor") ?? World.Find("PostTrackMenuNew");
-            PostTrackMenu?.SetActive(true);
-        }
-        WalkHint?.SetActive(false);
-        Play(Eat);
+        CloseFoodPanel();
         ResetOffset();
-        anim?.SetTrigger("eat");
         SetBool("fly", false);
-        Texturedanim?.SetTrigger("eat");
         EndModes();
-        Halt();
-        Move = false;
-        if (Food != null)
-        {
-            Food.SetActive(true);
-            Food.GetComponent<Animator>()?.SetTrigger("fade");
-        }
-        SetBool("walk", false);
+        EatHere();
     }
 
-    public void walkBtn()
+    public override void walkBtn()
     {
         waitRaycast = false;
         WalkHint?.SetActive(true);
@@ -324,7 +224,7 @@ public sealed class BirdController : Behaviour, IWalkingCharacter, IFeedingChara
         SetInfo(FlyText);
     }
 
-    public void StopNav()
+    public override void StopNav()
     {
         WalkHint?.SetActive(false);
         if (agent != null) agent.Enabled = false;
@@ -360,40 +260,12 @@ public sealed class BirdController : Behaviour, IWalkingCharacter, IFeedingChara
         var pairs = Math.Min(TexturedGO.Count, ColoredGO.Count);
         for (var i = 0; i < pairs; i++)
         {
-            var tree = TexturedGO[i].Tag == "tree";
             var (showing, hiding) = toTextured ? (TexturedGO[i], ColoredGO[i]) : (ColoredGO[i], TexturedGO[i]);
             showing.SetActive(true);
-            Faders.FadeIn(showing, tree);
-            Faders.FadeOut(hiding, tree);
+            Faders.FadeIn(showing, IsTree(i));
+            Faders.FadeOut(hiding, IsTree(i));
         }
         IsTextured = toTextured;
-    }
-
-    public IEnumerator ToggleWait()
-    {
-        canToggle = false;
-        yield return Wait.Seconds(1.2f);
-        canToggle = true;
-    }
-
-    public void FoodChoice(bool RightChoice)
-    {
-        PressedBtn = World.Services.TryGet<UISystem>()?.Events.Selected;
-        StartRoutine(FoodSelectionResultSounds(RightChoice ? CorrectChoiceAClip : WrongChoiceAClip, RightChoice));
-        PressedBtn?.GetComponent<Animator>()?.SetTrigger(RightChoice ? "Correct" : "Shake");
-    }
-
-    public IEnumerator FoodSelectionResultSounds(List<AudioClip> clips, bool correct)
-    {
-        if (clips.Count > 0)
-        {
-            Play(clips[0]);
-            yield return Wait.Seconds(clips[0].Length);
-        }
-        if (clips.Count > 1) Play(clips[1]);
-        if (!correct) yield break;
-        if (clips.Count > 1) yield return Wait.Seconds(clips[1].Length);
-        eatNow();
     }
 
     // Every move that ends the modes also ends a flight's tap lock, or the bird would never take a tap again.
@@ -412,29 +284,5 @@ public sealed class BirdController : Behaviour, IWalkingCharacter, IFeedingChara
     void SetInfo(string text)
     {
         if (InfoTxt?.GetComponent<Text>() is { } label) label.Content = text;
-    }
-
-    void Halt()
-    {
-        if (agent != null) agent.IsStopped = true;
-    }
-
-    void Play(AudioClip? clip)
-    {
-        if (aSource == null || clip == null) return;
-        aSource.Clip = clip;
-        aSource.Play();
-    }
-
-    void Trigger(string name)
-    {
-        anim?.SetTrigger(name);
-        Texturedanim?.SetTrigger(name);
-    }
-
-    void SetBool(string name, bool on)
-    {
-        anim?.SetBool(name, on);
-        Texturedanim?.SetBool(name, on);
     }
 }

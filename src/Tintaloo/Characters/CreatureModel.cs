@@ -49,15 +49,10 @@ public sealed class CreatureModel : Behaviour
         {
             ColoredBody.AddComponent<FadeLerp>();
             TexturedBody.AddComponent<FadeLerp>();
-            if (Node.GetComponent<CharacterController>() is { } walker && walker.ColoredGO.Count == 0)
+            if (Node.GetComponent<TwoLookCharacter>() is { } walker && walker.ColoredGO.Count == 0)
             {
                 walker.ColoredGO.Add(ColoredBody);
                 walker.TexturedGO.Add(TexturedBody);
-            }
-            if (Node.GetComponent<BirdController>() is { } bird && bird.ColoredGO.Count == 0)
-            {
-                bird.ColoredGO.Add(ColoredBody);
-                bird.TexturedGO.Add(TexturedBody);
             }
             TexturedBody.SetActive(false);
         }

@@ -1,12 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Tintaloo.Characters;
 using Tintaloo.Engine.Animation;
 using Tintaloo.Engine.Audio;
 using Tintaloo.Engine.Core;
-using Tintaloo.Engine.Navigation;
-using Tintaloo.Engine.UI;
 
 namespace Tintaloo.FlashCards;
 
@@ -14,32 +11,9 @@ namespace Tintaloo.FlashCards;
 /// The animal standing on a flash card, in its own colours: walks where the child taps the card, makes its call when
 /// tapped, attacks and eats from the buttons, and eats the food card the child drags onto it when it is the right one.
 /// </summary>
-public sealed class FlashCardCharacterController : Behaviour, IWalkingCharacter
+public sealed class FlashCardCharacterController : FoodChoosingCharacter
 {
-    public Animator? anim;
-    public bool Move;
-    public Vector3 TargetPos;
-    public bool walkenabled;
-    public Node? TouchEffect;
-    public bool waitRaycast;
-    public NavAgent? agent;
-    public Node? Food;
-    public List<Node> ColoredGO = [];
-    public bool IsTextured;
-    public AudioSource? aSource;
-    public AudioClip? Roar;
-    public AudioClip? Eat;
-    public AudioClip? Attack;
     public AudioClip? FoodHint;
-    public AudioClip? WalkEnabled;
-    public AudioClip? tapEffect;
-    public Node? WalkHint;
-    public Node? FoodPanel;
-    public Node? PostTrackMenu;
-    public List<AudioClip> CorrectChoiceAClip = [];
-    public List<AudioClip> WrongChoiceAClip = [];
-    public Node? PressedBtn;
-    public float StoppingDist = 0.5f;
     public Node? GlimmoZooPanel;
 
     public const string PostTrackMenuName = "PostTrackMenuFlashCards";
@@ -50,6 +24,8 @@ public sealed class FlashCardCharacterController : Behaviour, IWalkingCharacter
 
     FlashCardTracking? tracking;
     double lastDistanceLog = double.NegativeInfinity;
+
+    public FlashCardCharacterController() => StoppingDist = 0.5f;
 
     protected override void Start()
     {
@@ -65,30 +41,16 @@ public sealed class FlashCardCharacterController : Behaviour, IWalkingCharacter
         if (!waitRaycast && TappedMe())
         {
             RoarNow();
-            waitRaycast = true;
-            Halt();
-            StartRoutine(EnableRaycast());
+            RestTaps();
         }
         if (!walkenabled) return;
-        if (!waitRaycast && WalkTaps.GroundTapped(World, out var ground))
-        {
-            WalkHint?.SetActive(false);
-            TargetPos = ground;
-            Move = true;
-            SetWalk(true);
-            Play(tapEffect);
-            WalkTaps.Go(agent, TouchEffect, TargetPos, 0.4f);
-            waitRaycast = true;
-            StartRoutine(EnableRaycast());
-        }
+        WalkToTappedGround();
         if (!Move) return;
-        var distance = Vector3.Distance(Node.Position, TargetPos);
-        if (WalkTaps.Arrived(Node, agent, TargetPos, StoppingDist))
+        var distance = System.Numerics.Vector3.Distance(Node.Position, TargetPos);
+        if (StopOnArrival())
         {
             Log.Info(Number(distance) + " : " + Number(StoppingDist));
             Log.Info("Stoped");
-            Move = false;
-            SetWalk(false);
         }
         else if (World.Time.Elapsed - lastDistanceLog >= DistanceLogInterval)
         {
@@ -108,90 +70,28 @@ public sealed class FlashCardCharacterController : Behaviour, IWalkingCharacter
 
     static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
 
-    public bool IsPointerOverUIObject() => World.Services.TryGet<UISystem>()?.Events.IsPointerOverUI() ?? false;
-
-    public IEnumerator EnableRaycast()
-    {
-        yield return Wait.Seconds(0.5f);
-        waitRaycast = false;
-    }
-
     public void RoarNow()
     {
-        aSource?.Stop();
-        Food?.SetActive(false);
-        Play(Roar);
-        anim?.SetTrigger("roar");
-        walkenabled = false;
+        React(Roar, "roar");
         if (agent is { IsActiveAndEnabled: true }) agent.IsStopped = true;
         Settle();
     }
 
-    public void attackBtn()
-    {
-        aSource?.Stop();
-        Food?.SetActive(false);
-        Play(Attack);
-        anim?.SetTrigger("attack");
-        walkenabled = false;
-        Halt();
-        Settle();
-    }
+    protected override Node? FindPostTrackMenu() => World.Find(PostTrackMenuName);
 
-    public void eatBtn()
+    public override void eatBtn()
     {
-        if (FoodPanel == null)
-        {
-            eatNow();
-            return;
-        }
-        FoodPanel.SetActive(true);
-        PostTrackMenu = World.Find(PostTrackMenuName);
-        PostTrackMenu?.SetActive(false);
+        base.eatBtn();
+        if (FoodPanel == null) return;
         if (FoodHint != null) aSource?.PlayOneShot(FoodHint);
         WalkHint?.SetActive(false);
-        Play(WalkEnabled);
         GlimmoZooPanel?.SetActive(false);
     }
 
-    public void eatNow()
-    {
-        Play(Eat);
-        anim?.SetTrigger("eat");
-        walkenabled = false;
-        Halt();
-        WalkHint?.SetActive(false);
-        Move = false;
-        AnimalActs.ShowEaten(Food);
-        SetWalk(false);
-    }
+    // The food panel stays open through the eating and closes with the voices.
+    public override void eatNow() => EatHere();
 
-    public void walkBtn()
-    {
-        WalkHint?.SetActive(true);
-        if (agent != null) agent.Enabled = true;
-        aSource?.Stop();
-        Food?.SetActive(false);
-        walkenabled = true;
-        Play(WalkEnabled);
-    }
-
-    public void StopNav()
-    {
-        if (agent != null) agent.Enabled = false;
-        SetWalk(false);
-        WalkHint?.SetActive(false);
-        walkenabled = false;
-    }
-
-    /// <summary>A food card was dropped on the animal; <paramref name="RightChoice"/> says whether it is its food.</summary>
-    public void FoodChoice(bool RightChoice)
-    {
-        StartRoutine(FoodSelectionResultSounds(RightChoice ? CorrectChoiceAClip : WrongChoiceAClip, RightChoice));
-        PressedBtn = AnimalActs.AnswerFoodCard(World, RightChoice);
-    }
-
-    public IEnumerator FoodSelectionResultSounds(List<AudioClip> clips, bool correct)
+    public override IEnumerator FoodSelectionResultSounds(List<AudioClip> clips, bool correct)
     {
         if (clips.Count > 0) Play(clips[0]);
         yield return Wait.Seconds(0.1f);
@@ -199,27 +99,7 @@ public sealed class FlashCardCharacterController : Behaviour, IWalkingCharacter
         if (!correct) yield break;
         eatNow();
         yield return Wait.Seconds(1);
-        if (FoodPanel != null)
-        {
-            FoodPanel.SetActive(false);
-            (PostTrackMenu ?? World.Find(PostTrackMenuName))?.SetActive(true);
-        }
+        CloseFoodPanel();
         GlimmoZooPanel?.SetActive(true);
     }
-
-    void Settle()
-    {
-        WalkHint?.SetActive(false);
-        Move = false;
-        SetWalk(false);
-    }
-
-    void Halt()
-    {
-        if (agent != null) agent.IsStopped = true;
-    }
-
-    void Play(AudioClip? clip) => AnimalActs.Play(aSource, clip);
-
-    void SetWalk(bool on) => anim?.SetBool("walk", on);
 }

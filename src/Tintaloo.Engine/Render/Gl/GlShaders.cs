@@ -136,11 +136,13 @@ static class GlShaders
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform int u_atlas;
+        uniform int u_silhouette;
         uniform float u_whiteEdge;
         out vec4 finalColor;
         void main() {
             bool plain = u_atlas == 1 && fragTexCoord.x < u_whiteEdge && fragTexCoord.y < u_whiteEdge;
-            finalColor = plain ? fragColor : texture(texture0, fragTexCoord) * fragColor;
+            vec4 t = plain ? vec4(1.0) : texture(texture0, fragTexCoord);
+            finalColor = u_silhouette == 1 ? vec4(fragColor.rgb, fragColor.a * t.a) : t * fragColor;
         }
         """;
 

@@ -22,7 +22,7 @@ sealed unsafe class UIBatch
         public uint Color;
     }
 
-    readonly record struct Run(int Start, int Count, uint Texture, bool Atlas, Rect? Clip);
+    readonly record struct Run(int Start, int Count, uint Texture, bool Atlas, Rect? Clip, bool Silhouette);
 
     Vertex[] vertices = new Vertex[4096];
     int count;
@@ -30,18 +30,20 @@ sealed unsafe class UIBatch
     int runStart;
     uint texture = uint.MaxValue;
     bool atlas;
+    bool silhouette;
     Rect? clip;
     uint vao, vbo;
     int generation = -1;
 
-    /// <summary>Starts a run when the texture or the clip differs from the one being gathered.</summary>
-    public void Use(uint textureId, bool isAtlas, Rect? clipRect)
+    /// <summary>Starts a run when the texture, the clip or the silhouette mode differs from the one being gathered.</summary>
+    public void Use(uint textureId, bool isAtlas, Rect? clipRect, bool asSilhouette = false)
     {
-        if (textureId == texture && clipRect == clip) return;
+        if (textureId == texture && clipRect == clip && asSilhouette == silhouette) return;
         EndRun();
         texture = textureId;
         atlas = isAtlas;
         clip = clipRect;
+        silhouette = asSilhouette;
     }
 
     public void Add(Vector2 position, Vector2 uv, Color color)
@@ -55,7 +57,7 @@ sealed unsafe class UIBatch
 
     void EndRun()
     {
-        if (count > runStart) runs.Add(new Run(runStart, count - runStart, texture, atlas, clip));
+        if (count > runStart) runs.Add(new Run(runStart, count - runStart, texture, atlas, clip, silhouette));
         runStart = count;
     }
 
@@ -86,6 +88,7 @@ sealed unsafe class UIBatch
                 }
                 // A clip change flushes raylib's own batch, which lets go of the shader and the vertex array.
                 program.Set("u_atlas", run.Atlas ? 1 : 0);
+                program.Set("u_silhouette", run.Silhouette ? 1 : 0);
                 Rlgl.EnableShader(program.Shader.Id);
                 Rlgl.EnableVertexArray(vao);
                 Rlgl.EnableTexture(run.Texture);
@@ -99,6 +102,7 @@ sealed unsafe class UIBatch
         count = runStart = 0;
         texture = uint.MaxValue;
         clip = null;
+        silhouette = false;
     }
 
     /// <summary>The vertex array and buffer, made again for a new GL context.</summary>

@@ -78,21 +78,26 @@ public sealed class UIRenderer : IScreenOverlay
         var m = g.Node.LocalToWorld;
         var partIndex = 0;
         var texture = g.MainTexture;
+        var silhouette = false;
         var start = 0;
         while (start < mesh.Indices.Count)
         {
-            while (partIndex < mesh.Parts.Count && mesh.Parts[partIndex].Start <= start) texture = mesh.Parts[partIndex++].Texture;
+            while (partIndex < mesh.Parts.Count && mesh.Parts[partIndex].Start <= start)
+            {
+                (texture, silhouette) = (mesh.Parts[partIndex].Texture, mesh.Parts[partIndex].Silhouette);
+                partIndex++;
+            }
             var end = partIndex < mesh.Parts.Count ? mesh.Parts[partIndex].Start : mesh.Indices.Count;
-            DrawTriangles(mesh, start, end, texture, m, g.ClipRect);
+            DrawTriangles(mesh, start, end, texture, m, g.ClipRect, silhouette);
             start = Math.Max(end, start + 3);
         }
     }
 
-    void DrawTriangles(UIMesh mesh, int from, int to, ITexture? texture, Matrix4x4 m, Rect? clip)
+    void DrawTriangles(UIMesh mesh, int from, int to, ITexture? texture, Matrix4x4 m, Rect? clip, bool silhouette = false)
     {
         if (to <= from) return;
         var flip = GlResources.IsFlipped(texture);
-        batch.Use(GlResources.TextureOf(texture).Id, texture == UIAtlas.Texture, clip);
+        batch.Use(GlResources.TextureOf(texture).Id, texture == UIAtlas.Texture, clip, silhouette);
         for (var i = from; i < to; i++)
         {
             var v = mesh.Vertices[mesh.Indices[i]];
