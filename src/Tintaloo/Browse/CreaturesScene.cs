@@ -43,7 +43,7 @@ public sealed class CreaturesScene : IBrowseScene
         var viewName = UIFactory.Label("ViewName", canvas.Node, "", 44, UIFactory.Ink);
         viewName.RectTransform.AnchorMin = viewName.RectTransform.AnchorMax = viewName.RectTransform.Pivot = new Vector2(1, 0);
         viewName.RectTransform.SizeDelta = new Vector2(640, 80);
-        viewName.RectTransform.AnchoredPosition = new Vector2(-60, 40);
+        viewName.RectTransform.AnchoredPosition = new Vector2(-60, 130);
 
         var show = stage.Node("Show").AddComponent<CreatureShow>();
         show.ViewName = viewName;
@@ -76,7 +76,7 @@ public sealed class CreaturesScene : IBrowseScene
     {
         /// <summary>The turntable's stops: the name shown, the turn about the vertical and the tilt towards the camera, in degrees.</summary>
         static readonly (string Name, float Yaw, float Tilt)[] Views =
-            [("Side", 0, 0), ("Three quarters", -45, 12), ("Front", -90, 0), ("Above", -30, 55)];
+            [("Side", 0, 0), ("Three quarters", -45, -12), ("Front", -90, 0), ("Above", -30, -55)];
         const float Hold = 2.2f, Turn = 0.8f;
         public Text? ViewName;
         public List<string> Ids = new();
