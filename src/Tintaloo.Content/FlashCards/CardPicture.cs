@@ -16,13 +16,15 @@ public static class CardPicture
     /// <summary>Room around the creature, as a share of its size.</summary>
     const float Margin = 0.16f;
 
-    public static SKImage Render(CreatureDrawing drawing, int seed)
+    /// <summary>The creature in its scene, <paramref name="width"/> pixels wide, of the card picture's shape unless another is asked.</summary>
+    public static SKImage Render(CreatureDrawing drawing, int seed, int width = Width, float? aspect = null)
     {
-        var height = (int)MathF.Round(Width / Aspect);
-        using var surface = SKSurface.Create(new SKImageInfo(Width, height));
-        var crop = Place(drawing);
+        var shape = aspect ?? Aspect;
+        var height = (int)MathF.Round(width / shape);
+        using var surface = SKSurface.Create(new SKImageInfo(width, height));
+        var crop = Place(drawing, shape);
         var canvas = surface.Canvas;
-        canvas.Scale(Width / crop.Width);
+        canvas.Scale(width / crop.Width);
         canvas.Translate(-crop.Left, -crop.Top);
         canvas.ClipRect(new SKRect(0, 0, CreatureDrawing.Width, CreatureDrawing.Height));
         Scenery.Paint(canvas, drawing.Design.Scene == "sea" ? "sea" : drawing.Design.Kind, (float)drawing.Design.Ground, seed, coloured: true);
@@ -56,12 +58,14 @@ public static class CardPicture
     }
 
     /// <summary>The part of the drawing area the card shows, in drawing units: the creature with a margin, widened to the picture's shape.</summary>
-    public static SKRect Place(CreatureDrawing drawing)
+    public static SKRect Place(CreatureDrawing drawing) => Place(drawing, Aspect);
+
+    static SKRect Place(CreatureDrawing drawing, float aspect)
     {
         var body = drawing.Silhouette.Bounds;
         var w = body.Width * (1 + 2 * Margin);
         var h = body.Height * (1 + 2 * Margin);
-        if (w / h < Aspect) w = h * Aspect; else h = w / Aspect;
+        if (w / h < aspect) w = h * aspect; else h = w / aspect;
         // Never past the drawing's own edges, in either direction, keeping the picture's shape.
         var fit = Math.Min(1, Math.Min(CreatureDrawing.Width / w, CreatureDrawing.Height / h));
         w *= fit;

@@ -8,7 +8,7 @@ namespace Tintaloo.Learning;
 /// A loose piece that can be dragged: its number says which piece it is, and once let go (<see cref="Stop"/> cleared) it
 /// glides back to its scatter point and can be caught again when home.
 /// </summary>
-public sealed class PartNo : Behaviour
+public class PartNo : Behaviour
 {
     public int partNo = 1;
     public Node? ScatterPoint;
@@ -40,5 +40,9 @@ public sealed class PartNo : Behaviour
         if (Vector2.Distance(next, InitialPos) >= Math.Max(MinDist, 1e-4f)) return;
         Stop = true;
         if (Node.GetComponent<BoxCollider2D>() is { } box) box.Enabled = true;
+        Arrived();
     }
+
+    /// <summary>Runs once the piece is home and can be caught again.</summary>
+    protected virtual void Arrived() { }
 }
