@@ -34,8 +34,8 @@ public static class ModelFigures
             .Select(f => mask.Count((mp, t) => mp == p && t >= f.FirstTriangle && t < f.FirstTriangle + f.TriangleCount))).ToList();
     }
 
-    static Func<int, int> ParentOf(CreatureModel model) => j =>
-        model.Rig.Joints[j].Parent is { } parent ? model.Rig.IndexOf(parent) : -1;
+    static Func<int, int, bool> HangsFrom(CreatureModel model) => (body, part) =>
+        model.Rig.Joints[model.Parts[part].Joint].Parent is { } parent && model.Rig.IndexOf(parent) == model.Parts[body].Joint;
 
     /// <summary>The most crack pixels in any frame of the walk clip, seen from the side and from three quarters.</summary>
     public static int MostCrackPixelsWhileWalking(CreatureModel model, Clip walk)
@@ -46,7 +46,7 @@ public static class ModelFigures
             var view = StandardViews.Framed(model, yaw, pitch, Size);
             var rest = ModelMask.Render(model, view, (int)(Size * 1.6f), Size);
             foreach (var t in ClipSampler.KeyTimes(walk))
-                most = Math.Max(most, ModelMask.Render(model, view, (int)(Size * 1.6f), Size, walk, t).CrackPixels(LargestCrack, rest, p => model.Parts[p].Joint, ParentOf(model)));
+                most = Math.Max(most, ModelMask.Render(model, view, (int)(Size * 1.6f), Size, walk, t).CrackPixels(LargestCrack, rest, HangsFrom(model)));
         }
         return most;
     }

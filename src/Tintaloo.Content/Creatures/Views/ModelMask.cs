@@ -79,10 +79,11 @@ public sealed class ModelMask
         return n;
     }
 
-    /// <summary>Background pixels walled in between one part and the body it joins (nothing else around), in little
+    /// <summary>Background pixels walled in between one part and the part it hangs from (nothing else around), in little
     /// pockets the body covers at rest (<paramref name="rest"/>, the same view unposed): light seen through a crack
     /// that the motion opened at a join. Pockets between two legs, or a leg, the belly and the other leg, are not cracks.</summary>
-    public int CrackPixels(int largestPocket, ModelMask rest, Func<int, int> jointOfPart, Func<int, int> parentOfJoint)
+    /// <param name="hangsFrom">Whether the first part's joint is the parent of the second part's joint.</param>
+    public int CrackPixels(int largestPocket, ModelMask rest, Func<int, int, bool> hangsFrom)
     {
         var seen = new bool[Part.Length];
         var total = 0;
@@ -106,19 +107,24 @@ public sealed class ModelMask
                 foreach (var n in new[] { x > 0 ? i - 1 : -1, x < Width - 1 ? i + 1 : -1, y > 0 ? i - Width : -1, y < Height - 1 ? i + Width : -1 })
                 {
                     if (n < 0) continue;
-                    if (Part[n] != Background) around.Add(jointOfPart(Part[n]));
+                    if (Part[n] != Background) around.Add(Part[n]);
                     else if (!seen[n]) { seen[n] = true; stack.Push(n); }
                 }
             }
-            if (open || pocket.Count > largestPocket || !AtOneJoin(around, parentOfJoint)) continue;
+            if (open || pocket.Count > largestPocket || !AtOneJoin(around, hangsFrom)) continue;
             total += pocket.Count(i => rest.Part[i] != Background);
         }
         return total;
     }
 
-    /// <summary>One joint alone, or a joint and its parent.</summary>
-    static bool AtOneJoin(HashSet<int> joints, Func<int, int> parentOfJoint) =>
-        joints.Count == 1 || (joints.Count == 2 && joints.Any(j => joints.Contains(parentOfJoint(j))));
+    /// <summary>One part alone, or a part and the part it hangs from.</summary>
+    static bool AtOneJoin(HashSet<int> parts, Func<int, int, bool> hangsFrom)
+    {
+        if (parts.Count == 1) return true;
+        if (parts.Count != 2) return false;
+        var (a, b) = (parts.First(), parts.Last());
+        return hangsFrom(a, b) || hangsFrom(b, a);
+    }
 
     /// <summary>Left and right edge of what <paramref name="wanted"/> covers, in pixels, or null when nothing.</summary>
     public (int Left, int Right)? Span(Func<int, bool> wanted)
