@@ -22,6 +22,9 @@ public sealed class CreatureModel
             meshes.Add(mesh);
         }
         PairedInDepth.Place(drawing, meshes);
+        // Colours are looked up where each corner lies in the drawing before the soles are pressed flat, so a sole
+        // wears the foot's colour and not the toes' ink drawn at its bottom.
+        var drawnAt = meshes.Select(m => m.Positions.Select(p => new Vector2(p.X, p.Y)).ToList()).ToList();
         for (var i = 0; i < meshes.Count; i++)
             // Legs drawn as tubes end in a round cap; feet drawn as shapes of their own are already flat enough.
             if (PartKinds.Of(JointOf(drawing.Parts[i])) == PartKind.Limb && drawing.Parts[i].Design.Tube != null) Soles.Flatten(meshes[i], (float)drawing.Design.Ground);
@@ -34,11 +37,11 @@ public sealed class CreatureModel
         {
             var part = drawing.Parts[i];
             var mesh = meshes[i];
-            var sheetAt = mesh.Positions.Select(p => lookup.Lookup(i, new Vector2(p.X, p.Y))).ToList();
+            var sheetAt = drawnAt[i].Select(at => lookup.Lookup(i, at)).ToList();
             var skin = mesh.Triangles.Count;
             var features = Eyes.Add(mesh, eyes.Where(e => e.Part == i).ToList(), (_, at) => sheetAt.Add(at)).Select(f => f.Feature).ToList();
             var normals = Normals(mesh.Positions.Select(Rig.ToModel).ToArray(), mesh.Triangles).ToList();
-            SplitTornTriangles(mesh, skin, sheetAt, normals, i, lookup, hidden.Circles(i));
+            SplitTornTriangles(mesh, drawnAt[i], skin, sheetAt, normals, i, lookup, hidden.Circles(i));
             var positions = mesh.Positions.Select(Rig.ToModel).ToArray();
             var uvs = sheetAt.Select(at => new Vector2(at.X / CreatureDrawing.Width, at.Y / CreatureDrawing.Height)).ToArray();
             var joint = JointOf(part);
@@ -68,18 +71,18 @@ public sealed class CreatureModel
     /// <summary>A triangle whose corners take their colour from far-apart places of the sheet would stretch
     /// lines across the body; it gets corners of its own, all coloured from the one place nearest its middle.</summary>
     /// <summary>The same for a triangle of the skin (the first <paramref name="skin"/> corners) that would sweep over a
-    /// hidden mark, which would paint a second eye beside the dome.</summary>
-    static void SplitTornTriangles(PartMesh mesh, int skin, List<Vector2> sheetAt, List<Vector3> normals, int part, VisibleLookup lookup, IReadOnlyList<(Vector2 At, float Radius)> hidden)
+    /// hidden mark, which would paint a second eye beside the dome. Corners are measured where they were drawn.</summary>
+    static void SplitTornTriangles(PartMesh mesh, IReadOnlyList<Vector2> drawn, int skin, List<Vector2> sheetAt, List<Vector3> normals, int part, VisibleLookup lookup, IReadOnlyList<(Vector2 At, float Radius)> hidden)
     {
         var t = mesh.Triangles;
         for (var k = 0; k < skin; k += 3)
         {
-            Vector3 a = mesh.Positions[t[k]], b = mesh.Positions[t[k + 1]], c = mesh.Positions[t[k + 2]];
-            var span = Spread(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), new Vector2(c.X, c.Y));
+            Vector2 a = drawn[t[k]], b = drawn[t[k + 1]], c = drawn[t[k + 2]];
+            var span = Spread(a, b, c);
             var sheetSpan = Spread(sheetAt[t[k]], sheetAt[t[k + 1]], sheetAt[t[k + 2]]);
             var overMark = hidden.Any(h => Touches(sheetAt[t[k]], sheetAt[t[k + 1]], sheetAt[t[k + 2]], h.At, h.Radius));
             if (sheetSpan <= 1.5f * span + 8 && !overMark) continue;
-            var middle = lookup.Lookup(part, new Vector2(a.X + b.X + c.X, a.Y + b.Y + c.Y) / 3);
+            var middle = lookup.Lookup(part, (a + b + c) / 3);
             for (var corner = 0; corner < 3; corner++)
             {
                 var source = t[k + corner];

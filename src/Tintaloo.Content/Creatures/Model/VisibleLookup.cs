@@ -24,7 +24,11 @@ public sealed class VisibleLookup
             // A thin sliver of a part still counts: try a narrower margin before giving up on it.
             var clear = Clear(shows, Inset);
             if (!clear.Any(c => c)) clear = Clear(shows, CreatureDrawing.OutlineWidth * 0.5f + 1);
-            if (clear.Any(c => c)) _parts[i] = (clear, Nearest(clear));
+            // Hidden places take their colour from clear ground without ink, so a far leg whose toes alone show is not dipped in the toes' lines.
+            using var unlined = shows.Op(part.Ink, SKPathOp.Difference) ?? new SKPath(shows);
+            var source = Clear(unlined, Inset);
+            if (!source.Any(c => c)) source = clear;
+            if (clear.Any(c => c)) _parts[i] = (clear, Nearest(source));
             var bare = new SKPath(part.Visible);
             foreach (var cover in part.Details.Select(d => d.Shown).Append(part.Ink))
             {
