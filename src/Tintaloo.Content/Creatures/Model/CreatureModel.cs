@@ -18,7 +18,7 @@ public sealed class CreatureModel
         {
             var part = drawing.Parts[i];
             var mesh = Inflater.Inflate(part, PartKinds.Of(JointOf(part)));
-            if (part.Design.Z == 0) BringForward(mesh, meshes);
+            if (part.Design.Z == 0) BringForward(mesh, meshes, swell: PartKinds.Of(JointOf(part)) is PartKind.Torso or PartKind.Head);
             meshes.Add(mesh);
         }
         PairedInDepth.Place(drawing, meshes);
@@ -54,17 +54,24 @@ public sealed class CreatureModel
 
     Design.JointDesign JointOf(DrawnPart part) => Rig.Joints[Rig.IndexOf(part.Design.Joint)];
 
-    /// <summary>A part drawn over others stands in front of them in depth too, or the mane would swallow the face.</summary>
-    static void BringForward(PartMesh mesh, List<PartMesh> behind)
+    /// <summary>A part drawn over others stands in front of them in depth too, or the mane would swallow the face.
+    /// A head or a body swells in depth about its own middle to get there, so it stays centred on the creature
+    /// from the front; only what swelling cannot reach, and flat parts such as ears, move towards the viewer.</summary>
+    static void BringForward(PartMesh mesh, List<PartMesh> behind, bool swell)
     {
-        const float margin = 3;
-        var need = 0f;
+        const float margin = 3, mostSwell = 1.7f;
         // Only the inner face has to clear what lies behind; the rim may sink in, as a head sinks into a neck.
         var top = mesh.Positions.Max(p => p.Z);
         var front = mesh.Positions.Where(p => p.Z > 0.55f * top).ToList();
+        var covered = new List<(float Z, float Clear)>();
         foreach (var other in behind)
         foreach (var p in front)
-            if (other.FrontAt(p.X, p.Y) is { } z) need = MathF.Max(need, z + margin - p.Z);
+            if (other.FrontAt(p.X, p.Y) is { } z) covered.Add((p.Z, z + margin));
+        if (covered.Count == 0) return;
+        var swellBy = swell ? Math.Clamp(covered.Max(c => c.Clear / MathF.Max(c.Z, 1e-3f)), 1, mostSwell) : 1;
+        if (swellBy > 1)
+            for (var i = 0; i < mesh.Positions.Count; i++) mesh.Positions[i] *= new Vector3(1, 1, swellBy);
+        var need = covered.Max(c => c.Clear - c.Z * swellBy);
         if (need > 0) mesh.Shift(need);
     }
 
