@@ -9,12 +9,13 @@ namespace Tintaloo.Browse;
 
 /// <summary>
 /// Every creature of the content build: its printable sheet, its colouring drawing, its ready texture,
-/// and its model turning on a stand while it plays its clips. Tap the arrows for the next creature.
+/// and its model on a turntable that stops at the side, three-quarter, front and top views while it plays
+/// its clips. Tap the arrows for the next creature.
 /// </summary>
 public sealed class CreaturesScene : IBrowseScene
 {
     public string Name => "Creatures";
-    public string Description => "Sheet, drawing, texture and the turning model playing its clips; arrows change creature";
+    public string Description => "Sheet, drawing, texture and the model seen from the side, three quarters, front and above, playing its clips; arrows change creature";
 
     public void Build(BrowseStage stage)
     {
@@ -39,7 +40,13 @@ public sealed class CreaturesScene : IBrowseScene
         name.RectTransform.SizeDelta = new Vector2(640, 90);
         name.RectTransform.AnchoredPosition = new Vector2(0, 24);
 
+        var viewName = UIFactory.Label("ViewName", canvas.Node, "", 44, UIFactory.Ink);
+        viewName.RectTransform.AnchorMin = viewName.RectTransform.AnchorMax = viewName.RectTransform.Pivot = new Vector2(1, 0);
+        viewName.RectTransform.SizeDelta = new Vector2(640, 80);
+        viewName.RectTransform.AnchoredPosition = new Vector2(-60, 130);
+
         var show = stage.Node("Show").AddComponent<CreatureShow>();
+        show.ViewName = viewName;
         show.Ids = ids;
         show.ContentDir = dir;
         show.Sheet = sheet;
@@ -64,9 +71,14 @@ public sealed class CreaturesScene : IBrowseScene
         return image;
     }
 
-    /// <summary>Puts one creature on show and keeps its model turning through its clips.</summary>
+    /// <summary>Puts one creature on show, turns it from view to view and keeps it playing through its clips.</summary>
     sealed class CreatureShow : Behaviour
     {
+        /// <summary>The turntable's stops: the name shown, the turn about the vertical and the tilt towards the camera, in degrees.</summary>
+        static readonly (string Name, float Yaw, float Tilt)[] Views =
+            [("Side", 0, 0), ("Three quarters", -45, -12), ("Front", -90, 0), ("Above", -30, -55)];
+        const float Hold = 2.2f, Turn = 0.8f;
+        public Text? ViewName;
         public List<string> Ids = new();
         public string ContentDir = "";
         public Image? Sheet, Drawing, Texture;
@@ -86,7 +98,17 @@ public sealed class CreaturesScene : IBrowseScene
 
         protected override void Update()
         {
-            if (Stand != null) Stand.LocalEulerAngles = new Vector3(0, (float)(Time.Elapsed * 25 % 360), 0);
+            if (Stand == null) return;
+            var t = (float)(Time.Elapsed % (Views.Length * (Hold + Turn)));
+            var stop = (int)(t / (Hold + Turn));
+            var into = t - stop * (Hold + Turn);
+            var (name, yaw, tilt) = Views[stop];
+            var next = Views[(stop + 1) % Views.Length];
+            // Held still at each view, then eased round to the next.
+            var u = into <= Hold ? 0 : (into - Hold) / Turn;
+            u = u * u * (3 - 2 * u);
+            Stand.LocalEulerAngles = new Vector3(tilt + (next.Tilt - tilt) * u, yaw + (next.Yaw - yaw) * u, 0);
+            if (ViewName != null) ViewName.Content = name;
         }
 
         public void Show(int index)

@@ -9,7 +9,8 @@ namespace Tintaloo.Content.Creatures.Build;
 /// <summary>Makes every output of one creature in its own folder.</summary>
 public static class CreatureBuilder
 {
-    public sealed record Built(string Id, string Name, string Kind, int Triangles, IReadOnlyList<string> Parts, IReadOnlyList<string> Clips, double Seconds);
+    public sealed record Built(string Id, string Name, string Kind, int Triangles, IReadOnlyList<string> Parts, IReadOnlyList<string> Clips, double Seconds,
+        IReadOnlyList<ColouringSizes.TooSmall> TooSmallToColour);
 
     public static Built Build(CreatureDesign design, string bookTitle, string folder)
     {
@@ -31,6 +32,7 @@ public static class CreatureBuilder
         File.WriteAllText(Path.Combine(folder, "animator.controller.json"), AnimatorGraph.For(model.Rig, clips).ToJson());
         using (var views = PreviewSheet.Render(model, texture, clips))
             File.WriteAllBytes(Path.Combine(folder, "views.png"), TextureWriter.Png(views));
-        return new Built(design.Id, design.Name, design.Kind, model.TriangleCount, model.Parts.Select(p => p.Name).ToList(), clips.Select(c => c.Name).ToList(), watch.Elapsed.TotalSeconds);
+        return new Built(design.Id, design.Name, design.Kind, model.TriangleCount, model.Parts.Select(p => p.Name).ToList(), clips.Select(c => c.Name).ToList(), watch.Elapsed.TotalSeconds,
+            ColouringSizes.Check(drawing));
     }
 }

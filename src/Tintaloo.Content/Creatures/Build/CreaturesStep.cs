@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using Tintaloo.Content.Build;
+using Tintaloo.Content.Creatures.Drawing;
 
 namespace Tintaloo.Content.Creatures.Build;
 
@@ -35,6 +36,10 @@ public sealed class CreaturesStep : IContentStep
             context.Progress($"creature {design.Name}", Interlocked.Increment(ref done) / (double)catalog.Designs.Count);
         });
         WriteIndex(output, catalog, built.OrderBy(b => b.Id, StringComparer.Ordinal).ToList());
+        var small = built.Where(b => b.TooSmallToColour.Count > 0).OrderBy(b => b.Id, StringComparer.Ordinal).ToList();
+        if (small.Count > 0)
+            context.Say($"{small.Count} drawing(s) have parts under {ColouringSizes.Least} x {ColouringSizes.Least} px on the 1280 x 720 canvas: " +
+                        string.Join("; ", small.Select(b => $"{b.Id}: {string.Join(", ", b.TooSmallToColour)}")));
 
         var refused = catalog.Refused.Select(r => r.File).Concat(failed).Distinct().Order(StringComparer.Ordinal).ToList();
         if (refused.Count > 0)

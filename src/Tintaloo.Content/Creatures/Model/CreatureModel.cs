@@ -13,51 +13,83 @@ public sealed class CreatureModel
     public CreatureModel(CreatureDrawing drawing)
     {
         Rig = new Rig(drawing.Design);
-        var lookup = new VisibleLookup(drawing);
-        var parts = new List<ModelPart>();
         var meshes = new List<PartMesh>();
         for (var i = 0; i < drawing.Parts.Count; i++)
         {
             var part = drawing.Parts[i];
-            var mesh = Inflater.Inflate(part);
-            if (part.Design.Z == 0) BringForward(mesh, meshes);
+            var mesh = Inflater.Inflate(part, PartKinds.Of(JointOf(part)));
+            if (part.Design.Z == 0) BringForward(mesh, meshes, swell: PartKinds.Of(JointOf(part)) is PartKind.Torso or PartKind.Head);
             meshes.Add(mesh);
-            var sheetAt = mesh.Positions.Select(p => lookup.Lookup(i, new Vector2(p.X, p.Y))).ToList();
+        }
+        PairedInDepth.Place(drawing, meshes);
+        // Colours are looked up where each corner lies in the drawing before the soles are pressed flat, so a sole
+        // wears the foot's colour and not the toes' ink drawn at its bottom.
+        var drawnAt = meshes.Select(m => m.Positions.Select(p => new Vector2(p.X, p.Y)).ToList()).ToList();
+        for (var i = 0; i < meshes.Count; i++)
+            // Legs drawn as tubes end in a round cap; feet drawn as shapes of their own are already flat enough.
+            if (PartKinds.Of(JointOf(drawing.Parts[i])) == PartKind.Limb && drawing.Parts[i].Design.Tube != null) Soles.Flatten(meshes[i], (float)drawing.Design.Ground);
+
+        var eyes = Eyes.Find(drawing, Rig);
+        using var hidden = new EyeMarks(eyes);
+        var lookup = new VisibleLookup(drawing, hidden.ByPart);
+        var parts = new List<ModelPart>();
+        for (var i = 0; i < drawing.Parts.Count; i++)
+        {
+            var part = drawing.Parts[i];
+            var mesh = meshes[i];
+            var sheetAt = drawnAt[i].Select(at => lookup.Lookup(i, at)).ToList();
+            var skin = mesh.Triangles.Count;
+            var features = Eyes.Add(mesh, eyes.Where(e => e.Part == i).ToList(), (_, at) => sheetAt.Add(at)).Select(f => f.Feature).ToList();
             var normals = Normals(mesh.Positions.Select(Rig.ToModel).ToArray(), mesh.Triangles).ToList();
-            SplitTornTriangles(mesh, sheetAt, normals, i, lookup);
+            SplitTornTriangles(mesh, drawnAt[i], skin, sheetAt, normals, i, lookup, hidden.Circles(i));
             var positions = mesh.Positions.Select(Rig.ToModel).ToArray();
             var uvs = sheetAt.Select(at => new Vector2(at.X / CreatureDrawing.Width, at.Y / CreatureDrawing.Height)).ToArray();
-            parts.Add(new ModelPart(part.Design.Name, Rig.IndexOf(part.Design.Joint), positions, normals.ToArray(), uvs, mesh.Triangles.ToArray()));
+            var joint = JointOf(part);
+            var parent = joint.Parent == null ? -1 : Rig.IndexOf(joint.Parent);
+            var own = SoftJoins.OwnWeights(joint, mesh.Positions);
+            parts.Add(new ModelPart(part.Design.Name, Rig.IndexOf(part.Design.Joint), parent, own, positions, normals.ToArray(), uvs, mesh.Triangles.ToArray(), features));
         }
         Parts = parts;
     }
 
-    /// <summary>A part drawn over others stands in front of them in depth too, or the mane would swallow the face.</summary>
-    static void BringForward(PartMesh mesh, List<PartMesh> behind)
+    Design.JointDesign JointOf(DrawnPart part) => Rig.Joints[Rig.IndexOf(part.Design.Joint)];
+
+    /// <summary>A part drawn over others stands in front of them in depth too, or the mane would swallow the face.
+    /// A head or a body swells in depth about its own middle to get there, so it stays centred on the creature
+    /// from the front; only what swelling cannot reach, and flat parts such as ears, move towards the viewer.</summary>
+    static void BringForward(PartMesh mesh, List<PartMesh> behind, bool swell)
     {
-        const float margin = 3;
-        var need = 0f;
+        const float margin = 3, mostSwell = 1.7f;
         // Only the inner face has to clear what lies behind; the rim may sink in, as a head sinks into a neck.
         var top = mesh.Positions.Max(p => p.Z);
         var front = mesh.Positions.Where(p => p.Z > 0.55f * top).ToList();
+        var covered = new List<(float Z, float Clear)>();
         foreach (var other in behind)
         foreach (var p in front)
-            if (other.FrontAt(p.X, p.Y) is { } z) need = MathF.Max(need, z + margin - p.Z);
+            if (other.FrontAt(p.X, p.Y) is { } z) covered.Add((p.Z, z + margin));
+        if (covered.Count == 0) return;
+        var swellBy = swell ? Math.Clamp(covered.Max(c => c.Clear / MathF.Max(c.Z, 1e-3f)), 1, mostSwell) : 1;
+        if (swellBy > 1)
+            for (var i = 0; i < mesh.Positions.Count; i++) mesh.Positions[i] *= new Vector3(1, 1, swellBy);
+        var need = covered.Max(c => c.Clear - c.Z * swellBy);
         if (need > 0) mesh.Shift(need);
     }
 
     /// <summary>A triangle whose corners take their colour from far-apart places of the sheet would stretch
     /// lines across the body; it gets corners of its own, all coloured from the one place nearest its middle.</summary>
-    static void SplitTornTriangles(PartMesh mesh, List<Vector2> sheetAt, List<Vector3> normals, int part, VisibleLookup lookup)
+    /// <summary>The same for a triangle of the skin (the first <paramref name="skin"/> corners) that would sweep over a
+    /// hidden mark, which would paint a second eye beside the dome. Corners are measured where they were drawn.</summary>
+    static void SplitTornTriangles(PartMesh mesh, IReadOnlyList<Vector2> drawn, int skin, List<Vector2> sheetAt, List<Vector3> normals, int part, VisibleLookup lookup, IReadOnlyList<(Vector2 At, float Radius)> hidden)
     {
         var t = mesh.Triangles;
-        for (var k = 0; k < t.Count; k += 3)
+        for (var k = 0; k < skin; k += 3)
         {
-            Vector3 a = mesh.Positions[t[k]], b = mesh.Positions[t[k + 1]], c = mesh.Positions[t[k + 2]];
-            var span = Spread(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), new Vector2(c.X, c.Y));
+            Vector2 a = drawn[t[k]], b = drawn[t[k + 1]], c = drawn[t[k + 2]];
+            var span = Spread(a, b, c);
             var sheetSpan = Spread(sheetAt[t[k]], sheetAt[t[k + 1]], sheetAt[t[k + 2]]);
-            if (sheetSpan <= 1.5f * span + 8) continue;
-            var middle = lookup.Lookup(part, new Vector2(a.X + b.X + c.X, a.Y + b.Y + c.Y) / 3);
+            var overMark = hidden.Any(h => Touches(sheetAt[t[k]], sheetAt[t[k + 1]], sheetAt[t[k + 2]], h.At, h.Radius));
+            if (sheetSpan <= 1.5f * span + 8 && !overMark) continue;
+            var middle = lookup.Lookup(part, (a + b + c) / 3);
             for (var corner = 0; corner < 3; corner++)
             {
                 var source = t[k + corner];
@@ -66,6 +98,21 @@ public sealed class CreatureModel
                 normals.Add(normals[source]);
             }
         }
+    }
+
+    /// <summary>Whether the disc reaches into the triangle.</summary>
+    static bool Touches(Vector2 a, Vector2 b, Vector2 c, Vector2 centre, float radius)
+    {
+        static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+        var d1 = Cross(b - a, centre - a); var d2 = Cross(c - b, centre - b); var d3 = Cross(a - c, centre - c);
+        if ((d1 >= 0 && d2 >= 0 && d3 >= 0) || (d1 <= 0 && d2 <= 0 && d3 <= 0)) return true;
+        static float ToSegment(Vector2 p, Vector2 s, Vector2 e)
+        {
+            var se = e - s;
+            var u = Math.Clamp(Vector2.Dot(p - s, se) / MathF.Max(se.LengthSquared(), 1e-6f), 0, 1);
+            return Vector2.Distance(p, s + se * u);
+        }
+        return MathF.Min(ToSegment(centre, a, b), MathF.Min(ToSegment(centre, b, c), ToSegment(centre, c, a))) < radius;
     }
 
     static float Spread(Vector2 a, Vector2 b, Vector2 c) =>
@@ -84,5 +131,12 @@ public sealed class CreatureModel
     }
 }
 
-/// <summary>One part's mesh, moved by one joint.</summary>
-public sealed record ModelPart(string Name, int Joint, Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, int[] Triangles);
+/// <summary>One part's mesh, moved by its joint, each vertex blended with the parent joint (-1: none) by its own-joint
+/// weight; features are runs of its triangles that make an eye or such.</summary>
+public sealed record ModelPart(string Name, int Joint, int Parent, float[] OwnWeights, Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, int[] Triangles, IReadOnlyList<PartFeature> Features);
+
+/// <summary>A run of a part's triangles that makes one feature, such as the near or the far eye.</summary>
+public sealed record PartFeature(string Kind, string Name, int FirstTriangle, int TriangleCount)
+{
+    public const string Eye = "eye";
+}

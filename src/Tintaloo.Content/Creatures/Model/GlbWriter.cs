@@ -44,8 +44,12 @@ public static class GlbWriter
     {
         var n = part.Positions.Length;
         var joints = new byte[n * 4];
-        for (var i = 0; i < n; i++) joints[i * 4] = (byte)part.Joint;
-        var weights = Enumerable.Repeat(new Vector4(1, 0, 0, 0), n).ToArray();
+        for (var i = 0; i < n; i++)
+        {
+            joints[i * 4] = (byte)part.Joint;
+            joints[i * 4 + 1] = (byte)Math.Max(0, part.Parent);
+        }
+        var weights = part.OwnWeights.Select(w => part.Parent < 0 ? new Vector4(1, 0, 0, 0) : new Vector4(w, 1 - w, 0, 0)).ToArray();
         return new PartAccessors(
             Vertex(root, Bytes(part.Positions), n, DimensionType.VEC3, EncodingType.FLOAT),
             Vertex(root, Bytes(part.Normals), n, DimensionType.VEC3, EncodingType.FLOAT),

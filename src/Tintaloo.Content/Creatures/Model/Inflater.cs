@@ -9,21 +9,21 @@ public static class Inflater
 {
     const int Rings = 6;
 
-    public static PartMesh Inflate(DrawnPart part)
+    public static PartMesh Inflate(DrawnPart part, PartKind kind)
     {
-        var mesh = part.Design.Tube is { } tube ? Tube(tube, part.Design) : IsStarShaped(part) ? Loft(part) : Pillow(part);
+        var mesh = part.Design.Tube is { } tube ? Tube(tube, part.Design) : IsStarShaped(part) ? Loft(part, kind) : Pillow(part, kind);
         mesh.FaceOutwards();
         return mesh;
     }
 
     /// <summary>Rings shrinking to the centre, raised on an ellipse-like profile in front and behind, meeting at the outline.</summary>
-    static PartMesh Loft(DrawnPart part)
+    static PartMesh Loft(DrawnPart part, PartKind kind)
     {
         var count = Math.Clamp((int)(Perimeter(part) / 22), 20, 56);
         var ring = ShapePaths.Ring(part.Fill, count);
         var centre = Centroid(ring);
         var bounds = Bounds(ring);
-        var depth = part.Design.Depth > 0 ? (float)part.Design.Depth : 0.42f * MathF.Min(bounds.X, bounds.Y);
+        var depth = part.Design.Depth > 0 ? (float)part.Design.Depth : PartKinds.DefaultDepthShare(kind) * MathF.Min(bounds.X, bounds.Y);
         var z0 = (float)part.Design.Z;
         var mesh = new PartMesh();
         var edge = ring.Select(p => mesh.Add(new Vector3(p, z0))).ToArray();
@@ -51,12 +51,12 @@ public static class Inflater
     }
 
     /// <summary>Outlines that bend back on themselves (hooks, combs, antlers) cannot shrink to their middle; they are inflated as a pillow.</summary>
-    static PartMesh Pillow(DrawnPart part)
+    static PartMesh Pillow(DrawnPart part, PartKind kind)
     {
         var count = Math.Clamp((int)(Perimeter(part) / 22), 16, 40);
         var ring = ShapePaths.Ring(part.Fill, count);
         var bounds = Bounds(ring);
-        var depth = part.Design.Depth > 0 ? (float)part.Design.Depth : 0.42f * MathF.Min(bounds.X, bounds.Y);
+        var depth = part.Design.Depth > 0 ? (float)part.Design.Depth : PartKinds.DefaultDepthShare(kind) * MathF.Min(bounds.X, bounds.Y);
         return PillowInflater.Inflate(ring, (float)part.Design.Z, depth, refinements: count >= 32 ? 2 : 1);
     }
 

@@ -33,7 +33,12 @@ public sealed class PartMesh
     }
 
     /// <summary>The highest z of the mesh above the point (x, y) of the drawing, or null when the mesh is not there.</summary>
-    public float? FrontAt(float x, float y)
+    public float? FrontAt(float x, float y) => DepthAt(x, y, front: true);
+
+    /// <summary>The lowest z of the mesh at the point (x, y) of the drawing, or null when the mesh is not there.</summary>
+    public float? BackAt(float x, float y) => DepthAt(x, y, front: false);
+
+    float? DepthAt(float x, float y, bool front)
     {
         float? best = null;
         for (var i = 0; i < Triangles.Count; i += 3)
@@ -46,7 +51,7 @@ public sealed class PartMesh
             var l3 = 1 - l1 - l2;
             if (l1 < 0 || l2 < 0 || l3 < 0) continue;
             var z = l1 * a.Z + l2 * b.Z + l3 * c.Z;
-            if (best == null || z > best) best = z;
+            if (best == null || (front ? z > best : z < best)) best = z;
         }
         return best;
     }

@@ -19,11 +19,18 @@ public static class Posing
             var m = ClipSampler.At(rig, joint, clip, time).Matrix;
             posed[i] = parent < 0 ? m : m * posed[parent];
         }
+        Matrix4x4 Skin(int joint)
+        {
+            Matrix4x4.Invert(bind[joint], out var inverse);
+            return inverse * posed[joint];
+        }
         return model.Parts.Select(part =>
         {
-            Matrix4x4.Invert(bind[part.Joint], out var inverse);
-            var skin = inverse * posed[part.Joint];
-            return part.Positions.Select(p => Vector3.Transform(p, skin)).ToArray();
+            var own = Skin(part.Joint);
+            if (part.Parent < 0) return part.Positions.Select(p => Vector3.Transform(p, own)).ToArray();
+            var parent = Skin(part.Parent);
+            return part.Positions.Select((p, i) =>
+                Vector3.Transform(p, own) * part.OwnWeights[i] + Vector3.Transform(p, parent) * (1 - part.OwnWeights[i])).ToArray();
         }).ToArray();
     }
 }

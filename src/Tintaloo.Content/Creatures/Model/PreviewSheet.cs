@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Tintaloo.Content.Creatures.Views;
 
 namespace Tintaloo.Content.Creatures.Model;
 
@@ -8,11 +9,12 @@ public static class PreviewSheet
 {
     public static SKImage Render(CreatureModel model, SKImage texture, IReadOnlyList<Clip> clips)
     {
+        const float yaw = StandardViews.ThreeQuarterYaw, pitch = StandardViews.ThreeQuarterPitch;
         (float Yaw, float Pitch, string Label, string Clip)[] shots =
         [
-            (0, 0, "side", ""), (35, 15, "three quarters", ""), (90, 10, "front", ""), (200, 20, "back", ""),
-            (35, 15, "walk", "walk"), (35, 15, "roar", "roar"), (35, 15, "eat", "eat"), (35, 15, "jump", "jump"),
-            (35, 15, "attack", "attack"), (35, 15, "fly", "fly"),
+            .. StandardViews.All.Select(v => (v.Yaw, v.Pitch, v.Label, "")),
+            (yaw, pitch, "walk", "walk"), (yaw, pitch, "roar", "roar"), (yaw, pitch, "eat", "eat"), (yaw, pitch, "jump", "jump"),
+            (yaw, pitch, "attack", "attack"), (yaw, pitch, "fly", "fly"), (160, 20, "back", ""),
         ];
         const int w = 420, h = 300;
         var chosen = shots.Where(s => s.Clip == "" || clips.Any(c => c.Name == s.Clip)).ToList();

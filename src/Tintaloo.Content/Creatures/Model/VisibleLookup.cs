@@ -13,16 +13,22 @@ public sealed class VisibleLookup
     readonly int _width = (int)(CreatureDrawing.Width / Cell), _height = (int)(CreatureDrawing.Height / Cell);
     readonly Dictionary<int, (bool[] Clear, int[] Nearest)> _parts = [];
 
-    public VisibleLookup(CreatureDrawing drawing)
+    /// <param name="hidden">Per part, marks of the drawing the skin must not show (eyes that stand out as domes of their own).</param>
+    public VisibleLookup(CreatureDrawing drawing, IReadOnlyDictionary<int, SKPath>? hidden = null)
     {
         var plain = new Dictionary<int, bool[]>();
         for (var i = 0; i < drawing.Parts.Count; i++)
         {
             var part = drawing.Parts[i];
+            using var shows = hidden != null && hidden.TryGetValue(i, out var marks) ? part.Visible.Op(marks, SKPathOp.Difference) ?? new SKPath(part.Visible) : new SKPath(part.Visible);
             // A thin sliver of a part still counts: try a narrower margin before giving up on it.
-            var clear = Clear(part.Visible, Inset);
-            if (!clear.Any(c => c)) clear = Clear(part.Visible, CreatureDrawing.OutlineWidth * 0.5f + 1);
-            if (clear.Any(c => c)) _parts[i] = (clear, Nearest(clear));
+            var clear = Clear(shows, Inset);
+            if (!clear.Any(c => c)) clear = Clear(shows, CreatureDrawing.OutlineWidth * 0.5f + 1);
+            // Hidden places take their colour from clear ground without ink, so a far leg whose toes alone show is not dipped in the toes' lines.
+            using var unlined = shows.Op(part.Ink, SKPathOp.Difference) ?? new SKPath(shows);
+            var source = Clear(unlined, Inset);
+            if (!source.Any(c => c)) source = clear;
+            if (clear.Any(c => c)) _parts[i] = (clear, Nearest(source));
             var bare = new SKPath(part.Visible);
             foreach (var cover in part.Details.Select(d => d.Shown).Append(part.Ink))
             {

@@ -23,6 +23,8 @@ public sealed class ColoringScene : ISceneDefinition
 
     /// <summary>World units per drawing unit: the 1000 x 625 drawing is 28 x 17.5 units before the canvas scale.</summary>
     public const float Unit = 0.028f;
+    /// <summary>Half the canvas camera's view height, in world units.</summary>
+    public const float CameraSize = 5;
 
     public void Build(World world)
     {
@@ -34,7 +36,7 @@ public sealed class ColoringScene : ISceneDefinition
         var cameraNode = new Node("Main Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 0, -10) };
         var camera = cameraNode.AddComponent<Camera>();
         camera.Orthographic = true;
-        camera.OrthographicSize = 5;
+        camera.OrthographicSize = CameraSize;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Color.FromHex("#FFF6E5");
 
