@@ -13,7 +13,7 @@ namespace Tintaloo.Content.Scenes.ArGames;
 /// </summary>
 public static class RunnerUi
 {
-    public static void Build(ArScene.Parts parts, RunnerGame runner, RunnerScenes.Kind kind, ArTexts texts, string word)
+    public static void Build(RunnerScenes.Stage parts, RunnerGame runner, RunnerScenes.Kind kind, ArTexts texts, string word)
     {
         var root = parts.Ui.PostTrackMenu.Parent!;
         foreach (var name in new[] { "AnimalNameIF", "DeskHint" })
