@@ -77,14 +77,7 @@ public sealed class OffTracking : TargetEventHandler
         }
         StopCharacter();
         StopPrey();
-        if (Model != null)
-        {
-            // A second lost report in a row finds the model already on the hook: its hook scale is not the child's size.
-            LocalModelScale = TargetPlacement.KeptScale(Model, ImageTarget, LocalModelScale);
-            TargetPlacement.OnHook(World, Model, GamePlaying);
-        }
-        TargetPlacement.SetBubbles(Bubbles, false);
-        TargetPlacement.PitchForHook(ARCam);
+        LocalModelScale = TargetPlacement.ToHook(World, Model, ImageTarget, LocalModelScale, GamePlaying, Bubbles, ARCam);
     }
 
     public override void OnTrackingFound()
@@ -103,16 +96,8 @@ public sealed class OffTracking : TargetEventHandler
     {
         StopCharacter();
         StopPrey();
-        if (Model != null)
-        {
-            // Re-seated while it already stands on the sheet (a found report among tracked statuses): the pinched size stays.
-            LocalModelScale = TargetPlacement.KeptScale(Model, ImageTarget, LocalModelScale);
-            TargetPlacement.OnTarget(Model, ImageTarget, LocalModelScale);
-            Model.GetComponent<Animator>()?.SetTrigger("Down");
-            Model.GetComponent<AudioSource>()?.PlayDelayed(3);
-        }
-        TargetPlacement.SetBubbles(Bubbles, true);
-        Node.GetComponent<AudioSource>()?.Play();
+        // Re-seated while it already stands on the sheet (a found report among tracked statuses): the pinched size stays.
+        LocalModelScale = TargetPlacement.Seat(Model, ImageTarget, LocalModelScale, 3, Bubbles, Node.GetComponent<AudioSource>());
         TrackedOnce = true;
         if (!FirstRun) return;
 

@@ -61,13 +61,7 @@ public sealed class FlashCardTracking : TargetEventHandler
             return;
         }
         StopCharacter();
-        if (Model != null)
-        {
-            LocalModelScale = TargetPlacement.KeptScale(Model, ImageTarget, LocalModelScale);
-            TargetPlacement.OnHook(World, Model, GamePlaying);
-        }
-        TargetPlacement.SetBubbles(Bubbles, false);
-        TargetPlacement.PitchForHook(ARCam);
+        LocalModelScale = TargetPlacement.ToHook(World, Model, ImageTarget, LocalModelScale, GamePlaying, Bubbles, ARCam);
     }
 
     public override void OnTrackingFound() => AugmentNow();
@@ -75,15 +69,7 @@ public sealed class FlashCardTracking : TargetEventHandler
     public void AugmentNow()
     {
         StopCharacter();
-        if (Model != null)
-        {
-            LocalModelScale = TargetPlacement.KeptScale(Model, ImageTarget, LocalModelScale);
-            TargetPlacement.OnTarget(Model, ImageTarget, LocalModelScale);
-            Model.GetComponent<Animator>()?.SetTrigger("Down");
-            Model.GetComponent<AudioSource>()?.PlayDelayed(CallDelay);
-        }
-        TargetPlacement.SetBubbles(Bubbles, true);
-        Node.GetComponent<AudioSource>()?.Play();
+        LocalModelScale = TargetPlacement.Seat(Model, ImageTarget, LocalModelScale, CallDelay, Bubbles, Node.GetComponent<AudioSource>());
         TrackedOnce = true;
         if (!FirstRun) return;
 

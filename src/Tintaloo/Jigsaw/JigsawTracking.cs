@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Tintaloo.Ar;
 using Tintaloo.Characters;
-using Tintaloo.Engine.Animation;
 using Tintaloo.Engine.Audio;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Particles;
@@ -63,13 +62,7 @@ public sealed class JigsawTracking : TargetEventHandler
         }
         StopCharacter();
         StopPrey();
-        if (Model != null)
-        {
-            LocalModelScale = TargetPlacement.KeptScale(Model, ImageTarget, LocalModelScale);
-            TargetPlacement.OnHook(World, Model, GamePlaying);
-        }
-        TargetPlacement.SetBubbles(Bubbles, false);
-        TargetPlacement.PitchForHook(ARCam);
+        LocalModelScale = TargetPlacement.ToHook(World, Model, ImageTarget, LocalModelScale, GamePlaying, Bubbles, ARCam);
     }
 
     public override void OnTrackingFound() => AugmentNow();
@@ -78,15 +71,7 @@ public sealed class JigsawTracking : TargetEventHandler
     {
         StopCharacter();
         StopPrey();
-        if (Model != null)
-        {
-            LocalModelScale = TargetPlacement.KeptScale(Model, ImageTarget, LocalModelScale);
-            TargetPlacement.OnTarget(Model, ImageTarget, LocalModelScale);
-            Model.GetComponent<Animator>()?.SetTrigger("Down");
-            Model.GetComponent<AudioSource>()?.PlayDelayed(CallDelay);
-        }
-        TargetPlacement.SetBubbles(Bubbles, true);
-        Node.GetComponent<AudioSource>()?.Play();
+        LocalModelScale = TargetPlacement.Seat(Model, ImageTarget, LocalModelScale, CallDelay, Bubbles, Node.GetComponent<AudioSource>());
         TrackedOnce = true;
         if (!FirstRun) return;
 
