@@ -13,9 +13,13 @@ public sealed class WebClient : IDisposable
     private readonly HttpClient _http;
     private readonly Action<Action> _post;
     private int _pending;
+    private int _inFlight;
 
     /// <summary>Requests sent whose reply has not yet reached the main thread.</summary>
     public int Pending => Volatile.Read(ref _pending);
+
+    /// <summary>Requests sent whose reply has not yet come back (it may still wait for the main thread after that).</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
 
     /// <param name="post">Runs an action on the main thread at the start of the next frame (the world's Post).</param>
     public WebClient(Action<Action> post, HttpMessageHandler? handler = null)
@@ -52,10 +56,12 @@ public sealed class WebClient : IDisposable
         var request = new WebRequest(method.Method, url, cancel);
         var limit = timeout ?? DefaultTimeout;
         Interlocked.Increment(ref _pending);
+        Interlocked.Increment(ref _inFlight);
         _ = Task.Run(async () =>
         {
             var response = await Exchange(request, method, url, json, limit, idle, read, cancel.Token).ConfigureAwait(false);
             cancel.Dispose();
+            Interlocked.Decrement(ref _inFlight);
             _post(() =>
             {
                 Interlocked.Decrement(ref _pending);

@@ -118,7 +118,8 @@ public abstract class Graphic : UIBehaviour
     protected override void Awake()
     {
         base.Awake();
-        foreach (var m in Node.GetComponents<IMeshModifier>()) AddModifier(m);
+        // An outline added before this graphic finds it now.
+        foreach (var o in Node.GetComponents<Outline>()) o.Attach();
     }
 
     /// <summary>The group alpha the effects on this graphic fade with.</summary>

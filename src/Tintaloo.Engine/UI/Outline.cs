@@ -21,7 +21,7 @@ public interface IMeshModifier
 public sealed class Outline : UIBehaviour, IMeshModifier
 {
     /// <summary>Copies round the picture; enough for a smooth edge at the widths a card uses.</summary>
-    public const int Copies = 12;
+    public const int Copies = 16;
 
     Color effectColor = new(0.2f, 0.85f, 0.35f, 1);
     float effectDistance = 6;
@@ -40,7 +40,16 @@ public sealed class Outline : UIBehaviour, IMeshModifier
     protected override void Awake()
     {
         base.Awake();
-        graphic = Node.GetComponent<Graphic>();
+        Attach();
+    }
+
+    /// <summary>Outlines the node's own picture: its first graphic that is not a shadow laid under it.</summary>
+    internal void Attach()
+    {
+        var target = Node.GetComponents<Graphic>().FirstOrDefault(g => g is not DropShadow);
+        if (target == graphic) return;
+        graphic?.RemoveModifier(this);
+        graphic = target;
         graphic?.AddModifier(this);
     }
 

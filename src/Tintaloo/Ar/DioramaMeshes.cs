@@ -117,9 +117,14 @@ internal static class DioramaMeshes
         Shape(parent, PrimitiveType.Sphere, "Lava", at + new Vector3(0, 1.8f, 0), new Vector3(0.7f, 0.15f, 0.5f), Color.FromHex("#FF6A1F"));
     }
 
+    const int PropSphereSegments = 18, PropSphereRings = 12;
+
     internal static Node Shape(Node parent, PrimitiveType type, string name, Vector3 at, Vector3 scale, Color colour, Vector3? euler = null)
     {
         var node = Primitives.CreateNode(type, name, parent, colour);
+        // A prop is a few dozen pixels on screen: a coarser sphere reads just as round there, for a fifth of the vertices
+        // (a diorama has some thirty of them, and on a software rasteriser vertices are the frame's biggest cost).
+        if (type == PrimitiveType.Sphere) node.GetComponent<MeshRenderer>()!.Mesh = Primitives.Sphere(PropSphereSegments, PropSphereRings);
         node.LocalPosition = at;
         node.LocalScale = scale;
         if (euler is { } e) node.LocalRotation = MathUtil.FromEulerDegrees(e);

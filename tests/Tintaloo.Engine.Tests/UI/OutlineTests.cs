@@ -15,6 +15,8 @@ public class OutlineTests
         var ui = new UiScene();
         var node = new Node("Card", ui.Canvas.Node);
         UiScene.Rect(node, 100, 100, 200, 200);
+        // A shadow under the picture is not what is outlined.
+        var shadow = node.AddComponent<DropShadow>();
         Outline outline;
         Image image;
         if (outlineFirst)
@@ -32,6 +34,7 @@ public class OutlineTests
         outline.EffectColor = Green;
         outline.EffectDistance = 8;
         ui.Step();
+        Assert.DoesNotContain(shadow.Mesh.Parts, p => p.Silhouette);
         return (ui, image, outline);
     }
 

@@ -62,13 +62,17 @@ public sealed class Registration : IDisposable
 
     public bool WaitForMessage(string text) => Until(() => Game.Text(Message) == text);
 
-    /// <summary>Plays simulated seconds; <paramref name="msPerFrame"/> of real time a frame gives the service time to answer.</summary>
-    public void Play(double seconds, int msPerFrame = 2)
+    /// <summary>
+    /// Plays simulated seconds as if the service answered at once: before each frame the replies to what was sent are
+    /// awaited in real time, so however loaded the machine is, the game's clock sees the same answers at the same moments.
+    /// </summary>
+    public void Play(double seconds)
     {
         for (var i = 0; i < seconds * 60; i++)
         {
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (Client.InFlight > 0 && DateTime.UtcNow < deadline) Thread.Sleep(1);
             Game.Frames(1);
-            Thread.Sleep(msPerFrame);
         }
     }
 

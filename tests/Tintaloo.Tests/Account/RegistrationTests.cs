@@ -68,8 +68,7 @@ public class RegistrationTests
         Assert.Equal(2, r.Line.Count("signupNewUser"));
 
         var before = r.Line.Count("verifyPassword");
-        // Polls are counted as sent, so the service must keep up with them: near real time, as a parent would wait.
-        r.Play(10, msPerFrame: 16);
+        r.Play(10);
         var polls = r.Line.Count("verifyPassword") - before;
         Assert.InRange(polls, 4, 6);
 

@@ -36,15 +36,7 @@ static class MatchPairPlay
 
     public static List<Node> OtherCards(this TestGame game) => game.Cards().Where(c => c.GetComponent<PairNo>()!.pairNo != 1).ToList();
 
-    /// <summary>A tap where the card lies on screen, whether or not it takes taps now.</summary>
-    public static void TapCard(this TestGame game, Node card)
-    {
-        HostInputExtensions.Tap(game.Host, card.GetComponent<RectTransform>()!.ScreenCenter);
-        game.WaitUntil(() => InputService.Of(game.World).Inject.IsIdle, 5);
-    }
-
     public static bool Outlined(this Node card) => card.GetComponent<Outline>()!.Enabled;
     public static Color OutlineColour(this Node card) => card.GetComponent<Outline>()!.EffectColor;
-    public static bool TakesTaps(this Node card) => card.GetComponent<Collider2D>()!.Enabled;
     public static string? LastTrigger(this Node card) => card.GetComponent<Animator>()!.LastTrigger;
 }

@@ -10,12 +10,12 @@ public class MatchPairTests
         using var game = MatchPairPlay.Open();
         var m = game.Pairs();
         var (a, b) = (game.PairCards()[0], game.PairCards()[1]);
-        game.TapCard(a);
+        game.TapAt(a);
         Assert.True(a.Outlined());
         Assert.False(a.TakesTaps());
         Assert.True(m.OneSelected);
         var before = game.Sounds.Count;
-        game.TapCard(b);
+        game.TapAt(b);
         Assert.Contains("sounds/correct", game.Sounds.Skip(before));
         Assert.Equal("Correct", a.LastTrigger());
         Assert.Equal("Correct", b.LastTrigger());
@@ -30,7 +30,7 @@ public class MatchPairTests
         Assert.True(m.NextBtn!.ActiveSelf);
         Assert.False(m.HintBtn!.ActiveSelf);
         // Taps stay off until the level changes.
-        game.TapCard(game.OtherCards()[0]);
+        game.TapAt(game.OtherCards()[0]);
         Assert.False(game.OtherCards()[0].Outlined());
 
         var first = m.Level;
@@ -53,8 +53,8 @@ public class MatchPairTests
         using var game = MatchPairPlay.Open();
         var m = game.Pairs();
         var (pair, other) = (game.PairCards()[0], game.OtherCards()[0]);
-        game.TapCard(pair);
-        game.TapCard(other);
+        game.TapAt(pair);
+        game.TapAt(other);
         Assert.Contains("sounds/wrong", game.Sounds);
         Assert.Equal("Shake", pair.LastTrigger());
         Assert.Equal("Shake", other.LastTrigger());
@@ -62,7 +62,7 @@ public class MatchPairTests
         Assert.Equal(m.Red, other.OutlineColour());
         Assert.False(m.Detect);
         // Judging: the other pair card is not taken now.
-        game.TapCard(game.PairCards()[1]);
+        game.TapAt(game.PairCards()[1]);
         Assert.False(game.PairCards()[1].Outlined());
 
         game.Wait(1.05);
@@ -77,8 +77,8 @@ public class MatchPairTests
         // A try-again voice comes 0.4 s after the wrong pair; a second wrong pair while it plays gets none.
         Assert.True(m.EncourgAS!.IsPlaying);
         var voice = m.EncourgAS.Clip;
-        game.TapCard(other);
-        game.TapCard(game.OtherCards()[1]);
+        game.TapAt(other);
+        game.TapAt(game.OtherCards()[1]);
         Assert.Contains("sounds/wrong", game.Sounds.TakeLast(1));
         Assert.Same(voice, m.EncourgAS.Clip);
     }
@@ -89,8 +89,8 @@ public class MatchPairTests
         using var game = MatchPairPlay.Open();
         var m = game.Pairs();
         var card = game.PairCards()[0];
-        game.TapCard(card);
-        game.TapCard(card);
+        game.TapAt(card);
+        game.TapAt(card);
         Assert.True(m.OneSelected);
         Assert.True(m.Detect);
         Assert.Null(m.Pairtwo);
@@ -116,17 +116,17 @@ public class MatchPairTests
         switch (when)
         {
             case HintCase.ThenPartner:
-                game.TapCard(others[0]);
+                game.TapAt(others[0]);
                 game.Tap("MTPCanvas/HintBtn");
                 Assert.Same(firstOfPair, m.PairOne);
                 Assert.False(others[0].Outlined());
                 Assert.True(others[0].TakesTaps());
-                game.TapCard(partner);
+                game.TapAt(partner);
                 Assert.Equal("Correct", partner.LastTrigger());
                 break;
             case HintCase.ThenOther:
                 game.Tap("MTPCanvas/HintBtn");
-                game.TapCard(others[0]);
+                game.TapAt(others[0]);
                 Assert.Equal("Shake", others[0].LastTrigger());
                 break;
             case HintCase.Twice:
@@ -139,26 +139,26 @@ public class MatchPairTests
                 break;
             case HintCase.DuringWrongPause:
                 // The hint in the pause would pick a card whose collider the pause's end turns back on; one tap on it must not win.
-                game.TapCard(others[0]);
-                game.TapCard(others[1]);
+                game.TapAt(others[0]);
+                game.TapAt(others[1]);
                 game.Tap("MTPCanvas/HintBtn");
                 Assert.NotSame(firstOfPair, m.PairOne);
                 game.Wait(1.05);
-                game.TapCard(firstOfPair);
+                game.TapAt(firstOfPair);
                 Assert.NotEqual("Correct", firstOfPair.LastTrigger());
                 Assert.False(m.WellDonePanel!.ActiveSelf);
                 game.Wait(2.1);
                 Assert.False(m.WellDonePanel.ActiveSelf);
                 break;
             case HintCase.DuringWellDone:
-                game.TapCard(pairs[0]);
-                game.TapCard(pairs[1]);
+                game.TapAt(pairs[0]);
+                game.TapAt(pairs[1]);
                 game.Wait(2.05);
                 game.Tap("MTPCanvas/HintBtn");
                 Assert.False(m.OneSelected);
                 game.Wait(3);
                 Assert.True(m.NextBtn!.ActiveSelf);
-                game.TapCard(pairs[0]);
+                game.TapAt(pairs[0]);
                 Assert.False(m.OneSelected);
                 break;
         }
@@ -172,8 +172,8 @@ public class MatchPairTests
         var m = game.Pairs();
         var count = m.Levels!.ChildCount;
         var wrong = game.OtherCards()[0];
-        game.TapCard(game.PairCards()[0]);
-        game.TapCard(wrong);
+        game.TapAt(game.PairCards()[0]);
+        game.TapAt(wrong);
         // Leaving during the wrong pause: the pause does not act on the next level, the left level is plain again.
         game.Tap("MTPCanvas/PrevBtn");
         Assert.Equal(count - 1, m.LevelIndex);
@@ -190,8 +190,8 @@ public class MatchPairTests
         Assert.All(game.Cards(), c => Assert.False(c.Outlined()));
 
         // A level solved and left by the arrow: no well-done panel turns up on the next one.
-        game.TapCard(game.PairCards()[0]);
-        game.TapCard(game.PairCards()[1]);
+        game.TapAt(game.PairCards()[0]);
+        game.TapAt(game.PairCards()[1]);
         game.Tap("MTPCanvas/NextArrowBtn");
         game.Wait(5.5);
         Assert.False(m.WellDonePanel!.ActiveSelf);
@@ -207,7 +207,7 @@ public class MatchPairTests
         var since = game.Log.Recent.Count;
         game.Tap("MTPCanvas/HTPBtn");
         Assert.True(m.HowtoPlayPanel!.ActiveSelf);
-        game.TapCard(game.Cards()[0]);
+        game.TapAt(game.Cards()[0]);
         Assert.False(m.OneSelected);
         game.Tap("MTPCanvas/HowToPlayPanel/Card/OkBtn");
         Assert.False(m.HowtoPlayPanel.ActiveSelf);
