@@ -75,7 +75,7 @@ public static class ArSceneUi
         Label(banner, "Name", creature.Name, 34, new Vector2(820, 50), new Vector2(0, 38), color: Paper, font: RoundFont);
         menu.AnimalNameIF = banner;
         // Inside the frame's foot, above the menu bar and its handle; the banner already asks for the sheet.
-        var hint = Label(root, "ScanInfoTxt", texts["scanHintFrame"], 40, new Vector2(1000, 80), new Vector2(0, -360), Bottom, color: Paper, outline: 3).Node;
+        var hint = Label(root, "ScanInfoTxt", texts[jigsaw ? "scanHintFrameJigsaw" : "scanHintFrame"], 40, new Vector2(1000, 80), new Vector2(0, -360), Bottom, color: Paper, outline: 3).Node;
         if (sheet != null) DeskHint(root, texts, sheet);
 
         // A column at the right edge keeps the bottom of the sheet, where the creature stands, in view.
