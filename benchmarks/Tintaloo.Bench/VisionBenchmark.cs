@@ -190,29 +190,21 @@ public sealed class VisionBenchmark : IBenchmark
         return Math.Sqrt(points.Average(p => Vector2.DistanceSquared(p, mean)));
     }
 
-    // An entry is the first frame the sheet is wholly in view (and uncovered); it must be found then or on the next frame.
+    // An entry is the first frame the sheet is wholly in view (and uncovered) after one it was not, whether or not it
+    // was already found while partly in view; it must be found then or on the next frame.
     static (int Entries, int Late) FoundLatency(Playback run)
     {
-        int entries = 0, late = 0;
-        for (var i = 1; i < run.InView.Count; i++)
-        {
-            var wholly = run.InView[i] == SheetInView.Wholly && !run.HandShown[i];
-            if (!wholly || (run.InView[i - 1] == SheetInView.Wholly && !run.HandShown[i - 1]) || run.Found[i - 1]) continue;
-            entries++;
-            if (!(run.Found[i] || (i + 1 < run.Found.Count && run.Found[i + 1]))) late++;
-        }
-        return (entries, late);
+        var entries = Entries(run).ToList();
+        return (entries.Count, entries.Count(i => IsLate(run, i)));
     }
 
-    static IEnumerable<int> LateEntries(Playback run)
-    {
-        for (var i = 1; i + 1 < run.InView.Count; i++)
-        {
-            var wholly = run.InView[i] == SheetInView.Wholly && !run.HandShown[i];
-            if (!wholly || (run.InView[i - 1] == SheetInView.Wholly && !run.HandShown[i - 1]) || run.Found[i - 1]) continue;
-            if (!run.Found[i] && !run.Found[i + 1]) yield return i;
-        }
-    }
+    static IEnumerable<int> LateEntries(Playback run) => Entries(run).Where(i => IsLate(run, i));
+
+    static IEnumerable<int> Entries(Playback run) =>
+        Enumerable.Range(1, Math.Max(0, run.InView.Count - 1))
+            .Where(i => run.InView[i] == SheetInView.Wholly && !run.HandShown[i] && run.InView[i - 1] != SheetInView.Wholly);
+
+    static bool IsLate(Playback run, int entry) => !(run.Found[entry] || (entry + 1 < run.Found.Count && run.Found[entry + 1]));
 
     // A leave is the first frame none of the sheet is in view; by two frames later it must be reported lost.
     static (int Leaves, int Late) LostLatency(Playback run)

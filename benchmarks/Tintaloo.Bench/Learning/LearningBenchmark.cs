@@ -36,7 +36,26 @@ public sealed class LearningBenchmark : IBenchmark
             figures.Add(line);
             ok &= good;
         }
+        foreach (var figure in Figures())
+        {
+            var (line, good) = Measure(context, figure);
+            figures.Add(line);
+            ok &= good;
+        }
         return new BenchResult(string.Join("; ", figures), ok);
+    }
+
+    static IReadOnlyList<ILearningFigure> Figures() =>
+        typeof(LearningBenchmark).Assembly.GetTypes()
+            .Where(t => typeof(ILearningFigure).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .Select(t => (ILearningFigure)Activator.CreateInstance(t)!)
+            .OrderBy(f => f.Name, StringComparer.Ordinal)
+            .ToList();
+
+    static (string Line, bool Ok) Measure(BenchContext context, ILearningFigure figure)
+    {
+        try { return figure.Measure(context); }
+        catch (Exception e) { return ($"{figure.Name}: stopped: {e.Message}", false); }
     }
 
     static (string Line, bool Ok) Play(BenchContext context, ILearningPlayer player)

@@ -11,7 +11,7 @@ public sealed class ScenesStep : IContentStep
     public string Name => "scenes";
     public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data"];
     /// <summary>Scenes name pictures, fonts and sounds, which must exist when the scenes are written.</summary>
-    public IReadOnlyList<string> After => ["ui", "fonts", "icons", "pictures", "anim", "sounds", "music", "voices", "mascot", "texts", "creatures", "coloring", "thumbs", "wordsearch", "flashcards", "dots", "runner", "jigsaw", "finddifference"];
+    public IReadOnlyList<string> After => ["ui", "fonts", "icons", "pictures", "anim", "sounds", "music", "voices", "mascot", "texts", "creatures", "coloring", "thumbs", "wordsearch", "flashcards", "dots", "runner", "jigsaw", "finddifference", "tracing", "mtn"];
 
     public static IReadOnlyList<ISceneDefinition> Definitions() =>
         typeof(ScenesStep).Assembly.GetTypes()

@@ -52,6 +52,14 @@ public abstract class Collider2D : Behaviour
         return IsCircle ? Vector2.DistanceSquared(p, WorldCentre) <= WorldRadius * WorldRadius : Shapes2D.Contains(Polygon, p);
     }
 
+    /// <summary>True when the two shapes overlap now (enabled or not).</summary>
+    public bool OverlapsNow(Collider2D other)
+    {
+        UpdateShape();
+        other.UpdateShape();
+        return Overlaps(other);
+    }
+
     internal bool Overlaps(Collider2D other)
     {
         if (Min.X > other.Max.X || Max.X < other.Min.X || Min.Y > other.Max.Y || Max.Y < other.Min.Y) return false;

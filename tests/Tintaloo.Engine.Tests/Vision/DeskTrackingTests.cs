@@ -136,9 +136,10 @@ public class DeskTrackingTests(VisionFixture vision)
         var found = tracker.Targets[0].Pose!.Value;
         Assert.InRange(found.Position.Z, pose.Distance * 0.97, pose.Distance * 1.03);
         Assert.InRange(Math.Abs(found.Position.X) + Math.Abs(found.Position.Y), 0, 0.01);
-        // Looking straight down, the paper's up (target y) points back at the camera (camera -z).
+        // Looking straight down, the paper's up (target y) points back at the camera (camera -z); a unit vector in
+        // floats may come out a rounding past -1.
         var up = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, found.Rotation);
-        Assert.InRange(up.Z, -1.0, -0.99);
+        Assert.InRange(up.Z, -1.0001, -0.99);
     }
 
     [Theory]

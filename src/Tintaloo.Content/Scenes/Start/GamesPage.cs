@@ -20,7 +20,7 @@ public static class GamesPage
         ("BubbleLettersBtn", "gameBubbleLetters", "pictures/letters/B", "secondary", "BubbleLetters"),
         ("BalloonsBtn", "gameBalloons", "pictures/objects/balloon", "success", "BalloonGame"),
         ("PictureQuizBtn", "gamePictureQuiz", "pictures/animals/Owl", "magic", "PictureQuiz"),
-        ("FeedAndTraceBtn", "gameFeedAndTrace", "pictures/food/apple", "sunny", "DragDrop"),
+        ("FeedAndTraceBtn", "gameFeedAndTrace", "pictures/letters/T", "sunny", "DragDrop"),
     ];
 
     public static void Add(MenuPage page, Node root, bool phone)

@@ -10,7 +10,6 @@ public static class PrintedMarkers
     {
         using var bgr = MatImages.ToBgrMat(picture);
         using var gray = MatImages.ToGray(bgr);
-        using var detector = new MarkerDetector();
-        return detector.ReadPicture(gray).Select(s => (s.Marker, s.Corners.Select(p => new Vector2(p.X, p.Y)).ToArray())).ToList();
+        return MarkerDetector.ReadPicture(gray).Select(s => (s.Marker, s.Corners.Select(p => new Vector2(p.X, p.Y)).ToArray())).ToList();
     }
 }

@@ -96,8 +96,7 @@ public sealed class TargetDatabase : IDisposable
     static Dictionary<int, Point2f[]> ReadCode(Mat bgr, int? code, double width, double height)
     {
         using var gray = MatImages.ToGray(bgr);
-        using var detector = new MarkerDetector();
-        var seen = detector.ReadPicture(gray);
+        var seen = MarkerDetector.ReadPicture(gray);
         if (code is { } first)
         {
             var own = new TargetCode(first, MarkerLayout.Count(width, height));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using OpenCvSharp;
 
 namespace Tintaloo.Engine.Vision;
@@ -40,12 +41,11 @@ internal sealed class MarkerCells(Func<int, bool> known)
         }).ToArray();
     }).ToArray());
 
-    readonly int[] _known = Enumerable.Range(0, MarkerDictionary.Size).Where(known).ToArray();
-    float[]? _centred;
+    readonly bool[] _known = Enumerable.Range(0, MarkerDictionary.Size).Select(known).ToArray();
 
-    // The known markers' patterns at every blur, each less its mean and scaled to length one, back to back: a
-    // correlation with cells treated the same way is then one short dot product.
-    float[] Centred => _centred ??= _known.SelectMany(m => Patterns.Value[m].SelectMany(Normalised)).ToArray();
+    // Every marker's patterns at every blur, each less its mean and scaled to length one, back to back: a correlation
+    // with cells treated the same way is then one short dot product.
+    static readonly Lazy<float[]> Centred = new(() => Enumerable.Range(0, MarkerDictionary.Size).SelectMany(m => Patterns.Value[m].SelectMany(Normalised)).ToArray());
 
     static float[] Normalised(float[] values)
     {
@@ -56,48 +56,67 @@ internal sealed class MarkerCells(Func<int, bool> known)
 
     /// <summary>
     /// The known markers the square may show, each with its corners in the marker's own order: every one nearly as
-    /// like the cells as the likest, so the fit can tell them apart by where they lie. Empty when none is clear.
+    /// like the cells as the likest, so the fit can tell them apart by where they lie. Empty when none is clear, and
+    /// when the likest of all is a marker nobody registered: a stranger's marker is not the nearest known one.
     /// </summary>
-    public List<SeenMarker> Read(Mat gray, Point2f[] square, int number)
+    public List<SeenMarker> Read(GrayPixels gray, Point2f[] square, int number)
     {
         var found = new List<SeenMarker>();
-        if (_known.Length == 0) return found;
         var quad = Clockwise(square);
-        var scores = new List<(int Marker, int Turn, double Likeness, double Spread)>();
-        var contrast = 0.0;
+        // The cells are sampled once; each way up is the same cells in another order.
+        if (Sample(gray, quad) is not { } cells) return found;
+        var (values, paper, frame) = cells;
+        var contrast = paper - frame;
+        if (contrast < 20) return found;
+        var z = Normalised(values);
+        var centred = Centred.Value;
+        var scores = new List<(int Marker, int Turn, double Likeness)>();
+        var turned = new float[Inner * Inner];
         for (var turn = 0; turn < 4; turn++)
         {
-            Point2f[] corners = [quad[turn], quad[(turn + 1) % 4], quad[(turn + 2) % 4], quad[(turn + 3) % 4]];
-            if (Sample(gray, corners) is not { } cells) return found;
-            var (values, paper, frame) = cells;
-            contrast = paper - frame;
-            if (contrast < 20) return found;
-            var z = Normalised(values);
-            var centred = Centred;
-            const int cells16 = Inner * Inner;
-            for (var k = 0; k < _known.Length; k++)
+            var at = MarkerCodes.InnerCellsTurned(turn);
+            for (var k = 0; k < turned.Length; k++) turned[k] = z[at[k]];
+            for (var k = 0; k < MarkerDictionary.Size; k++)
             {
                 var likeness = float.NegativeInfinity;
                 for (var b = 0; b < Blurs.Length; b++)
                 {
-                    var at = (k * Blurs.Length + b) * cells16;
-                    var dot = 0f;
-                    for (var i = 0; i < cells16; i++) dot += z[i] * centred[at + i];
+                    var dot = Dot(turned, centred, (k * Blurs.Length + b) * turned.Length);
                     if (dot > likeness) likeness = dot;
                 }
-                if (likeness >= MinLikeness) scores.Add((_known[k], turn, likeness, Compare(values, Patterns.Value[_known[k]][0]).Spread));
+                if (likeness >= MinLikeness) scores.Add((k, turn, likeness));
             }
         }
         if (scores.Count == 0) return found;
-        var best = scores.Max(s => s.Likeness);
-        foreach (var (m, t, likeness, spread) in scores.OrderByDescending(s => s.Likeness).Take(MaxReadings))
-            if (likeness >= best - MaxBehind && spread >= MinSpread * contrast)
+        var best = scores.MaxBy(s => s.Likeness);
+        if (!_known[best.Marker]) return found;
+        foreach (var (m, t, likeness) in scores.Where(s => _known[s.Marker]).OrderByDescending(s => s.Likeness).Take(MaxReadings))
+        {
+            if (likeness < best.Likeness - MaxBehind) continue;
+            var at = MarkerCodes.InnerCellsTurned(t);
+            var own = new float[turned.Length];
+            for (var k = 0; k < own.Length; k++) own[k] = values[at[k]];
+            if (Compare(own, Patterns.Value[m][0]).Spread >= MinSpread * contrast)
                 found.Add(new SeenMarker(m, [quad[t], quad[(t + 1) % 4], quad[(t + 2) % 4], quad[(t + 3) % 4]], (float)likeness, number));
+        }
         return found;
     }
 
+    // The dot product of the cells with a stored pattern, as many cells at a time as the machine's vectors hold.
+    static float Dot(ReadOnlySpan<float> cells, float[] patterns, int at)
+    {
+        var pattern = patterns.AsSpan(at, cells.Length);
+        var width = Vector<float>.Count;
+        var sum = Vector<float>.Zero;
+        var i = 0;
+        for (; i + width <= cells.Length; i += width) sum += new Vector<float>(cells[i..]) * new Vector<float>(pattern[i..]);
+        var dot = Vector.Sum(sum);
+        for (; i < cells.Length; i++) dot += cells[i] * pattern[i];
+        return dot;
+    }
+
     /// <summary>How like the given marker the square is, its corners in the marker's own order; below zero when it cannot be read.</summary>
-    public static double Likeness(Mat gray, Point2f[] corners, int marker)
+    public static double Likeness(GrayPixels gray, Point2f[] corners, int marker)
     {
         if (Sample(gray, corners) is not { } cells || cells.Paper - cells.Frame < 20) return -1;
         var likeness = -1.0;
@@ -132,7 +151,7 @@ internal sealed class MarkerCells(Func<int, bool> known)
 
     // The inner cells' brightness (each the mean of four points about its centre), the paper just outside the frame
     // and the frame's own middle cells; null when the square reaches off the picture.
-    static (float[] Values, double Paper, double Frame)? Sample(Mat gray, Point2f[] corners)
+    static (float[] Values, double Paper, double Frame)? Sample(GrayPixels gray, Point2f[] corners)
     {
         const int n = MarkerDictionary.Cells;
         Point2f[] unit = [new(0, 0), new(n, 0), new(n, n), new(0, n)];
@@ -140,7 +159,7 @@ internal sealed class MarkerCells(Func<int, bool> known)
         double At(double x, double y)
         {
             var p = toFrame.Map(new Point2f((float)x, (float)y));
-            return p.X < 1 || p.Y < 1 || p.X > gray.Cols - 2 || p.Y > gray.Rows - 2 ? double.NaN : MarkerEdges.Sample(gray, p.X, p.Y);
+            return gray.CanSample(p.X, p.Y) ? gray.Sample(p.X, p.Y) : double.NaN;
         }
         var values = new float[Inner * Inner];
         for (var r = 0; r < Inner; r++)

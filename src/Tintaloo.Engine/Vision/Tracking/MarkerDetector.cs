@@ -4,8 +4,8 @@ using OpenCvSharp.Aruco;
 namespace Tintaloo.Engine.Vision;
 
 /// <summary>A marker seen in a picture: its number and its four corners (the marker's own top left first, clockwise), in picture pixels.</summary>
-/// <param name="Likeness">1 for a marker the threshold read; below for one read from its cells' brightness alone.</param>
-/// <param name="Square">Readings of one square share its number (each marker it may be); -1 for a threshold's reading.</param>
+/// <param name="Likeness">1 for a marker whose code was read; below for one read from its cells' brightness alone.</param>
+/// <param name="Square">Readings of one square share its number (each marker it may be); -1 for a code read outright.</param>
 public readonly record struct SeenMarker(int Marker, Point2f[] Corners, float Likeness = 1, int Square = -1)
 {
     public bool IsSure => Square < 0;
@@ -23,71 +23,77 @@ internal sealed record MarkerSighting(List<SeenMarker> Markers, List<Point2f[]> 
 }
 
 /// <summary>
-/// Reads the border markers in a grey picture: those the threshold reads, and (given the markers worth knowing) those
-/// too small or soft for it, from their cells. The corners it gives are rough; the fit settles them on the edges.
+/// Reads the border markers of the known targets in a camera frame: every dark square of a marker's size is found,
+/// its code read when it is clear, and its cells compared with the known markers' patterns when it is too small,
+/// soft or streaked for that. The corners it gives are rough; the fit settles them on the edges.
 /// </summary>
-internal sealed class MarkerDetector : IDisposable
+internal sealed class MarkerDetector(Func<int, bool> known)
 {
-    readonly ArucoDetector _detector;
-
-    readonly MarkerCells? _cells;
-
-    /// <param name="known">The markers worth reading from their cells alone when the threshold could not read them; none when null.</param>
-    public MarkerDetector(Func<int, bool>? known = null)
-    {
-        if (known is not null) _cells = new MarkerCells(known);
-        var parameters = new DetectorParameters
-        {
-            // One threshold window: the markers' cells are a few pixels across at most sizes a camera shows them.
-            AdaptiveThreshWinSizeMin = 11,
-            AdaptiveThreshWinSizeMax = 11,
-            AdaptiveThreshWinSizeStep = 10,
-            // Squares under eight pixels a side are too small to read even from their cells.
-            MinMarkerPerimeterRate = 0.05,
-            PerspectiveRemovePixelPerCell = 3,
-            // Corners are settled afterwards on the markers' edges (see MarkerEdges), so none is refined here.
-            CornerRefinementMethod = CornerRefineMethod.None,
-            // Little mending of misread cells: a stray shape among the crayon strokes must not read as a marker.
-            ErrorCorrectionRate = 0.3,
-        };
-        _detector = new ArucoDetector(MarkerDictionary.Dictionary, parameters, new RefineParameters());
-    }
+    readonly MarkerCells _cells = new(known);
 
     /// <summary>
-    /// Every marker in the picture. When <paramref name="enough"/> says the full-size reading falls short, the picture
-    /// is read again at half size, where a blurred or streaked marker is sharp enough to read; its cells are still
-    /// read on the full picture.
+    /// Every known marker in the picture. When <paramref name="enough"/> says the first look falls short, the picture
+    /// is looked at again with a wider neighbourhood, which still finds squares a streak or blur smeared.
     /// </summary>
     public MarkerSighting Detect(Mat gray, Func<MarkerSighting, bool>? enough = null)
     {
-        var full = Read(gray, 1);
-        if (enough is null || gray.Cols < 320 || gray.Rows < 240 || enough(full)) return full;
-        using var half = new Mat();
-        Cv2.Resize(gray, half, new Size(0, 0), 0.5, 0.5, InterpolationFlags.Area);
-        var coarse = Read(half, 2, gray);
-        return coarse.Markers.Count > 0 && enough(coarse) ? coarse : full;
+        var pixels = new GrayPixels(gray);
+        var squares = new List<Point2f[]>();
+        var seen = new List<SeenMarker>();
+        Read(pixels, MarkerSquares.Find(gray), squares, seen);
+        if (enough is not null && !enough(new MarkerSighting(seen, squares)))
+            Read(pixels, MarkerSquares.Find(gray, wide: true).Where(q => !squares.Any(s => SameSquare(s, q))).ToList(), squares, seen);
+        return Done(squares, seen);
     }
 
-    /// <summary>
-    /// The markers of a target's own picture, each read once (a number seen twice is no one marker) with its corners
-    /// settled the way a camera frame's are, so both ends of a fit agree on where an edge is.
-    /// </summary>
-    public List<SeenMarker> ReadPicture(Mat gray) =>
-        Detect(gray).Markers.Where(s => s.IsSure).GroupBy(s => s.Marker).Where(g => g.Count() == 1).Select(g => g.Single())
-            .Select(s => s with { Corners = MarkerEdges.Refine(gray, s.Corners) }).OrderBy(s => s.Marker).ToList();
-
-    MarkerSighting Read(Mat gray, float scale, Mat? full = null)
+    void Read(GrayPixels pixels, List<Point2f[]> found, List<Point2f[]> squares, List<SeenMarker> seen)
     {
-        _detector.DetectMarkers(gray, out var corners, out var ids, out var rejected);
-        // Pixel centres: a point at x in the smaller picture lies at (x + 0.5) * scale - 0.5 in the larger.
-        Point2f[] Scaled(Point2f[] q) => scale == 1 ? q : q.Select(p => new Point2f((p.X + 0.5f) * scale - 0.5f, (p.Y + 0.5f) * scale - 0.5f)).ToArray();
-        var seen = new List<SeenMarker>(ids.Length);
-        for (var i = 0; i < ids.Length; i++) seen.Add(new SeenMarker(ids[i], Scaled(corners[i])));
-        var squares = corners.Concat(rejected).Select(Scaled).ToList();
-        if (_cells is not null && (scale == 1 || full is not null))
-            for (var i = 0; i < rejected.Length; i++) seen.AddRange(_cells.Read(full ?? gray, Scaled(rejected[i]), i));
+        foreach (var square in found)
+        {
+            // A code read outright is that marker, ours or a stranger's; only a square that does not read is guessed at from its cells.
+            if (MarkerCodes.Read(pixels, square) is { } read)
+            {
+                if (known(read.Marker)) seen.Add(read);
+            }
+            else seen.AddRange(_cells.Read(pixels, square, squares.Count));
+            squares.Add(square);
+        }
+    }
+
+    // Within a quarter of their size of one another: one square found twice.
+    static bool SameSquare(Point2f[] a, Point2f[] b)
+    {
+        double ax = a.Average(p => p.X), ay = a.Average(p => p.Y), bx = b.Average(p => p.X), by = b.Average(p => p.Y);
+        var side = Math.Sqrt(Math.Abs(Cv2.ContourArea(a)));
+        return (ax - bx) * (ax - bx) + (ay - by) * (ay - by) < side * side / 16;
+    }
+
+    MarkerSighting Done(List<Point2f[]> squares, List<SeenMarker> seen)
+    {
         return new MarkerSighting(seen, squares);
     }
 
-    public void Dispose() => _detector.Dispose();
+    /// <summary>
+    /// The markers of a target's own picture (sharp, straight on, any size), each read once (a number seen twice is no
+    /// one marker) with its corners settled the way a camera frame's are, so both ends of a fit agree on where an edge is.
+    /// </summary>
+    public static List<SeenMarker> ReadPicture(Mat gray)
+    {
+        var parameters = new DetectorParameters
+        {
+            AdaptiveThreshWinSizeMin = 11,
+            AdaptiveThreshWinSizeMax = 11,
+            AdaptiveThreshWinSizeStep = 10,
+            MinMarkerPerimeterRate = 0.05,
+            PerspectiveRemovePixelPerCell = 3,
+            // Corners are settled on the markers' edges (see MarkerEdges), as in a camera frame.
+            CornerRefinementMethod = CornerRefineMethod.None,
+            ErrorCorrectionRate = 0.3,
+        };
+        using var detector = new ArucoDetector(MarkerDictionary.Dictionary, parameters, new RefineParameters());
+        detector.DetectMarkers(gray, out var corners, out var ids, out _);
+        var pixels = new GrayPixels(gray);
+        return Enumerable.Range(0, ids.Length).GroupBy(i => ids[i]).Where(g => g.Count() == 1).Select(g => g.Single())
+            .Select(i => new SeenMarker(ids[i], MarkerEdges.Refine(pixels, corners[i]))).OrderBy(s => s.Marker).ToList();
+    }
 }

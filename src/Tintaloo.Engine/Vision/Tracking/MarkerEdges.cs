@@ -3,16 +3,17 @@ using OpenCvSharp;
 namespace Tintaloo.Engine.Vision;
 
 /// <summary>
-/// Settles a marker's corners to a fraction of a pixel: each outer edge is found along its length where the brightness
-/// changes fastest, a line is fitted through those places, and neighbouring lines meet at the corners. The steepest
-/// change stays put under blur, dim light and JPEG loss, where a threshold's edge moves.
+/// Settles a marker's corners to a fraction of a pixel: each outer edge is found along its length at the middle of
+/// the brightness's rise from the black frame to the paper, a line is fitted through those places, and neighbouring
+/// lines meet at the corners. The rise's middle stays put under blur, streaks, dim light and JPEG loss, where a
+/// threshold's edge moves.
 /// </summary>
 internal static class MarkerEdges
 {
     const int SamplesPerEdge = 8;
 
     /// <summary>The marker's corners, refined on the grey frame; the given ones where an edge cannot be found cleanly.</summary>
-    public static Point2f[] Refine(Mat gray, Point2f[] corners)
+    public static Point2f[] Refine(GrayPixels gray, Point2f[] corners)
     {
         var side = Enumerable.Range(0, 4).Average(i => Length(Sub(corners[(i + 1) % 4], corners[i])));
         var cell = side / MarkerDictionary.Cells;
@@ -38,7 +39,7 @@ internal static class MarkerEdges
                 // Samples keep a cell away from the corners, where the other edge would pull them.
                 var t = 0.2 + 0.6 * k / (SamplesPerEdge - 1);
                 var p = new Point2d(a.X + along.X * t, a.Y + along.Y * t);
-                if (Steepest(gray, p, normal, reach) is { } q) found.Add(q);
+                if (EdgeAt(gray, p, normal, reach) is { } q) found.Add(q);
             }
             if (found.Count < SamplesPerEdge / 2) return corners;
             lines[e] = FitLine(found);
@@ -54,8 +55,8 @@ internal static class MarkerEdges
         return refined;
     }
 
-    // Where along the normal through p the brightness changes fastest, to a fraction of a pixel; null when the change is faint.
-    static Point2d? Steepest(Mat gray, Point2d p, Point2d normal, double reach)
+    // Where along the normal through p the edge lies (the middle of its rise), to a fraction of a pixel; null when the change is faint.
+    static Point2d? EdgeAt(GrayPixels gray, Point2d p, Point2d normal, double reach)
     {
         const double step = 0.5;
         var n = (int)Math.Ceiling(reach / step);
@@ -64,8 +65,8 @@ internal static class MarkerEdges
         {
             var x = p.X + normal.X * i * step;
             var y = p.Y + normal.Y * i * step;
-            if (x < 1 || y < 1 || x > gray.Cols - 2 || y > gray.Rows - 2) return null;
-            values[i + n] = Sample(gray, x, y);
+            if (!gray.CanSample(x, y)) return null;
+            values[i + n] = gray.Sample(x, y);
         }
         var best = -1;
         var bestRise = 0.0;
@@ -77,21 +78,23 @@ internal static class MarkerEdges
         }
         if (best < 2 || best > values.Length - 3 || bestRise < 12) return null;
         double Rise(int i) => values[i + 1] - values[i - 1];
-        var (l, c, r) = (Rise(best - 1), Rise(best), Rise(best + 1));
-        var bend = l - 2 * c + r;
-        var offset = bend < 0 ? Math.Clamp(0.5 * (l - r) / bend, -0.5, 0.5) : 0;
-        var at = (best - n + offset) * step;
+        // The middle of the whole rise around the steepest place: a blur or streak spreads an edge into a ramp whose
+        // steepest point wanders with the noise, but whose middle stays where the edge is.
+        int from = best, to = best;
+        while (from > 1 && Rise(from - 1) > bestRise * RampShare) from--;
+        while (to < values.Length - 2 && Rise(to + 1) > bestRise * RampShare) to++;
+        double sum = 0, weighted = 0;
+        for (var i = from; i <= to; i++)
+        {
+            sum += Rise(i);
+            weighted += Rise(i) * i;
+        }
+        var at = (weighted / sum - n) * step;
         return new Point2d(p.X + normal.X * at, p.Y + normal.Y * at);
     }
 
-    internal static double Sample(Mat gray, double x, double y)
-    {
-        var x0 = (int)x;
-        var y0 = (int)y;
-        double fx = x - x0, fy = y - y0;
-        double v00 = gray.At<byte>(y0, x0), v10 = gray.At<byte>(y0, x0 + 1), v01 = gray.At<byte>(y0 + 1, x0), v11 = gray.At<byte>(y0 + 1, x0 + 1);
-        return (v00 * (1 - fx) + v10 * fx) * (1 - fy) + (v01 * (1 - fx) + v11 * fx) * fy;
-    }
+    /// <summary>Brightness changes at least this share of the steepest one belong to the same edge.</summary>
+    const double RampShare = 0.3;
 
     // The straight line closest to all the points (principal direction through their mean).
     static (Point2d Point, Point2d Direction) FitLine(List<Point2d> points)

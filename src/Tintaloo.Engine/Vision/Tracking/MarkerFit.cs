@@ -14,9 +14,10 @@ internal static class MarkerFit
 
     /// <summary>The targets the markers place, each with its homography (target working pixels to frame pixels) and the markers that agree.</summary>
     /// <param name="lens">The camera's lens in the frame's pixels: two markers side by side place the rest of a sheet far better through it.</param>
-    public static List<(ImageTarget Target, Homography ToFrame, int Markers)> Place(TargetDatabase database, MarkerSighting seen, Mat gray, CameraIntrinsics? lens, Func<ImageTarget, bool>? wanted = null, bool refine = true)
+    public static List<(ImageTarget Target, Homography ToFrame, int Markers)> Place(TargetDatabase database, MarkerSighting seen, Mat gray, CameraIntrinsics? lens, Func<ImageTarget, bool>? wanted = null)
     {
         var placed = new List<(ImageTarget Target, Homography ToFrame, int Markers)>();
+        var pixels = new GrayPixels(gray);
         foreach (var group in seen.Markers.Select(s => (Seen: s, Owner: database.OwnerOf(s.Marker))).Where(s => s.Owner is not null).GroupBy(s => s.Owner!))
         {
             var target = group.Key;
@@ -24,13 +25,8 @@ internal static class MarkerFit
             var markers = OnePerMarker(group.Select(g => g.Seen));
             if (markers.Count < 2) continue;
             var raw = Fit(target, markers, gray.Size());
-            if (!refine)
-            {
-                if (raw is { } quick) placed.Add((target, quick.ToFrame, quick.Markers));
-                continue;
-            }
             // Corners settled on the edges are the more exact, unless a streak smeared the edges: then fewer agree.
-            var settled = Fit(target, markers.Select(m => m with { Corners = MarkerEdges.Refine(gray, m.Corners) }).ToList(), gray.Size());
+            var settled = Fit(target, markers.Select(m => m with { Corners = MarkerEdges.Refine(pixels, m.Corners) }).ToList(), gray.Size());
             var chosen = (settled?.Markers ?? 0) >= (raw?.Markers ?? 0) ? settled : raw;
             if (chosen is not { } fit) continue;
             // Markers along one line (two, or one side's) leave the sheet's tilt across that line loose, and a homography
@@ -39,10 +35,26 @@ internal static class MarkerFit
             if (InALine(target, fit.Agreeing) && lens is { } l && ThroughLens(target, fit.Agreeing, l) is { } rigid && rigid.IsPlausible(target.Features.Size, gray.Size(), 400) &&
                 fit.Agreeing.All(m => MarkerError(target, m, rigid, max: true) <= ToleranceFor(fit.Agreeing.Select(a => a.Corners))))
                 fit = (rigid, fit.Markers, fit.Agreeing);
-            placed.Add(Settle(target, fit, seen.Squares, gray));
+            var place = Settle(target, fit, seen.Squares, pixels);
+            if (place.Markers < Needed(target, place.ToFrame, gray.Size())) continue;
+            placed.Add(place);
         }
         // Two targets placed over one another cannot both be there: the one more of whose markers agree is; a tie is neither.
         return placed.Where(p => !placed.Any(o => o.Target != p.Target && o.Markers >= p.Markers && Overlap(o, p))).ToList();
+    }
+
+    /// <summary>The most markers that agree on one wanted target's place, fitted on their rough corners alone.</summary>
+    public static int Quick(TargetDatabase database, MarkerSighting seen, Size frame, Func<ImageTarget, bool> wanted) =>
+        seen.Markers.Select(s => (Seen: s, Owner: database.OwnerOf(s.Marker))).Where(s => s.Owner is not null && wanted(s.Owner)).GroupBy(s => s.Owner!)
+            .Select(g => OnePerMarker(g.Select(s => s.Seen)) is { Count: >= 2 } markers ? Fit(g.Key, markers, frame)?.Markers ?? 0 : 0)
+            .DefaultIfEmpty(0).Max();
+
+    // Markers a place must have agreeing: two, unless it puts five or more wholly in the frame. Then a hand over a
+    // corner still leaves four in sight, and only two agreeing are a streak's or a blur's leftovers, placed wrong.
+    static int Needed(ImageTarget target, Homography toFrame, Size frame)
+    {
+        var inFrame = target.MarkerCorners.Values.Count(c => c.Select(toFrame.Map).All(p => p.X >= 0 && p.Y >= 0 && p.X <= frame.Width - 1 && p.Y <= frame.Height - 1));
+        return inFrame >= 5 ? 3 : 2;
     }
 
     // A target's readings, at most one per square and one per marker: the threshold's over the cells', then the likest.
@@ -126,7 +138,7 @@ internal static class MarkerFit
     // Every marker of the target is looked for where the fit puts it: a square seen there, or the marker's own edges,
     // checked by its cells. A fit over all that are there is more exact than one over the few that were read, which
     // may lie side by side, far from most of the sheet.
-    static (ImageTarget Target, Homography ToFrame, int Markers) Settle(ImageTarget target, (Homography ToFrame, int Markers, List<SeenMarker> Agreeing) fit, List<Point2f[]> squares, Mat gray)
+    static (ImageTarget Target, Homography ToFrame, int Markers) Settle(ImageTarget target, (Homography ToFrame, int Markers, List<SeenMarker> Agreeing) fit, List<Point2f[]> squares, GrayPixels gray)
     {
         var best = (target, fit.ToFrame, fit.Markers);
         for (var round = 0; round < 3; round++)
@@ -134,11 +146,11 @@ internal static class MarkerFit
             var found = WherePut(target, best.ToFrame, squares, gray);
             // Two markers again are no better than the two the fit began with.
             if (found.Count < Math.Max(3, best.Markers)) break;
-            if (LeastSquares(target, found, exact: true) is not { } toFrame || !toFrame.IsPlausible(target.Features.Size, gray.Size(), 400)) break;
+            if (LeastSquares(target, found, exact: true) is not { } toFrame || !toFrame.IsPlausible(target.Features.Size, gray.Size, 400)) break;
             var tolerance = ToleranceFor(found.Select(m => m.Corners));
             var agreeing = found.Where(m => MarkerError(target, m, toFrame, max: true) <= tolerance).ToList();
             if (agreeing.Count < Math.Max(3, best.Markers)) break;
-            if (agreeing.Count < found.Count && LeastSquares(target, agreeing, exact: true) is { } again && again.IsPlausible(target.Features.Size, gray.Size(), 400)) toFrame = again;
+            if (agreeing.Count < found.Count && LeastSquares(target, agreeing, exact: true) is { } again && again.IsPlausible(target.Features.Size, gray.Size, 400)) toFrame = again;
             var settledBefore = best.Markers;
             best = (target, toFrame, agreeing.Count);
             if (agreeing.Count == settledBefore && round > 0) break;
@@ -152,7 +164,7 @@ internal static class MarkerFit
     /// </summary>
     public static (Homography ToFrame, int Markers)? Reseat(ImageTarget target, Homography guess, Mat gray)
     {
-        var found = WherePut(target, guess, [], gray);
+        var found = WherePut(target, guess, [], new GrayPixels(gray));
         if (found.Count < 2 || LeastSquares(target, found, exact: true) is not { } toFrame || !toFrame.IsPlausible(target.Features.Size, gray.Size(), 400)) return null;
         var tolerance = ToleranceFor(found.Select(m => m.Corners));
         var agreeing = found.Where(m => MarkerError(target, m, toFrame, max: true) <= tolerance).ToList();
@@ -163,7 +175,7 @@ internal static class MarkerFit
 
     // The target's markers where the homography puts them (or on a square seen near there), settled on their edges
     // and kept when their cells show them.
-    static List<SeenMarker> WherePut(ImageTarget target, Homography toFrame, List<Point2f[]> squares, Mat gray)
+    static List<SeenMarker> WherePut(ImageTarget target, Homography toFrame, List<Point2f[]> squares, GrayPixels gray)
     {
         var found = new List<SeenMarker>();
         foreach (var (marker, own) in target.MarkerCorners)

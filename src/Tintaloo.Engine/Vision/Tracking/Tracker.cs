@@ -98,7 +98,8 @@ public sealed class Tracker : IDisposable
     void Search(Mat gray, List<TargetTrack> wanted, HashSet<TargetTrack> restart)
     {
         var wantedTargets = wanted.Select(t => t.Target).ToHashSet();
-        bool Enough(MarkerSighting seen) => MarkerFit.Place(_database, seen, gray, _workingLens, wantedTargets.Contains, refine: false).Count > 0;
+        // A first look is enough when it places a wanted target with three agreeing markers: two may be a streak's leftovers.
+        bool Enough(MarkerSighting sighting) => MarkerFit.Quick(_database, sighting, gray.Size(), wantedTargets.Contains) >= 3;
         var seen = _markers.Detect(gray, Enough);
         foreach (var (target, toFrame, _) in MarkerFit.Place(_database, seen, gray, _workingLens, wantedTargets.Contains).OrderByDescending(p => p.Markers))
         {
@@ -256,6 +257,5 @@ public sealed class Tracker : IDisposable
     public void Dispose()
     {
         DropPrevious();
-        _markers.Dispose();
     }
 }
