@@ -33,20 +33,10 @@ public sealed class ArBenchmark : IBenchmark
     public BenchResult Run(BenchContext context)
     {
         if (!GlWindow.DisplayAvailable) return new BenchResult("no display to open a window on", false);
-        var folders = DataFolders.Resolve(Path.Combine(context.ScratchDir, "ar"));
-        using var host = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Hidden = true, FixedDt = Dt, Title = "ar benchmark" });
-        GameBoot.Install(host, GameSetup.Recorded(folders, context.ContentDir, camera: "desk"));
-        var player = new Player(host);
-        var world = host.World;
-        world.Scenes.Load("start");
-        player.WaitUntil(() => world.Scenes.Active?.Name == "start" && !world.Scenes.IsLoading, 20);
-        world.Scenes.Load(Scene);
-        if (!player.WaitUntil(() => !world.Scenes.IsLoading && world.FindPath("ImageTarget") != null, 30))
-            return new BenchResult($"{Scene} did not open", false);
-        player.Tap("Canvas/UIContainer/ARWarningPanel/Card/OkBtn");
-        var desk = (DeskSheets)world.Services.Get<IDeskControl>();
+        using var game = BenchGame.Boot(context, "ar", Dt);
+        if (game == null || !game.OpenArScene(Scene)) return new BenchResult($"{Scene} did not open", false);
+        var (host, player, world, desk, tracking) = (game.Host, game.Player, game.World, game.Desk, game.Tracking);
         var camera = world.Services.Get<VirtualDesk>();
-        var tracking = world.FindPath("ImageTarget")!.GetComponent<OffTracking>()!;
 
         // From the first camera picture with the whole sheet in it to the frame the model is drawn on the sheet.
         desk.Sheet("lion");

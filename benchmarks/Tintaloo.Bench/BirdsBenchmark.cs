@@ -1,16 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Tintaloo.Ar;
 using Tintaloo.Characters;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Hosting;
-using Tintaloo.Engine.Hosting.Automation;
 using Tintaloo.Engine.Hosting.Window;
 using Tintaloo.Engine.Navigation;
-using Tintaloo.Engine.Storage;
-using Tintaloo.Engine.Vision;
-using Tintaloo.Launch;
-using Tintaloo.Platform;
 
 namespace Tintaloo.Bench;
 
@@ -84,20 +78,11 @@ public sealed class BirdsBenchmark : IBenchmark
     {
         why = null;
         if (!GlWindow.DisplayAvailable) { why = "no display to open a window on"; return double.NaN; }
-        var folders = DataFolders.Resolve(Path.Combine(context.ScratchDir, "birds"));
-        using var host = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Hidden = true, FixedDt = 1.0 / 30, Title = "birds benchmark" });
-        GameBoot.Install(host, GameSetup.Recorded(folders, context.ContentDir, camera: "desk"));
-        var player = new Player(host);
-        var world = host.World;
-        world.Scenes.Load("start");
-        player.WaitUntil(() => world.Scenes.Active?.Name == "start" && !world.Scenes.IsLoading, 20);
-        world.Scenes.Load(Scene);
-        if (!player.WaitUntil(() => !world.Scenes.IsLoading && world.FindPath("ImageTarget") != null, 30)) { why = $"{Scene} did not open"; return double.NaN; }
-        player.Tap("Canvas/UIContainer/ARWarningPanel/Card/OkBtn");
-        var tracking = world.FindPath("ImageTarget")!.GetComponent<OffTracking>()!;
-        ((DeskSheets)world.Services.Get<IDeskControl>()).Sheet("parrot");
-        if (!player.WaitUntil(() => tracking.TrackedOnce && tracking.Model!.Parent == tracking.ImageTarget, 10)) { why = "the parrot never stood on its sheet"; return double.NaN; }
-        player.Wait(2.2);
+        using var game = BenchGame.Boot(context, "birds", 1.0 / 30);
+        if (game == null || !game.OpenArScene(Scene)) { why = $"{Scene} did not open"; return double.NaN; }
+        if (!game.ScanSheet("parrot")) { why = "the parrot never stood on its sheet"; return double.NaN; }
+        var (host, world, tracking) = (game.Host, game.World, game.Tracking);
+        game.Player.Wait(2.2);
         var flock = world.FindComponents<BirdFly>();
         foreach (var small in flock) small.StartFlying();
         var bird = tracking.Character!.GetComponent<BirdController>()!;

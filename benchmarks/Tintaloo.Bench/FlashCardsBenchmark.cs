@@ -103,15 +103,10 @@ public sealed class FlashCardsBenchmark : IBenchmark
     /// <summary>The zoo pack downloaded and opened from the Flash Cards page, its fox card on the desk, then the elephant chosen in the slider.</summary>
     static BenchResult PlayInWindow(BenchContext context)
     {
-        var folders = DataFolders.Resolve(Path.Combine(context.ScratchDir, "flashcards"));
-        using var host = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Hidden = true, FixedDt = Dt, Title = "flash cards benchmark" });
-        GameBoot.Install(host, GameSetup.Recorded(folders, context.ContentDir, startServices: true, camera: "desk"));
-        var player = new Player(host);
-        var world = host.World;
-        world.Services.Get<Preferences>().SetInt("SubmissionDone", 1);
-        world.Scenes.Load("start");
-        if (!player.WaitUntil(() => world.Scenes.Active?.Name == "start" && !world.Scenes.IsLoading && player.IsShown("MainMenu/MenuPanel/FlashCardsBtn"), 30))
+        using var game = BenchGame.Boot(context, "flashcards", Dt, services: true);
+        if (game == null || !game.Player.WaitUntil(() => game.Player.IsShown("MainMenu/MenuPanel/FlashCardsBtn"), 30))
             return new BenchResult("the menu did not open", false);
+        var (host, player, world) = (game.Host, game.Player, game.World);
         player.Tap("MainMenu/MenuPanel/FlashCardsBtn");
         player.Wait(0.5);
         var page = player.IsShown("MainMenu/FlashCardsPackSelectionPanelMobile") ? "MainMenu/FlashCardsPackSelectionPanelMobile/" : "MainMenu/FlashCardsPackSelectionPanel/";
@@ -150,19 +145,42 @@ public sealed class FlashCardsBenchmark : IBenchmark
         if (body is not { Enabled: true } || tracking.Model!.Parent != target) lateFrames++;
         context.Say($"in the scene: card found {frames} frames after it was laid; model shown on that frame: {(lateFrames == 0 ? "yes" : "no")}");
 
-        var times = new List<double>();
         var start = camera.Pose;
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < MovingFrames; i++)
+        // The card sways and tilts in the child's hands; each frame is timed whole (camera picture, tracker, render).
+        List<double> Moving(Action<int>? eachFrame = null)
         {
-            var t = i * Dt;
-            camera.Pose = start with { LookX = start.LookX + 0.01 * Math.Sin(t * 1.3), LookY = start.LookY + 0.008 * Math.Sin(t * 0.9), TiltDegrees = start.TiltDegrees + 8 * Math.Sin(t * 0.7), TurnDegrees = 6 * Math.Sin(t * 0.5) };
-            var before = clock.Elapsed.TotalMilliseconds;
-            host.Step();
-            times.Add(clock.Elapsed.TotalMilliseconds - before);
+            var times = new List<double>();
+            var clock = Stopwatch.StartNew();
+            for (var i = 0; i < MovingFrames; i++)
+            {
+                var t = i * Dt;
+                camera.Pose = start with { LookX = start.LookX + 0.01 * Math.Sin(t * 1.3), LookY = start.LookY + 0.008 * Math.Sin(t * 0.9), TiltDegrees = start.TiltDegrees + 8 * Math.Sin(t * 0.7), TurnDegrees = 6 * Math.Sin(t * 0.5) };
+                eachFrame?.Invoke(i);
+                var before = clock.Elapsed.TotalMilliseconds;
+                host.Step();
+                times.Add(clock.Elapsed.TotalMilliseconds - before);
+            }
+            return times;
         }
+        var times = Moving();
         var median = Stats.Median(times);
         context.Say($"AR frame over {MovingFrames} frames of a moving card: median {median:0.00} ms, p95 {Stats.Percentile(times, 0.95):0.00} ms (goal {FrameGoalMs} ms); load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} on {Environment.ProcessorCount} cores");
+
+        // The same with the balloon game over the card, a balloon burst every half second.
+        player.Tap("Canvas/UIContainer/PTMPanel/AfterTrackButtons/BalloonsBtn");
+        var balloons = world.FindComponent<Tintaloo.FlashCards.Games.BaloonManager>();
+        if (balloons is not { Playing: true }) return new BenchResult("the balloon game did not open over the card", false);
+        var burst = 0;
+        var inGame = Moving(i =>
+        {
+            if (i % (int)(0.5 / Dt) != 0 || burst >= balloons.opptions.Count) return;
+            if (balloons.opptions[burst].GetComponent<Tintaloo.FlashCards.Games.BalloonTap>() is { } tap) tap.Tap();
+            burst++;
+        });
+        var gameMedian = Stats.Median(inGame);
+        context.Say($"AR frame with the balloon game running ({burst} balloons burst): median {gameMedian:0.00} ms, p95 {Stats.Percentile(inGame, 0.95):0.00} ms (goal {FrameGoalMs} ms)");
+        player.Wait(8);
+        if (balloons.Playing) balloons.CloseGame();
 
         // Card to card: from the lift of the finger on another animal (when a button acts) to the frame its scene is active.
         player.Tap("Canvas/UIContainer/GlimmoZooPanel/Strip/GlimmoZooHandle");
@@ -178,7 +196,7 @@ public sealed class FlashCardsBenchmark : IBenchmark
             return new BenchResult("the elephant's scene never opened from the slider", false);
         var switched = world.Time.Elapsed - tappedAt;
         context.Say($"slider tap to the elephant's scene active: {switched:0.000} s (goal {SwitchGoal:0.000} s)");
-        var ok = lateFrames == 0 && median < FrameGoalMs && switched <= SwitchGoal + 1e-6;
-        return new BenchResult($"model shown on its find frame: {(lateFrames == 0 ? "yes" : "no")}, AR frame median {median:0.00} ms, card switch {switched:0.000} s", ok);
+        var ok = lateFrames == 0 && median < FrameGoalMs && gameMedian < FrameGoalMs && switched <= SwitchGoal + 1e-6;
+        return new BenchResult($"model shown on its find frame: {(lateFrames == 0 ? "yes" : "no")}, AR frame median {median:0.00} ms, with a game {gameMedian:0.00} ms, card switch {switched:0.000} s", ok);
     }
 }

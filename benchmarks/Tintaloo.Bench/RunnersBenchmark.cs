@@ -74,33 +74,15 @@ public sealed class RunnersBenchmark : IBenchmark
 
     static RunnerSession? Open(BenchContext context, string scene, string creature, bool window, double dt)
     {
-        var folders = DataFolders.Resolve(Path.Combine(context.ScratchDir, $"runners-{creature}-{Math.Round(1 / dt)}"));
-        IHost host = window
-            ? new WindowHost(new WindowOptions { Width = 1280, Height = 720, Hidden = true, FixedDt = dt, Title = "runners benchmark" })
-            : new HeadlessHost(dt);
-        GameBoot.Install(host, GameSetup.Recorded(folders, context.ContentDir, camera: "desk"));
-        host.World.Services.Get<Preferences>().SetInt("SubmissionDone", 1);
-        var player = new Player(host);
-        var world = host.World;
-        world.Scenes.Load("start");
-        player.WaitUntil(() => world.Scenes.Active?.Name == "start" && !world.Scenes.IsLoading, 20);
-        world.Scenes.Load(scene);
-        if (!player.WaitUntil(() => !world.Scenes.IsLoading && world.FindPath("ImageTarget") != null, 30))
+        var game = BenchGame.Boot(context, $"runners-{creature}-{Math.Round(1 / dt)}", dt, window);
+        if (game == null) return null;
+        if (!game.OpenArScene(scene) || !game.ScanSheet(creature))
         {
-            host.Dispose();
+            game.Dispose();
             return null;
         }
-        player.Frames(2);
-        player.Tap("Canvas/UIContainer/ARWarningPanel/Card/OkBtn");
-        var tracking = world.FindPath("ImageTarget")!.GetComponent<OffTracking>()!;
-        ((DeskSheets)world.Services.Get<IDeskControl>()).Sheet(creature);
-        if (!player.WaitUntil(() => tracking.TrackedOnce && tracking.Model!.Parent == tracking.ImageTarget, 10))
-        {
-            host.Dispose();
-            return null;
-        }
-        player.Wait(2.2);
-        return new RunnerSession(host, player, tracking.Character!.GetComponent<RunnerGame>()!, dt);
+        game.Player.Wait(2.2);
+        return new RunnerSession(game.Host, game.Player, game.Tracking.Character!.GetComponent<RunnerGame>()!, dt);
     }
 
     /// <summary>One runner in its scene, started from the scene's button and played by a careful child.</summary>

@@ -84,8 +84,15 @@ public sealed class LearningBenchmark : IBenchmark
         var change = session.LevelChanges.Count > 0 ? session.LevelChanges.Max() : double.NaN;
         context.Say($"{player.Game}: {played.Count} rounds, busiest round frame median {median:F2} ms, p95 {p95:F2} ms (goals < {MedianGoalMs} / {P95GoalMs} ms)");
         context.Say($"{player.Game}: {session.AnsweredInFrame} of {session.Taps} taps answered in their own frame; slowest level change {change:F1} ms (goal < {ChangeGoalMs} ms)");
-        var good = session.LevelChanges.Count >= 3 && median < MedianGoalMs && p95 < P95GoalMs && session.Taps > 0 && session.AnsweredInFrame == session.Taps
-            && change < ChangeGoalMs;
+        // Each goal by name, so a short run says which one it missed.
+        var missed = new List<string>();
+        if (session.LevelChanges.Count < played.Count) missed.Add($"{session.LevelChanges.Count} level changes timed for {played.Count} rounds");
+        if (!(median < MedianGoalMs)) missed.Add("frame median");
+        if (!(p95 < P95GoalMs)) missed.Add("frame p95");
+        if (session.Taps == 0 || session.AnsweredInFrame != session.Taps) missed.Add("taps answered in their frame");
+        if (!(change < ChangeGoalMs)) missed.Add("level change");
+        if (missed.Count > 0) context.Say($"{player.Game}: short on {string.Join(", ", missed)}");
+        var good = missed.Count == 0;
         return ($"{player.Game} frame {median:F2}/{p95:F2} ms, taps {session.AnsweredInFrame}/{session.Taps} in frame, change {change:F1} ms", good);
     }
 }

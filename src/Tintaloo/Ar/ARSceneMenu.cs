@@ -61,7 +61,9 @@ public sealed partial class ARSceneMenu : Behaviour, IShareAfterGate
         if (SupportTelephone(World).Length == 0) Node.DescendantsAndSelf().FirstOrDefault(n => n.Name == nameof(CustomerCareBtn))?.SetActive(false);
         // Only a flash-card scene has a pack switcher beside its menu, and only its slider lists a pack's animals.
         if (Node.GetComponent<Packs.SceneManagerFlashCards>() is { } switcher) AnimalList = AnimalListFor(switcher.GlimmoZoo);
-        ARWarningPanel?.SetActive(Prefs.GetInt("ShowWarning", 1) == 1);
+        // Once per visit: a card-to-card switch goes on with the same play, and the warning was seen on the way in.
+        var switched = World.Services.Remove<Packs.CardSwitch>();
+        ARWarningPanel?.SetActive(!switched && Prefs.GetInt("ShowWarning", 1) == 1);
         NextBtn = World.Find("Nextbtn");
         Prevbtn = World.Find("PrevBtn");
         FactsCloseBtn = World.Find("CloseBtn (1)");

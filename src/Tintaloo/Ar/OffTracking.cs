@@ -19,34 +19,17 @@ namespace Tintaloo.Ar;
 /// The spine of an AR colouring scene: hides everything until the sheet is seen, puts the model on the sheet when the
 /// capture says so, holds it in front of the camera on the hook node while the sheet is away, and starts rescans.
 /// </summary>
-public sealed class OffTracking : TargetEventHandler
+public sealed class OffTracking : PrintedTargetTracking
 {
-    public Node? Character;
     public Node? texCharacter;
     public Node? Ca;
-    public bool TrackedOnce;
-    public Node? ARCam;
-    public Node? ImageTarget;
-    public Node? Model;
-    public ParticleSystem? Bubbles;
-    public Node? PTMPanel;
-    public bool FirstRun = true;
-    public Node? CameraFocus;
-    public Node? ScanInfoTxt;
     public Node? HTSBtn;
-    public Color FocusedColor = new(0.35f, 0.9f, 0.4f);
     public Node? PreTrackMenu;
-    public Vector3 LocalModelScale = Vector3.One;
-    public Node? ScreenShotBtn;
-    public Node? CustomerCareBtn;
-    public Node? Ambiance;
     public Node? Swatch;
     public bool FullyTracked;
     public bool HideSwatch;
     public Node? Prey;
-    public Node? Canvas;
     public bool Tracking;
-    public bool GamePlaying;
     public Node? FactsPanel;
     public Vector3 InitPos;
     public Node? FoodOptionsPanel;
@@ -55,10 +38,8 @@ public sealed class OffTracking : TargetEventHandler
 
     protected override void Awake()
     {
+        base.Awake();
         FactsPanel = World.Find("FactsPanel");
-        Ambiance?.SetActive(true);
-        if (ARCam != null) ARCam.Position = Vector3.Zero;
-        Canvas = World.Find("UIContainer")?.Parent;
         if (Character != null) InitPos = Character.LocalPosition;
     }
 
@@ -77,7 +58,7 @@ public sealed class OffTracking : TargetEventHandler
         }
         StopCharacter();
         StopPrey();
-        LocalModelScale = TargetPlacement.ToHook(World, Model, ImageTarget, LocalModelScale, GamePlaying, Bubbles, ARCam);
+        HoldOnHook();
     }
 
     public override void OnTrackingFound()
@@ -96,9 +77,7 @@ public sealed class OffTracking : TargetEventHandler
     {
         StopCharacter();
         StopPrey();
-        // Re-seated while it already stands on the sheet (a found report among tracked statuses): the pinched size stays.
-        LocalModelScale = TargetPlacement.Seat(Model, ImageTarget, LocalModelScale, 3, Bubbles, Node.GetComponent<AudioSource>());
-        TrackedOnce = true;
+        SeatOnTarget(3);
         if (!FirstRun) return;
 
         FirstRun = false;
@@ -107,11 +86,7 @@ public sealed class OffTracking : TargetEventHandler
         // The scan's tint has done its work: left on, it would lie over the sheet and float in view when the sheet is lifted.
         Swatch?.GetComponent<Swatch_Change_Color>()?.HideTint();
         if (ARCam?.GetComponent<PostProcess>() is { } post) post.Enabled = false;
-        if (CameraFocus != null)
-        {
-            TargetPlacement.FrameFound(CameraFocus, FocusedColor);
-            StartRoutine(DisableCameraFocus());
-        }
+        EndScanFrame();
         ScanInfoTxt?.SetActive(false);
         ScanBanner()?.SetActive(false);
         PreTrackMenu?.SetActive(false);
@@ -127,12 +102,6 @@ public sealed class OffTracking : TargetEventHandler
         FactsPanel?.GetComponent<Animator>()?.SetTrigger("hide");
         if (Canvas?.GetComponent<ARSceneMenu>() is { } menu) menu.InfoPanelOut = false;
         ResumeAmbiance();
-    }
-
-    public IEnumerator DisableCameraFocus()
-    {
-        yield return Wait.Seconds(2);
-        CameraFocus?.SetActive(false);
     }
 
     public void ResetTracking()
@@ -158,13 +127,6 @@ public sealed class OffTracking : TargetEventHandler
         Swatch?.GetComponent<Swatch_Change_Color>()?.ResetSwatch();
         FullyTracked = false;
     }
-
-    public void StopAmbiance() => TargetPlacement.SetAmbiance(Ambiance, false);
-
-    public void ResumeAmbiance() => TargetPlacement.SetAmbiance(Ambiance, true);
-
-    // A character node carries one character controller; its first one is the one that walks.
-    void StopCharacter() => Character?.GetComponent<IWalkingCharacter>()?.StopNav();
 
     void StopPrey() => Prey?.GetComponent<IWalkingCharacter>()?.StopNav();
 

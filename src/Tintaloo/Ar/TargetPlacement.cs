@@ -40,41 +40,6 @@ public static class TargetPlacement
         SetManipulation(model, pinch: false, twist: true);
     }
 
-    /// <summary>
-    /// The target went away: the model, at the size it had on the target, waits on the hook; the bubbles stop and the
-    /// camera looks down at it. Returns the size to seat it at when the target comes back.
-    /// </summary>
-    public static Vector3 ToHook(World world, Node? model, Node? target, Vector3 scale, bool gamePlaying, ParticleSystem? bubbles, Node? arCamera)
-    {
-        if (model != null)
-        {
-            // A second lost report in a row finds the model already on the hook: its hook scale is not the child's size.
-            scale = KeptScale(model, target, scale);
-            OnHook(world, model, gamePlaying);
-        }
-        SetBubbles(bubbles, false);
-        PitchForHook(arCamera);
-        return scale;
-    }
-
-    /// <summary>
-    /// The target was seen: the model stands on it (keeping a pinched size), lands with "Down" and makes its call after
-    /// <paramref name="callDelay"/>; the bubbles and the target's own sound play. Returns the size it stands at.
-    /// </summary>
-    public static Vector3 Seat(Node? model, Node? target, Vector3 scale, float callDelay, ParticleSystem? bubbles, AudioSource? targetSound)
-    {
-        if (model != null)
-        {
-            scale = KeptScale(model, target, scale);
-            OnTarget(model, target, scale);
-            model.GetComponent<Tintaloo.Engine.Animation.Animator>()?.SetTrigger("Down");
-            model.GetComponent<AudioSource>()?.PlayDelayed(callDelay);
-        }
-        SetBubbles(bubbles, true);
-        targetSound?.Play();
-        return scale;
-    }
-
     /// <summary>The AR camera looks a little down at the model on the hook.</summary>
     public static void PitchForHook(Node? arCamera)
     {

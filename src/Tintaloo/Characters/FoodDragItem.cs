@@ -16,8 +16,12 @@ public abstract class FoodDragItem : Behaviour, IDragHandler, IEndDragHandler, I
     /// <summary>Tells the animal's controller what was dropped on it.</summary>
     protected abstract void Report(bool right);
 
+    /// <summary>True for the second a right card is away being eaten: it cannot be dragged or tapped until it is back.</summary>
+    public bool Away { get; private set; }
+
     public void OnDrag(PointerEventData e)
     {
+        if (Away) return;
         // The card follows the finger: its slot's local units are screen pixels divided by the canvas scale.
         var scale = Node.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1;
         if (Node.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition += e.Delta / MathF.Max(scale, 1e-3f);
@@ -25,12 +29,16 @@ public abstract class FoodDragItem : Behaviour, IDragHandler, IEndDragHandler, I
 
     public void OnEndDrag(PointerEventData e)
     {
+        if (Away) return;
         Choose();
         Node.LocalPosition = Vector3.Zero;
     }
 
     // A drag ends without a click, so a card is chosen once either way.
-    public void OnPointerClick(PointerEventData e) => Choose();
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (!Away) Choose();
+    }
 
     void Choose()
     {
@@ -40,6 +48,9 @@ public abstract class FoodDragItem : Behaviour, IDragHandler, IEndDragHandler, I
         if (currenOption && Node.GetComponent<Image>() is { } image)
         {
             image.Color = image.Color with { A = 0 };
+            // An invisible card must not be caught by a finger either.
+            image.RaycastTarget = false;
+            Away = true;
             StartRoutine(ShowAgain(image));
         }
     }
@@ -48,5 +59,16 @@ public abstract class FoodDragItem : Behaviour, IDragHandler, IEndDragHandler, I
     {
         yield return Wait.Seconds(1);
         image.Color = image.Color with { A = 1 };
+        image.RaycastTarget = true;
+        Away = false;
+    }
+
+    // A panel closed while the card was away brings it back whole when it opens again.
+    protected override void OnDisable()
+    {
+        if (!Away || Node.GetComponent<Image>() is not { } image) return;
+        image.Color = image.Color with { A = 1 };
+        image.RaycastTarget = true;
+        Away = false;
     }
 }

@@ -1,12 +1,7 @@
-using System.Collections;
-using System.Numerics;
 using Tintaloo.Ar;
 using Tintaloo.Characters;
-using Tintaloo.Engine.Audio;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Particles;
-using Tintaloo.Engine.Render;
-using Tintaloo.Platform;
 
 namespace Tintaloo.Jigsaw;
 
@@ -14,38 +9,14 @@ namespace Tintaloo.Jigsaw;
 /// The spine of a printed jigsaw's AR scene: nothing shows until the assembled picture is seen, then its animal stands
 /// on it at once in its own colours, waits on the hook while the picture is away, and is seated again on every find.
 /// </summary>
-public sealed class JigsawTracking : TargetEventHandler
+public sealed class JigsawTracking : PrintedTargetTracking
 {
-    public Node? Character;
-    public bool TrackedOnce;
-    public Node? ARCam;
-    public Node? ImageTarget;
-    public Node? Model;
-    public ParticleSystem? Bubbles;
-    public Node? PTMPanel;
     public Node? PreTrackMenuPanel;
-    public bool FirstRun = true;
-    public Node? CameraFocus;
-    public Node? ScanInfoTxt;
     public Node? HTSBtn;
-    public Color FocusedColor = new(0.35f, 0.9f, 0.4f);
-    public Vector3 LocalModelScale = Vector3.One;
-    public Node? ScreenShotBtn;
-    public Node? CustomerCareBtn;
-    public Node? Ambiance;
     public Node? Prey;
-    public Node? Canvas;
-    public bool GamePlaying;
 
     /// <summary>How long after the animal appears it makes its call.</summary>
     public const float CallDelay = 2.5f;
-
-    protected override void Awake()
-    {
-        Ambiance?.SetActive(true);
-        if (ARCam != null) ARCam.Position = Vector3.Zero;
-        Canvas = World.Find("UIContainer")?.Parent;
-    }
 
     protected override void Start()
     {
@@ -62,7 +33,7 @@ public sealed class JigsawTracking : TargetEventHandler
         }
         StopCharacter();
         StopPrey();
-        LocalModelScale = TargetPlacement.ToHook(World, Model, ImageTarget, LocalModelScale, GamePlaying, Bubbles, ARCam);
+        HoldOnHook();
     }
 
     public override void OnTrackingFound() => AugmentNow();
@@ -71,17 +42,12 @@ public sealed class JigsawTracking : TargetEventHandler
     {
         StopCharacter();
         StopPrey();
-        LocalModelScale = TargetPlacement.Seat(Model, ImageTarget, LocalModelScale, CallDelay, Bubbles, Node.GetComponent<AudioSource>());
-        TrackedOnce = true;
+        SeatOnTarget(CallDelay);
         if (!FirstRun) return;
 
         FirstRun = false;
         TargetPlacement.SetEverythingUnder(Node, true);
-        if (CameraFocus != null)
-        {
-            TargetPlacement.FrameFound(CameraFocus, FocusedColor);
-            StartRoutine(DisableCameraFocus());
-        }
+        EndScanFrame();
         ScanInfoTxt?.SetActive(false);
         // The banner that asks for the picture has done its work.
         Canvas?.GetComponent<ARSceneMenu>()?.AnimalNameIF?.SetActive(false);
@@ -91,19 +57,6 @@ public sealed class JigsawTracking : TargetEventHandler
         PTMPanel?.SetActive(true);
         PreTrackMenuPanel?.SetActive(false);
     }
-
-    public IEnumerator DisableCameraFocus()
-    {
-        yield return Wait.Seconds(2);
-        CameraFocus?.SetActive(false);
-    }
-
-    public void StopAmbiance() => TargetPlacement.SetAmbiance(Ambiance, false);
-
-    public void ResumeAmbiance() => TargetPlacement.SetAmbiance(Ambiance, true);
-
-    // Whatever controller walks on the character node is stopped: the book animal's, the jigsaw animal's or a bird's.
-    void StopCharacter() => Character?.GetComponent<IWalkingCharacter>()?.StopNav();
 
     void StopPrey() => Prey?.GetComponent<IWalkingCharacter>()?.StopNav();
 }

@@ -325,6 +325,8 @@ public abstract class PackControllerBase : Behaviour
     {
         MenuCalls.Call(Canvas, "PlayClickSound");
         if (FirstSceneWith(Name) is { } path) StartRoutine(OpenWithLoadingPanel(path));
+        // A pack not (or no longer) here has no scenes: the page stays as it is, and the log says why.
+        else Log.Warning($"Pack {Node.Tag} has no scene {Name}: it is not downloaded or could not be opened");
     }
 
     string? FirstSceneWith(string name) => sceneNames.FirstOrDefault(p => p.Contains(name, StringComparison.Ordinal));

@@ -60,6 +60,7 @@ public sealed class SceneManagerFlashCards : Behaviour
         }
         Menu?.EnableMainMenu();
         Switching = true;
+        World.Services.Set(new CardSwitch());
         loadingScreen?.SetActive(true);
         controller.LoadSceneWithName(path);
         StartRoutine(WatchSwitch(label));
@@ -76,6 +77,7 @@ public sealed class SceneManagerFlashCards : Behaviour
         yield return Wait.Until(() => !World.Scenes.IsLoading);
         if (Node.IsDestroyed) yield break;
         Log.Warning($"FlashCard: the scene of the card {label} could not be opened");
+        World.Services.Remove<CardSwitch>();
         loadingScreen?.SetActive(false);
         Menu?.MainMenu?.SetActive(false);
         Switching = false;

@@ -130,12 +130,6 @@ public sealed class FlashCardGame(ArGame game) : IDisposable
         return World.Time.Elapsed;
     }
 
-    /// <summary>Every AR scene opens with its safety warning; the child reads it and taps OK.</summary>
-    public void DismissWarning()
-    {
-        if (Shown(Ui + "ARWarningPanel")) Tap(Ui + "ARWarningPanel/Card/OkBtn");
-    }
-
     public void Tap(string path) => Player.Tap(path);
     public void Wait(double seconds) => Player.Wait(seconds);
     public bool WaitUntil(Func<bool> condition, double seconds = 5) => Player.WaitUntil(condition, seconds);

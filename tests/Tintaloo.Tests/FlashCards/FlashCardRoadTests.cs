@@ -48,8 +48,9 @@ public class FlashCardRoadTests
         Assert.True(game.Switcher.GlimmoZoo);
         Assert.Equal(SceneManagerFlashCards.ZooTag, game.Switcher.DLCRef!.Tag);
         Assert.False(game.Shown("MainMenu/MenuPanel"));
+        // The safety warning was read on the way in; a card switch goes on with the same play.
+        Assert.False(game.Shown(FlashCardGame.Ui + "ARWarningPanel"), "the safety warning came back on a card switch");
 
-        game.DismissWarning();
         Assert.True(game.LayCard() > 0, $"the {next}'s card was never found");
         Assert.True(game.AnimalShown());
         game.Tap(FlashCardGame.Ui + "PTMPanel/OnTrackingMenu/HomeBtn");

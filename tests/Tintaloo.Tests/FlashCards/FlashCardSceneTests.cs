@@ -122,6 +122,35 @@ public class FlashCardSceneTests
     }
 
     [Fact]
+    public void A_wrong_food_card_is_back_in_its_slot_at_once_and_the_right_one_is_away_for_a_second_where_no_finger_can_catch_it()
+    {
+        using var game = OnItsCard();
+        game.Tap(FlashCardGame.Actions + "EatBtn");
+        var wrong = game.Player.Node(FlashCardGame.Food + "Slot0/Food_carrot");
+        var right = game.Player.Node(FlashCardGame.Food + "Slot1/Food_meat");
+        var rightPlace = game.Player.PointOf(right.Path);
+
+        // Let go anywhere: the drop place does not matter, only which card it is.
+        game.Player.Drag(game.Player.PointOf(wrong.Path), new Vector2(60, 60));
+        Assert.Equal(Vector3.Zero, wrong.LocalPosition);
+        Assert.Equal(1, wrong.GetComponent<Image>()!.Color.A);
+        Assert.Equal("Shake", wrong.GetComponent<Animator>()!.LastTrigger);
+
+        game.Player.Drag(rightPlace, BodyOnScreen(game));
+        Assert.Equal(Vector3.Zero, right.LocalPosition);
+        Assert.Equal(0, right.GetComponent<Image>()!.Color.A);
+        game.Wait(0.2);
+        // Its empty place takes no tap and no drag while it is away.
+        game.Player.Tap(rightPlace);
+        game.Player.Drag(rightPlace, BodyOnScreen(game));
+        Assert.Equal(1, right.GetComponent<Animator>()!.TriggerHistory.Count(t => t == "Correct"));
+        Assert.Equal(1, game.Animal.anim!.TriggerHistory.Count(t => t == "eat"));
+        game.Wait(0.9);
+        Assert.Equal(1, right.GetComponent<Image>()!.Color.A);
+        Assert.Equal(Vector3.Zero, right.LocalPosition);
+    }
+
+    [Fact]
     public void A_food_choice_with_nothing_selected_still_feeds_the_animal()
     {
         using var game = OnItsCard();

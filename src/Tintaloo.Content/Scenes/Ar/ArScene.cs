@@ -63,9 +63,9 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
     protected virtual IReadOnlyList<ArSceneUi.Action> ExtraActions(Behaviour controller) => [];
 
     /// <summary>Sets the controller up with the scene's parts; a book with its own controller sets up its own.</summary>
-    protected virtual void SetUpController(Behaviour controller, ArSceneUi.CharacterParts parts)
+    protected virtual void SetUpController(Behaviour controller, CreatureNodes.CharacterParts parts)
     {
-        if (controller is CharacterController walker) parts.ApplyTo(walker);
+        if (controller is FoodChoosingCharacter walker) parts.ApplyTo(walker);
     }
 
     /// <summary>Companions and dressing a book adds around its character.</summary>
@@ -137,49 +137,27 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
         var (character, rig, agent, _, food) = CreatureNodes.Add(world, holder, creature, speed: 1.5f, radius: 0.3f);
         rig.capture = capture;
         var walker = AddController(character);
-        var bubbles = new Node("Bubbles", model) { LocalPosition = areaCentre };
-        var touch = new Node("TouchEffect", model);
-        var sparkles = new Node("AmbienceSparkles", model) { LocalPosition = areaCentre + new Vector3(0, 2.5f, 0) };
-
-        var ambiance = CreatureNodes.Ambiance(world, book == "dinosaurs" ? "sounds/ambience/jungle" : "sounds/ambience/forest");
-
-        var stage = new Node("Stage").AddComponent<ArStage>();
-        stage.ARCam = camNode;
+        var (stage, touch, ambiance) = CreatureNodes.Stage(world, model, camNode, diorama, character, food, areaCentre, sparkleHeight: 2.5f,
+            book == "dinosaurs" ? "sounds/ambience/jungle" : "sounds/ambience/forest");
         stage.Swatch = swatch;
         stage.Capture = ca;
         stage.Tint = overlay;
-        stage.Diorama = diorama;
-        stage.Character = character;
-        stage.Food = food;
-        stage.Bubbles = bubbles;
-        stage.TouchEffect = touch;
-        stage.AmbienceEffects = sparkles;
         stage.book = book;
         stage.groundSize = areaSize;
         stage.seed = page;
 
         var ui = ArSceneUi.Build(world, texts, info, walker, tracking, ExtraActions(walker));
-        SetUpController(walker, new ArSceneUi.CharacterParts(agent, food, touch, ui,
+        SetUpController(walker, new CreatureNodes.CharacterParts(agent, food, touch, ui,
             world.Assets.Load<AudioClip>(info.Roar), world.Assets.Load<AudioClip>(info.Attack), world.Assets.Load<AudioClip>("sounds/chomp"),
             world.Assets.Load<AudioClip>("sounds/click"), world.Assets.Load<AudioClip>("sounds/tap"),
             [world.Assets.Load<AudioClip>("sounds/correct"), world.Assets.Load<AudioClip>("voices/feedback/great_job")],
             [world.Assets.Load<AudioClip>("sounds/wrong"), world.Assets.Load<AudioClip>("voices/feedback/not_quite")]));
 
-        tracking.Character = character;
+        CreatureNodes.Track(tracking, ui, character, camNode, target, model, ambiance);
         tracking.Ca = ca;
-        tracking.ARCam = camNode;
-        tracking.ImageTarget = target;
-        tracking.Model = model;
-        tracking.PTMPanel = ui.PostTrackMenu;
-        tracking.CameraFocus = ui.CameraFocus;
-        tracking.ScanInfoTxt = ui.ScanInfo;
         tracking.PreTrackMenu = ui.PreTrackMenu;
         tracking.HTSBtn = ui.HowToScanButton;
-        tracking.CustomerCareBtn = ui.CustomerCareButton;
-        tracking.ScreenShotBtn = ui.ScreenShotButton;
-        tracking.Ambiance = ambiance;
         tracking.Swatch = swatch;
-        tracking.FocusedColor = Color.FromHex("#5BD36B");
         var parts = new Parts(world, info, tracking, target, model, diorama, holder, character, walker, ui, areaSize, areaCentre);
         Dress(parts);
         // The games a creature plays in its own scene.

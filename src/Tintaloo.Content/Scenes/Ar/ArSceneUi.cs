@@ -17,31 +17,13 @@ namespace Tintaloo.Content.Scenes.Ar;
 public static class ArSceneUi
 {
     public sealed record Nodes(Node CameraFocus, Node ScanInfo, Node PreTrackMenu, Node PostTrackMenu, Node FoodPanel, Node WalkHint,
-        Node HowToScanButton, Node CustomerCareButton, Node ScreenShotButton);
+        Node HowToScanButton, Node CustomerCareButton, Node ScreenShotButton) : IArScreen
+    {
+        public Node TrackedPanel => PostTrackMenu;
+    }
 
     /// <summary>A button of the character's actions: its name, style, icon and the controller's operation it calls.</summary>
     public sealed record Action(string Name, string Style, string Icon, string Method);
-
-    /// <summary>What every character controller of an AR scene is given: its agent, food, tap marker, screen and sounds.</summary>
-    public sealed record CharacterParts(NavAgent Agent, Node Food, Node TouchEffect, Nodes Ui, AudioClip Roar, AudioClip Attack, AudioClip Eat,
-        AudioClip Click, AudioClip Tap, List<AudioClip> Correct, List<AudioClip> Wrong)
-    {
-        public void ApplyTo(CharacterController walker)
-        {
-            walker.agent = Agent;
-            walker.Food = Food;
-            walker.TouchEffect = TouchEffect;
-            walker.WalkHint = Ui.WalkHint;
-            walker.FoodPanel = Ui.FoodPanel;
-            walker.Roar = Roar;
-            walker.Attack = Attack;
-            walker.Eat = Eat;
-            walker.Click = Click;
-            walker.tapEffect = Tap;
-            walker.CorrectChoiceAClip = Correct;
-            walker.WrongChoiceAClip = Wrong;
-        }
-    }
 
     static readonly Vector2 Round = new(150, 150);
 

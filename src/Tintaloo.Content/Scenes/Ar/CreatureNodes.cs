@@ -1,11 +1,13 @@
 using System.Numerics;
 using Tintaloo.Characters;
+using Tintaloo.Ar;
 using Tintaloo.Content.Scenes.Kit;
 using Tintaloo.Engine.Animation;
 using Tintaloo.Engine.Audio;
 using Tintaloo.Engine.Core;
 using Tintaloo.Engine.Navigation;
 using Tintaloo.Engine.Physics;
+using Tintaloo.Engine.Render;
 
 namespace Tintaloo.Content.Scenes.Ar;
 
@@ -36,6 +38,67 @@ public static class CreatureNodes
         food.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.FoodEaten);
         food.SetActive(false);
         return new Nodes(character, rig, agent, voice, food);
+    }
+
+    /// <summary>What every character controller of an AR scene is given: its agent, food, tap marker, screen and sounds.</summary>
+    public sealed record CharacterParts(NavAgent Agent, Node Food, Node TouchEffect, IArScreen Ui, AudioClip Roar, AudioClip Attack, AudioClip Eat,
+        AudioClip PanelSound, AudioClip Tap, List<AudioClip> Correct, List<AudioClip> Wrong)
+    {
+        public void ApplyTo(FoodChoosingCharacter walker)
+        {
+            walker.agent = Agent;
+            walker.Food = Food;
+            walker.TouchEffect = TouchEffect;
+            walker.WalkHint = Ui.WalkHint;
+            walker.FoodPanel = Ui.FoodPanel;
+            walker.Roar = Roar;
+            walker.Attack = Attack;
+            walker.Eat = Eat;
+            // The book animal clicks where the others say their walk-mode line.
+            if (walker is CharacterController animal) animal.Click = PanelSound;
+            else walker.WalkEnabled = PanelSound;
+            walker.tapEffect = Tap;
+            walker.CorrectChoiceAClip = Correct;
+            walker.WrongChoiceAClip = Wrong;
+        }
+    }
+
+    /// <summary>Wires a tracking controller to the scene's creature, camera, target and screen.</summary>
+    public static void Track(PrintedTargetTracking tracking, IArScreen ui, Node character, Node camera, Node target, Node model, Node ambiance)
+    {
+        tracking.Character = character;
+        tracking.ARCam = camera;
+        tracking.ImageTarget = target;
+        tracking.Model = model;
+        tracking.PTMPanel = ui.TrackedPanel;
+        tracking.CameraFocus = ui.CameraFocus;
+        tracking.ScanInfoTxt = ui.ScanInfo;
+        tracking.CustomerCareBtn = ui.CustomerCareButton;
+        tracking.ScreenShotBtn = ui.ScreenShotButton;
+        tracking.Ambiance = ambiance;
+        tracking.FocusedColor = Color.FromHex("#5BD36B");
+    }
+
+    /// <summary>
+    /// The living stage around the creature: the bubbles, tap marker and sparkles over <paramref name="centre"/>, the
+    /// scene's ambience and the stage that dresses the ground; the scene sets the dressing's book, size and seed.
+    /// </summary>
+    public static (ArStage Stage, Node TouchEffect, Node Ambiance) Stage(World world, Node model, Node camera, Node diorama, Node character, Node food,
+        Vector3 centre, float sparkleHeight, string ambience)
+    {
+        var bubbles = new Node("Bubbles", model) { LocalPosition = centre };
+        var touch = new Node("TouchEffect", model);
+        var sparkles = new Node("AmbienceSparkles", model) { LocalPosition = centre + new Vector3(0, sparkleHeight, 0) };
+        var ambiance = Ambiance(world, ambience);
+        var stage = new Node("Stage").AddComponent<ArStage>();
+        stage.ARCam = camera;
+        stage.Diorama = diorama;
+        stage.Character = character;
+        stage.Food = food;
+        stage.Bubbles = bubbles;
+        stage.TouchEffect = touch;
+        stage.AmbienceEffects = sparkles;
+        return (stage, touch, ambiance);
     }
 
     /// <summary>The scene's looping background sound, which the tracking controller stops and resumes.</summary>

@@ -21,22 +21,11 @@ public abstract class BirdArScene(int page, string bird, bool prey = false, bool
     protected override IReadOnlyList<ArSceneUi.Action> ExtraActions(Behaviour controller) =>
         [new("FlyBtn", "sunny", "icons/bird", nameof(BirdController.flyBtn))];
 
-    protected override void SetUpController(Behaviour controller, ArSceneUi.CharacterParts parts)
+    protected override void SetUpController(Behaviour controller, CreatureNodes.CharacterParts parts)
     {
         var b = (BirdController)controller;
-        b.agent = parts.Agent;
-        b.Food = parts.Food;
-        b.TouchEffect = parts.TouchEffect;
-        b.WalkHint = parts.Ui.WalkHint;
+        parts.ApplyTo(b);
         b.InfoTxt = parts.Ui.WalkHint;
-        b.FoodPanel = parts.Ui.FoodPanel;
-        b.Roar = parts.Roar;
-        b.Attack = parts.Attack;
-        b.Eat = parts.Eat;
-        b.WalkEnabled = parts.Click;
-        b.tapEffect = parts.Tap;
-        b.CorrectChoiceAClip = parts.Correct;
-        b.WrongChoiceAClip = parts.Wrong;
         // The diorama is some eight units across: a walk and a flight of a few seconds each.
         b.speed = 1.5f;
         b.flySpeed = 2.5f;

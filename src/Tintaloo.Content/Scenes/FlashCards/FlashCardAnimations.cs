@@ -14,6 +14,7 @@ public static class FlashCardAnimations
     [
         (PackPanel, Slide()),
         (ScanFrame, Frame()),
+        .. Games.GameAnimations.All(),
     ];
 
     static AnimatorController Slide()

@@ -89,20 +89,8 @@ public sealed class FlashCardScene(CardPack pack, int index, IReadOnlyList<CardP
         var (character, rig, agent, voice, food) = CreatureNodes.Add(world, holder, card.Creature, speed: 1.2f, radius: 0.2f);
         rig.texturedOnly = true;
         var walker = character.AddComponent<FlashCardCharacterController>();
-        var bubbles = new Node("Bubbles", model) { LocalPosition = pictureCentre };
-        var touch = new Node("TouchEffect", model);
-        var sparkles = new Node("AmbienceSparkles", model) { LocalPosition = pictureCentre + new Vector3(0, 1.5f, 0) };
-
-        var ambiance = CreatureNodes.Ambiance(world, "sounds/ambience/" + pack.Ambience);
-
-        var stage = new Node("Stage").AddComponent<ArStage>();
-        stage.ARCam = camNode;
-        stage.Diorama = diorama;
-        stage.Character = character;
-        stage.Food = food;
-        stage.Bubbles = bubbles;
-        stage.TouchEffect = touch;
-        stage.AmbienceEffects = sparkles;
+        var (stage, touch, ambiance) = CreatureNodes.Stage(world, model, camNode, diorama, character, food, pictureCentre, sparkleHeight: 1.5f,
+            "sounds/ambience/" + pack.Ambience);
         stage.book = "animals";
         // The plants stand around the card's rim, beside its picture rather than over it.
         stage.groundSize = cardSize;
@@ -111,36 +99,19 @@ public sealed class FlashCardScene(CardPack pack, int index, IReadOnlyList<CardP
 
         var ui = FlashCardUi.Build(world, pack, card, creature, walker, tracking);
 
-        walker.agent = agent;
+        new CreatureNodes.CharacterParts(agent, food, touch, ui,
+            call, world.Assets.Load<AudioClip>(creature.Attack), world.Assets.Load<AudioClip>("sounds/chomp"),
+            world.Assets.Load<AudioClip>("voices/feedback/tap_to_walk"), world.Assets.Load<AudioClip>("sounds/tap"),
+            [world.Assets.Load<AudioClip>("sounds/correct"), world.Assets.Load<AudioClip>("voices/feedback/yummy")],
+            [world.Assets.Load<AudioClip>("sounds/wrong"), world.Assets.Load<AudioClip>("voices/feedback/oops_try_again")]).ApplyTo(walker);
         walker.aSource = voice;
-        walker.Food = food;
-        walker.TouchEffect = touch;
-        walker.WalkHint = ui.WalkHint;
-        walker.FoodPanel = ui.FoodPanel;
         walker.PostTrackMenu = ui.PostTrackMenu;
         walker.GlimmoZooPanel = ui.PackPanel;
-        walker.Roar = call;
-        walker.Attack = world.Assets.Load<AudioClip>(creature.Attack);
-        walker.Eat = world.Assets.Load<AudioClip>("sounds/chomp");
         walker.FoodHint = world.Assets.Load<AudioClip>("voices/feedback/what_does_it_eat");
-        walker.WalkEnabled = world.Assets.Load<AudioClip>("voices/feedback/tap_to_walk");
-        walker.tapEffect = world.Assets.Load<AudioClip>("sounds/tap");
-        walker.CorrectChoiceAClip = [world.Assets.Load<AudioClip>("sounds/correct"), world.Assets.Load<AudioClip>("voices/feedback/yummy")];
-        walker.WrongChoiceAClip = [world.Assets.Load<AudioClip>("sounds/wrong"), world.Assets.Load<AudioClip>("voices/feedback/oops_try_again")];
 
-        tracking.Character = character;
-        tracking.ARCam = camNode;
-        tracking.ImageTarget = target;
-        tracking.Model = model;
-        tracking.PTMPanel = ui.PtmPanel;
+        CreatureNodes.Track(tracking, ui, character, camNode, target, model, ambiance);
         tracking.PreTrackMenuPanel = ui.PreTrackMenu;
-        tracking.CameraFocus = ui.CameraFocus;
-        tracking.ScanInfoTxt = ui.ScanInfo;
         tracking.TorchBtn = ui.TorchButton;
-        tracking.CustomerCareBtn = ui.CustomerCareButton;
-        tracking.ScreenShotBtn = ui.ScreenShotButton;
-        tracking.Ambiance = ambiance;
         tracking.GlimmoZooPanel = ui.PackPanel;
-        tracking.FocusedColor = Color.FromHex("#5BD36B");
     }
 }

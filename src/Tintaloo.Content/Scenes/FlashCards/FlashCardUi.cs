@@ -22,7 +22,10 @@ namespace Tintaloo.Content.Scenes.FlashCards;
 public static class FlashCardUi
 {
     public sealed record Nodes(Node CameraFocus, Node ScanInfo, Node PreTrackMenu, Node PtmPanel, Node PostTrackMenu, Node FoodPanel, Node WalkHint,
-        Node TorchButton, Node CustomerCareButton, Node ScreenShotButton, Node PackPanel);
+        Node TorchButton, Node CustomerCareButton, Node ScreenShotButton, Node PackPanel) : IArScreen
+    {
+        public Node TrackedPanel => PtmPanel;
+    }
 
     public static Nodes Build(World world, CardPack pack, FlashCard card, ArCreature creature, FlashCardCharacterController walker, FlashCardTracking tracking)
     {
@@ -89,10 +92,17 @@ public static class FlashCardUi
         extended.slider = packPanel.Slider;
         menu.SelectionPanel = packPanel.Panel.DescendantsAndSelf().First(n => n.Name == "SelectionPanel");
 
+        // The games over the card, opened from a bar of their own once the card is found.
+        var games = Box(afterTracking, "AfterTrackButtons", new Vector2(170, 150), new Vector2(24, 24), TopLeft);
+        var balloons = Games.BalloonPanel.Add(world, root, texts, card, post, packPanel.Panel);
+        Button(games, "BalloonsBtn", "sunny", new Vector2(136, 136), Vector2.Zero, icon: "pictures/objects/balloon", round: true,
+            target: balloons, method: nameof(Tintaloo.FlashCards.Games.BaloonManager.loadLearnPanel));
+
         // The panels that cover the screen stay above the pack panel.
         foreach (var name in new[] { "FactsPanel", "HTSPanel", "SSPanel", "ARWarningPanel", "ParentalGuidnace" })
             root.Children.FirstOrDefault(c => c.Name == name)?.SetAsLastSibling();
         foodPanel.SetAsLastSibling();
+        balloons.learnPanel!.SetAsLastSibling();
 
         switcher.loadingScreen = LoadingScreen(world, pack, texts);
         var torch = panels.PreTrackMenu.Find("TorchBtn")!;

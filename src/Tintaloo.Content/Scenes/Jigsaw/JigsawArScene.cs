@@ -71,52 +71,24 @@ public abstract class JigsawArScene(string animal) : ISceneDefinition
         var (character, rig, agent, voice, food) = CreatureNodes.Add(world, holder, animal, speed: 1.5f, radius: 0.3f);
         rig.texturedOnly = true;
         var walker = character.AddComponent<JigsawCharacterController>();
-        var bubbles = new Node("Bubbles", model);
-        var touch = new Node("TouchEffect", model);
-        var sparkles = new Node("AmbienceSparkles", model) { LocalPosition = new Vector3(0, 2.5f, 0) };
-        var ambiance = CreatureNodes.Ambiance(world, "sounds/ambience/forest");
-
-        var stage = new Node("Stage").AddComponent<ArStage>();
-        stage.ARCam = camNode;
-        stage.Diorama = diorama;
-        stage.Character = character;
-        stage.Food = food;
-        stage.Bubbles = bubbles;
-        stage.TouchEffect = touch;
-        stage.AmbienceEffects = sparkles;
+        var (stage, touch, ambiance) = CreatureNodes.Stage(world, model, camNode, diorama, character, food, Vector3.Zero, sparkleHeight: 2.5f,
+            "sounds/ambience/forest");
         stage.book = "animals";
         stage.groundSize = size * 0.9f;
         stage.seed = Array.IndexOf(JigsawPictures.Printed, animal) + 21;
 
         var ui = ArSceneUi.Build(world, texts, creature, walker, tracking, jigsawPicture: own);
 
-        walker.agent = agent;
+        new CreatureNodes.CharacterParts(agent, food, touch, ui,
+            roar, world.Assets.Load<AudioClip>(creature.Attack), world.Assets.Load<AudioClip>("sounds/chomp"),
+            world.Assets.Load<AudioClip>("voices/feedback/tap_to_walk"), world.Assets.Load<AudioClip>("sounds/tap"),
+            [world.Assets.Load<AudioClip>("sounds/correct"), world.Assets.Load<AudioClip>("voices/feedback/yummy")],
+            [world.Assets.Load<AudioClip>("sounds/wrong"), world.Assets.Load<AudioClip>("voices/feedback/oops_try_again")]).ApplyTo(walker);
         walker.aSource = voice;
-        walker.Food = food;
-        walker.TouchEffect = touch;
-        walker.WalkHint = ui.WalkHint;
-        walker.FoodPanel = ui.FoodPanel;
-        walker.Roar = roar;
-        walker.Attack = world.Assets.Load<AudioClip>(creature.Attack);
-        walker.Eat = world.Assets.Load<AudioClip>("sounds/chomp");
-        walker.WalkEnabled = world.Assets.Load<AudioClip>("voices/feedback/tap_to_walk");
-        walker.tapEffect = world.Assets.Load<AudioClip>("sounds/tap");
-        walker.CorrectChoiceAClip = [world.Assets.Load<AudioClip>("sounds/correct"), world.Assets.Load<AudioClip>("voices/feedback/yummy")];
-        walker.WrongChoiceAClip = [world.Assets.Load<AudioClip>("sounds/wrong"), world.Assets.Load<AudioClip>("voices/feedback/oops_try_again")];
 
-        tracking.Character = character;
-        tracking.ARCam = camNode;
-        tracking.ImageTarget = target;
-        tracking.Model = model;
-        tracking.PTMPanel = ui.PostTrackMenu;
+        CreatureNodes.Track(tracking, ui, character, camNode, target, model, ambiance);
         tracking.PreTrackMenuPanel = ui.PreTrackMenu;
-        tracking.CameraFocus = ui.CameraFocus;
-        tracking.ScanInfoTxt = ui.ScanInfo;
         tracking.HTSBtn = ui.HowToScanButton;
-        tracking.CustomerCareBtn = ui.CustomerCareButton;
-        tracking.ScreenShotBtn = ui.ScreenShotButton;
-        tracking.Ambiance = ambiance;
-        tracking.FocusedColor = Color.FromHex("#5BD36B");
 
         ArGames.RunnerScenes.AddJigsaw(new ArGames.RunnerScenes.Stage(world, creature, target, model, diorama, holder, character, ui), animal);
     }

@@ -1,0 +1,61 @@
+using Tintaloo.Engine.Animation;
+
+namespace Tintaloo.Content.Scenes.FlashCards.Games;
+
+/// <summary>
+/// The motions of the games over a flash card: balloons that bob (three paces, so a row never bobs in step) and burst
+/// on "PlayAnim", letter slots whose letter pops in on "PlayAnim", and a row that cheers on "PlayAnim".
+/// </summary>
+public static class GameAnimations
+{
+    public static readonly string[] Balloons = ["anim/balloon_slow", "anim/balloon_mid", "anim/balloon_quick"];
+    public const string LetterSlot = "anim/letter_slot";
+    public const string Row = "anim/letter_row";
+    /// <summary>Seconds a balloon takes to burst; it is hidden by the game once the letter is said.</summary>
+    public const float BurstLength = 0.5f;
+
+    public static IEnumerable<(string Name, AnimatorController Controller)> All() =>
+    [
+        (Balloons[0], Balloon(3.0f, 22)),
+        (Balloons[1], Balloon(2.6f, 16)),
+        (Balloons[2], Balloon(2.2f, 12)),
+        (LetterSlot, Slot()),
+        (Row, Cheer()),
+    ];
+
+    // The picture bobs inside the button, so the tap area stays where the row laid it.
+    static AnimatorController Balloon(float period, float rise)
+    {
+        var bob = new AnimationClip("Float", period, loop: true)
+            .Curve("Balloon", "RectTransform.AnchoredPosition.y",
+                new Keyframe(0, 0), new Keyframe(period / 2, -rise, Ease.InOutQuad), new Keyframe(period, 0, Ease.InOutQuad))
+            .Curve("Balloon", "LocalEulerAngles.z",
+                new Keyframe(0, -4), new Keyframe(period / 2, 4, Ease.InOutQuad), new Keyframe(period, -4, Ease.InOutQuad));
+        var burst = new AnimationClip("Burst", BurstLength)
+            .Curve("", "LocalScale", new Keyframe(0, [1, 1, 1]), new Keyframe(0.18f, [1.3f, 1.3f, 1], Ease.OutQuad), new Keyframe(BurstLength, [0.1f, 0.1f, 1], Ease.InQuad))
+            .Curve("Balloon", "Image.Color.a", new Keyframe(0, 1), new Keyframe(0.2f, 1), new Keyframe(BurstLength, 0, Ease.InQuad));
+        return new AnimatorController { DefaultState = "Float" }.Trigger("PlayAnim")
+            .AddState("Float", bob).AddState("Burst", burst)
+            .AddTransition(AnimatorTransition.AnyState, "Burst", 0, null, new AnimatorCondition("PlayAnim"));
+    }
+
+    static AnimatorController Slot()
+    {
+        var lit = new AnimationClip("Lit", 0.45f)
+            .Curve("", "LocalScale", new Keyframe(0, [1, 1, 1]), new Keyframe(0.2f, [1.25f, 1.25f, 1], Ease.OutBack), new Keyframe(0.45f, [1, 1, 1], Ease.InOutQuad))
+            .Curve("Letter", "Text.Color.a", new Keyframe(0, 0), new Keyframe(0.15f, 1, Ease.OutQuad));
+        return new AnimatorController { DefaultState = "Hidden" }.Trigger("PlayAnim")
+            .AddState("Hidden").AddState("Lit", lit)
+            .AddTransition(AnimatorTransition.AnyState, "Lit", 0, null, new AnimatorCondition("PlayAnim"));
+    }
+
+    static AnimatorController Cheer()
+    {
+        var cheer = new AnimationClip("Cheer", 0.9f)
+            .Curve("", "LocalScale", new Keyframe(0, [1, 1, 1]), new Keyframe(0.2f, [1.12f, 1.12f, 1], Ease.OutQuad), new Keyframe(0.45f, [1, 1, 1], Ease.InOutQuad),
+                new Keyframe(0.65f, [1.08f, 1.08f, 1], Ease.OutQuad), new Keyframe(0.9f, [1, 1, 1], Ease.InOutQuad));
+        return new AnimatorController { DefaultState = "Rest" }.Trigger("PlayAnim")
+            .AddState("Rest").AddState("Cheer", cheer)
+            .AddTransition(AnimatorTransition.AnyState, "Cheer", 0, null, new AnimatorCondition("PlayAnim"));
+    }
+}
