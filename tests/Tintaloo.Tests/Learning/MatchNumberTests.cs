@@ -80,6 +80,26 @@ public class MatchNumberTests
     }
 
     [Fact]
+    public void A_bird_carried_out_of_the_window_stays_on_screen_and_flies_home_when_let_go_there()
+    {
+        using var game = MatchNumberPlay.Open();
+        var bird = game.Catchable(2);
+        var input = Tintaloo.Engine.Input.InputService.Of(game.World).Inject;
+        input.Press(MatchNumberPlay.OnScreen(bird.Node.Position)).Idle(1).MoveTo(new Vector2(5000, -200)).Idle(3);
+        game.WaitUntil(() => input.IsIdle, 5);
+        Assert.True(game.BirdDrag().Carries(bird.Node));
+        var seen = MatchNumberPlay.OnScreen(bird.Node.Position);
+        var screen = Tintaloo.Engine.Input.InputService.Of(game.World).ScreenSize;
+        Assert.InRange(seen.X, 0, screen.X);
+        Assert.InRange(seen.Y, 0, screen.Y);
+        game.LetGo();
+        Assert.True(bird.GoBack);
+        game.WaitUntil(() => !bird.GoBack, 5);
+        Assert.True(Vector2.Distance(new Vector2(bird.Node.Position.X, bird.Node.Position.Y), bird.InitialPos) < bird.MinDist);
+        Assert.Equal(0, game.Numbers().counter);
+    }
+
+    [Fact]
     public void A_full_slot_stays_grey_and_refuses_even_its_own_number_while_strangers_in_it_leave_a_drag_alone()
     {
         using var game = MatchNumberPlay.Open();
