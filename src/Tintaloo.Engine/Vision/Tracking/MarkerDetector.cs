@@ -32,8 +32,8 @@ internal sealed class MarkerDetector(Func<int, bool> known)
     readonly MarkerCells _cells = new(known);
 
     /// <summary>
-    /// Every known marker in the picture. When <paramref name="enough"/> says the first look falls short, the picture
-    /// is looked at again with a wider neighbourhood, which still finds squares a streak or blur smeared.
+    /// Every known marker in the picture. When <paramref name="enough"/> says the quick first look falls short, the
+    /// picture is looked at again thoroughly, at full size, for markers too small or smeared for the first.
     /// </summary>
     public MarkerSighting Detect(Mat gray, Func<MarkerSighting, bool>? enough = null)
     {
@@ -42,7 +42,7 @@ internal sealed class MarkerDetector(Func<int, bool> known)
         var seen = new List<SeenMarker>();
         Read(pixels, MarkerSquares.Find(gray), squares, seen);
         if (enough is not null && !enough(new MarkerSighting(seen, squares)))
-            Read(pixels, MarkerSquares.Find(gray, wide: true).Where(q => !squares.Any(s => SameSquare(s, q))).ToList(), squares, seen);
+            Read(pixels, MarkerSquares.Find(gray, SquareLook.Thorough).Where(q => !squares.Any(s => SameSquare(s, q))).ToList(), squares, seen);
         return Done(squares, seen);
     }
 

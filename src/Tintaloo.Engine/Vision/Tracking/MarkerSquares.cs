@@ -2,32 +2,46 @@ using OpenCvSharp;
 
 namespace Tintaloo.Engine.Vision;
 
+/// <summary>How a picture is looked at for marker squares.</summary>
+internal enum SquareLook
+{
+    /// <summary>At half size against a small neighbourhood: quick, and the halving halves the sensor noise too.</summary>
+    Quick,
+    /// <summary>At full size against a wide neighbourhood: finds markers too small for the halved picture, and ones a streak or blur smeared.</summary>
+    Thorough,
+}
+
 /// <summary>
-/// Finds the dark squares a marker may be, cheaply: the picture is halved (which also halves the sensor noise),
-/// thresholded against its neighbourhood, and every outline that is a convex quadrilateral of a marker's size is kept.
-/// The quads come back in the full picture's pixels, clockwise on screen, a little rough: reading and fitting settle them.
+/// Finds the dark squares a marker may be, cheaply: the picture is thresholded against each pixel's neighbourhood, and
+/// every outline that is a convex quadrilateral of a marker's size is kept. The quads come back in the full picture's
+/// pixels, clockwise on screen, a little rough: reading and fitting settle them.
 /// </summary>
 internal static class MarkerSquares
 {
-    /// <summary>The threshold's neighbourhood at half size, and how much darker than it a pixel must be to count.</summary>
-    const int Window = 7;
-    /// <summary>A wider neighbourhood for a second look: a marker smeared by a streak or blur stays darker than it.</summary>
-    const int WideWindow = 15;
-    const double Darker = 7;
-    /// <summary>Squares under this side in the halved picture cannot be read; a marker is never this big a share of the frame.</summary>
+    /// <summary>Squares under this side in the looked-at picture cannot be read; a marker is never this big a share of the frame.</summary>
     const int MinSide = 4;
     const double MaxShare = 0.5;
     /// <summary>How far an outline may stray from its four corners, as a share of its perimeter.</summary>
     const double Straightness = 0.05;
 
-    public static List<Point2f[]> Find(Mat gray, bool wide = false)
+    // Per look: the picture's scale down, the threshold's neighbourhood, and how much darker than it a pixel must be
+    // to count (more at full size, whose noise is twice the halved picture's).
+    static (int Scale, int Window, double Darker) Settings(SquareLook look) => look switch
     {
-        using var half = new Mat();
-        Cv2.Resize(gray, half, new Size((gray.Cols + 1) / 2, (gray.Rows + 1) / 2), 0, 0, InterpolationFlags.Area);
+        SquareLook.Quick => (2, 7, 7),
+        _ => (1, 21, 10),
+    };
+
+    public static List<Point2f[]> Find(Mat gray, SquareLook look = SquareLook.Quick)
+    {
+        var (scale, window, darker) = Settings(look);
+        using var halved = scale == 1 ? null : new Mat();
+        if (halved is not null) Cv2.Resize(gray, halved, new Size((gray.Cols + 1) / 2, (gray.Rows + 1) / 2), 0, 0, InterpolationFlags.Area);
+        var small = halved ?? gray;
         using var dark = new Mat();
-        Cv2.AdaptiveThreshold(half, dark, 255, AdaptiveThresholdTypes.MeanC, ThresholdTypes.BinaryInv, wide ? WideWindow : Window, Darker);
+        Cv2.AdaptiveThreshold(small, dark, 255, AdaptiveThresholdTypes.MeanC, ThresholdTypes.BinaryInv, window, darker);
         Cv2.FindContours(dark, out Point[][] contours, out _, RetrievalModes.List, ContourApproximationModes.ApproxSimple);
-        var maxSide = MaxShare * Math.Min(half.Cols, half.Rows);
+        var maxSide = MaxShare * Math.Min(small.Cols, small.Rows);
         var squares = new List<Point2f[]>();
         foreach (var contour in contours)
         {
@@ -35,7 +49,7 @@ internal static class MarkerSquares
             var poly = Cv2.ApproxPolyDP(contour, Straightness * Cv2.ArcLength(contour, true), true);
             if (poly.Length != 4 || !Cv2.IsContourConvex(poly)) continue;
             if (Enumerable.Range(0, 4).Any(i => Distance(poly[i], poly[(i + 1) % 4]) < MinSide)) continue;
-            squares.Add(Outward(poly));
+            squares.Add(Outward(poly, scale));
         }
         return squares;
     }
@@ -68,7 +82,7 @@ internal static class MarkerSquares
 
     // The outline runs through the outermost dark pixels' centres, half a pixel inside the edge: each corner moves out
     // that far along its diagonal, then to full size, where a pixel centre at x lies at 2x + 0.5.
-    static Point2f[] Outward(Point[] poly)
+    static Point2f[] Outward(Point[] poly, int scale)
     {
         var cx = poly.Average(p => p.X);
         var cy = poly.Average(p => p.Y);
@@ -78,7 +92,7 @@ internal static class MarkerSquares
             double dx = poly[i].X - cx, dy = poly[i].Y - cy;
             var length = Math.Sqrt(dx * dx + dy * dy);
             var grow = length > 0 ? 0.7 / length : 0;
-            quad[i] = new Point2f((float)(2 * (poly[i].X + dx * grow) + 0.5), (float)(2 * (poly[i].Y + dy * grow) + 0.5));
+            quad[i] = new Point2f((float)(scale * (poly[i].X + dx * grow) + (scale - 1) * 0.5), (float)(scale * (poly[i].Y + dy * grow) + (scale - 1) * 0.5));
         }
         double area = 0;
         for (var i = 0; i < 4; i++) area += quad[i].X * quad[(i + 1) % 4].Y - quad[(i + 1) % 4].X * quad[i].Y;
