@@ -10,12 +10,12 @@ namespace Tintaloo.Content.Jigsaw;
 /// <summary>
 /// Makes the jigsaw board's art from the creature designs: each picture whole, and for every size its pieces (the
 /// picture cut along tabs and blanks, with a soft edge), the board with the empty slots, and the cut lines the
-/// preview lays over the whole picture.
+/// preview lays over the whole picture; and the printed jigsaws.
 /// </summary>
 public sealed class JigsawArtStep : IContentStep
 {
     public string Name => JigsawPictures.Folder;
-    public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data/creatures"];
+    public IEnumerable<string> Inputs => ["src/Tintaloo.Content/Data/creatures", "src/Tintaloo.Content/Data/targets"];
 
     static readonly SKColor Edge = new(0x2A, 0x20, 0x3A, 0x90), Light = new(0xFF, 0xFF, 0xFF, 0xB0), Paper = new(0xFF, 0xF6, 0xE5);
 
@@ -36,6 +36,7 @@ public sealed class JigsawArtStep : IContentStep
                 Slots(picture, cut, Path.Combine(folder, "slots.png"));
                 Cuts(cut, Path.Combine(folder, "cuts.png"));
             }
+            if (JigsawPictures.Printed.Contains(id)) PrintedJigsaws.Write(dir, id, picture);
             lock (dir) context.Progress(id, (double)++done / JigsawPictures.Board.Length);
         });
     }

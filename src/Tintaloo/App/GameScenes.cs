@@ -11,7 +11,7 @@ public static class GameScenes
     public const string Return = "dummy";
 
     /// <summary>
-    /// The built-in games the menu opens by build index, every learning game and the jigsaw board; a game whose
+    /// The built-in games the menu opens by build index, every learning game, the jigsaw board and the printed jigsaws' AR scenes; a game whose
     /// file is not made yet shows as coming soon. New entries go at the end, so earlier build indices stay.
     /// </summary>
     public static readonly (string Name, string File)[] Games =
@@ -28,6 +28,10 @@ public static class GameScenes
         ("MatchTheNumber", "matchnumber.json"),
         ("PictureQuiz", "picturequiz.json"),
         ("ConnectTheLetters", "connectletters.json"),
+        ("JigsawLion", "jigsawar/lion.json"),
+        ("JigsawElephant", "jigsawar/elephant.json"),
+        ("JigsawGiraffe", "jigsawar/giraffe.json"),
+        ("JigsawBear", "jigsawar/bear.json"),
     ];
 
     /// <summary>The first game's build index (after start, colouring canvas and the return scene).</summary>

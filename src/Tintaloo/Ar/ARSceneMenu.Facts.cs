@@ -43,6 +43,7 @@ public sealed partial class ARSceneMenu
         SetBannerHint(AnimalFactsInfoTxt);
 
         if (Target() is { } tracking) tracking.StopAmbiance();
+        else if (JigsawTarget() is { } jigsaw) jigsaw.StopAmbiance();
     }
 
     public void infoPanelCloseBtnNew()
@@ -58,6 +59,11 @@ public sealed partial class ARSceneMenu
         InfoPanelOut = false;
         SetBannerHint(ScanMsg);
 
+        if (JigsawTarget() is { } jigsaw)
+        {
+            jigsaw.ResumeAmbiance();
+            if (!jigsaw.TrackedOnce) AnimalNameIF?.SetActive(true);
+        }
         if (Target() is { } tracking)
         {
             tracking.ResumeAmbiance();
@@ -102,6 +108,12 @@ public sealed partial class ARSceneMenu
     {
         ImageTarget ??= World.Find("ImageTarget");
         return ImageTarget?.GetComponent<OffTracking>();
+    }
+
+    Jigsaw.JigsawTracking? JigsawTarget()
+    {
+        ImageTarget ??= World.Find("ImageTarget");
+        return ImageTarget?.GetComponent<Jigsaw.JigsawTracking>();
     }
 
     // One voice at a time: the panel's own source is given the new page's narration, which cuts the old one off.

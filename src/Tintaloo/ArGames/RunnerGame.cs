@@ -262,6 +262,18 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
         BodyLooks.SetAlpha(TexturedBody, 1);
         BodyLooks.Opaque(TexturedBody);
         TexturedBody?.SetActive(true);
+        HoldOnHook();
+        swappedToTextured = true;
+    }
+
+    /// <summary>A model with one body, never seen yet, plays held before the camera as the swapped one does.</summary>
+    protected void HoldOnHookUntilSeen()
+    {
+        if (!Host.TrackedOnce && !UsesTexturedBody()) HoldOnHook();
+    }
+
+    void HoldOnHook()
+    {
         if (Model != null && World.FindWithTag(OffTracking.HookTag) is { } hook)
         {
             Model.SetParent(hook);
@@ -270,7 +282,6 @@ public abstract class RunnerGame : Behaviour, ITriggerHandler
             Model.LocalScale = Vector3.One * 1.3f;
         }
         SetEverythingUnderModel(true);
-        swappedToTextured = true;
     }
 
     // ---- every frame ----

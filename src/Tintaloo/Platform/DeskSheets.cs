@@ -31,8 +31,8 @@ public sealed class DeskSheets(VirtualDesk desk, Func<string, PrintedPage?> shee
         {
             "ready" => sheet.ReadyColouring(),
             "blank" => sheet.Page,
-            // A print with nothing to colour (a card) lies as it was printed.
-            _ when !sheet.ForColouring => sheet.Page,
+            // A print with nothing to colour lies as it was printed (a card), or as a child puts it together (a jigsaw).
+            _ when !sheet.ForColouring => sheet.ReadyColouring(),
             _ => SheetColouring.Random(sheet.Page, sheet.DrawingArea, colouring == "random" ? ++_colouring : Math.Abs(colouring.GetHashCode()) % 1000 + 2),
         };
         desk.ShowSheet(sheet.Target.Showing(picture));

@@ -27,8 +27,15 @@ public static class ArSceneUi
 
     static readonly Vector2 Round = new(150, 150);
 
-    public static Nodes Build(World world, ArTexts texts, ArCreature creature, Behaviour walker, OffTracking tracking, IReadOnlyList<Action>? extra = null)
+    /// <summary>
+    /// The screen of a colouring sheet's scene, or of a printed jigsaw's when <paramref name="jigsawPicture"/> names the
+    /// jigsaw's target: it has no rescan (the picture is not captured) and its menu goes by the jigsaw animal's name.
+    /// </summary>
+    public static Nodes Build(World world, ArTexts texts, ArCreature creature, Behaviour walker, Tintaloo.Platform.TargetEventHandler tracking, IReadOnlyList<Action>? extra = null,
+        string? jigsawPicture = null)
     {
+        var sheet = tracking as OffTracking;
+        var jigsaw = jigsawPicture != null;
         var canvasNode = Canvas("Canvas", sortOrder: 10);
         var menu = canvasNode.AddComponent<ARSceneMenu>();
         var menuSound = canvasNode.AddComponent<AudioSource>();
@@ -46,20 +53,20 @@ public static class ArSceneUi
 
         var banner = Box(root, "AnimalNameIF", new Vector2(900, 150), new Vector2(0, 30), Top);
         Picture(banner, "ui/panel_header", raycast: false);
-        Label(banner, "Hint", texts["scanHint"], 40, new Vector2(820, 60), new Vector2(0, -22), color: Paper, outline: 2);
+        Label(banner, "Hint", texts[jigsaw ? "scanHintJigsaw" : "scanHint"], 40, new Vector2(820, 60), new Vector2(0, -22), color: Paper, outline: 2);
         Label(banner, "Name", creature.Name, 34, new Vector2(820, 50), new Vector2(0, 38), color: Paper, font: RoundFont);
         menu.AnimalNameIF = banner;
         // Inside the frame's foot, above the menu bar and its handle; the banner already asks for the sheet.
-        var hint = Label(root, "ScanInfoTxt", texts["scanHintFrame"], 40, new Vector2(1000, 80), new Vector2(0, -360), Bottom, color: Paper, outline: 3).Node;
-        DeskHint(root, texts, tracking);
+        var hint = Label(root, "ScanInfoTxt", texts[jigsaw ? "scanHintFrameJigsaw" : "scanHintFrame"], 40, new Vector2(1000, 80), new Vector2(0, -360), Bottom, color: Paper, outline: 3).Node;
+        if (sheet != null) DeskHint(root, texts, sheet);
 
         // A column at the right edge keeps the bottom of the sheet, where the creature stands, in view.
         // The scene menu's own column sits at the right edge, so the character's actions take the left one.
-        var post = Box(root, "PostTrackMenuNew", new Vector2(180, 1060), new Vector2(20, 0), Left, active: false);
+        var post = Box(root, jigsaw ? Tintaloo.Jigsaw.JigsawCharacterController.PostTrackMenuName : "PostTrackMenuNew", new Vector2(180, 1060), new Vector2(20, 0), Left, active: false);
         Picture(post, "ui/panel", raycast: true);
         List<(string Name, string Style, string Icon, Component Target, string Method)> actions =
         [
-            ("RoarBtn", "danger", "icons/paw", walker, nameof(CharacterController.roarBtn)),
+            ("RoarBtn", "danger", "icons/paw", walker, Has(walker, nameof(CharacterController.roarBtn)) ? nameof(CharacterController.roarBtn) : nameof(Tintaloo.Jigsaw.JigsawCharacterController.RoarNow)),
             ("AttackBtn", "magic", "icons/lightning", walker, nameof(CharacterController.attackBtn)),
             ("EatBtn", "success", "icons/food", walker, nameof(CharacterController.eatBtn)),
             ("WalkBtn", "primary", "icons/tap", walker, nameof(CharacterController.walkBtn)),
@@ -67,6 +74,8 @@ public static class ArSceneUi
             ("ResetBtn", "secondary", "icons/scan", tracking, nameof(OffTracking.ResetTracking)),
             ("HomeBtn", "neutral", "icons/home", menu, nameof(ARSceneMenu.HomeBtn)),
         ];
+        // Only what the scene's controllers can do: an animal with one body has no look to toggle, a jigsaw no rescan.
+        actions.RemoveAll(a => !Has(a.Target, a.Method));
         actions.InsertRange(4, (extra ?? []).Select(a => (a.Name, a.Style, a.Icon, (Component)walker, a.Method)));
         // More buttons than seven make the column's buttons smaller, so all stay inside it.
         var stepY = Math.Min(146, 1020f / actions.Count);
@@ -98,6 +107,12 @@ public static class ArSceneUi
                 drag.currenOption = foods[i] == creature.RightFood;
                 drag.fcardObj = animal;
             }
+            else if (walker is Tintaloo.Jigsaw.JigsawCharacterController jigsawAnimal)
+            {
+                var drag = card.Node.AddComponent<Tintaloo.Jigsaw.DragDropJigsaw>();
+                drag.currenOption = foods[i] == creature.RightFood;
+                drag.fcardObj = jigsawAnimal;
+            }
             card.Node.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.FoodCard);
         }
         // Beside the cards, not on one (that would tell the answer), a hand drags up towards the animal.
@@ -106,7 +121,7 @@ public static class ArSceneUi
         hand.Node.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.DragHint);
 
         // The scene menu's panels: warning, facts, how to scan, screenshots, the gate, and its own bars.
-        var panels = ArMenuPanels.Add(root, menu, creature.Name, "pictures/animals/" + creature.Name, $"creatures/{creature.Id}/sheet");
+        var panels = ArMenuPanels.Add(root, menu, creature.Name, "pictures/animals/" + creature.Name, jigsawPicture ?? $"creatures/{creature.Id}/sheet", jigsaw);
         // The character's actions and the scene menu's column come up together after the first augment.
         var afterTracking = Fill(root, "PTMPanel", active: false);
         post.SetActive(true);
@@ -118,9 +133,12 @@ public static class ArSceneUi
 
         // The scene menu's bar is what shows before the first augment; it takes the rescan button too.
         var pre = panels.PreTrackMenu;
-        Button(pre, "ScanAgainBtn", "secondary", Round, new Vector2(-450, 0), icon: "icons/scan", target: tracking, method: nameof(OffTracking.ResetTrackingFirstTime), round: true);
+        if (sheet != null)
+            Button(pre, "ScanAgainBtn", "secondary", Round, new Vector2(-450, 0), icon: "icons/scan", target: sheet, method: nameof(OffTracking.ResetTrackingFirstTime), round: true);
         return new Nodes(focus, hint, pre, afterTracking, foodPanel, walkHint, panels.HTSBtn, panels.CustomerCareBtn, panels.ScreenShotBtn);
     }
+
+    static bool Has(Component target, string method) => target.GetType().GetMethod(method) != null;
 
     /// <summary>A small card at the top left that tells a grown-up how to bring the sheet into view on the virtual desk.</summary>
     static void DeskHint(Node root, ArTexts texts, OffTracking tracking)

@@ -29,15 +29,21 @@ public static class RunnerScenes
         ["deer"] = new(Kind.Lane, "DeerRunnerHighscore"),
         ["wolf"] = new(Kind.Lane, "WolfRunnerHighscore"),
         ["fox"] = new(Kind.Lane, "FoxRunnerHighscore"),
+        ["elephant"] = new(Kind.Lane, "JPEHighscore"),
     };
+
+    /// <summary>What a runner needs of the AR scene it plays in: the creature, its nodes and the scene's screen.</summary>
+    public sealed record Stage(World World, ArCreature Creature, Node Target, Node Model, Node Diorama, Node Holder, Node Character, ArSceneUi.Nodes Ui)
+    {
+        public static Stage Of(ArScene.Parts parts) =>
+            new(parts.World, parts.Creature, parts.Target, parts.Model, parts.Diorama, parts.Holder, parts.Character, parts.Ui);
+    }
 
     /// <summary>Adds the creature's runner to its AR scene, when it has one.</summary>
     public static void Add(ArScene.Parts parts)
     {
         if (parts.Creature.Book != "animals" || !Games.TryGetValue(parts.Creature.Id, out var game)) return;
-        var world = parts.World;
-        var texts = world.Assets.Load<ArTexts>("texts/argames");
-        var word = parts.Creature.Name.ToUpperInvariant();
+        var stage = Stage.Of(parts);
         RunnerGame runner = game.Kind == Kind.Jump
             ? parts.Creature.Id switch
             {
@@ -45,8 +51,27 @@ public static class RunnerScenes
                 "lion" => parts.Character.AddComponent<LionGameColoringSheet>(),
                 _ => parts.Character.AddComponent<TigerGameColoringSheet1>(),
             }
-            : parts.Character.AddComponent<EndlessRunnerARGame>();
+            : parts.Creature.Id == "elephant" ? parts.Character.AddComponent<ARJigsawElephantGame>() : parts.Character.AddComponent<EndlessRunnerARGame>();
         if (runner is EndlessRunnerARGame lanes) lanes.SceneHighScorePlayerPref = game.HighScoreKey;
+        var word = runner is ARJigsawElephantGame ? "" : parts.Creature.Name.ToUpperInvariant();
+        Build(stage, runner, game.Kind, word);
+    }
+
+    /// <summary>
+    /// A printed jigsaw's runner, without letters: the elephant runs the lanes, the others leap. The same games play in
+    /// a colouring sheet's scene; each finds out which scene it is in by itself.
+    /// </summary>
+    public static void AddJigsaw(Stage stage, string animal)
+    {
+        RunnerGame runner = animal == "elephant" ? stage.Character.AddComponent<ARJigsawElephantGame>() : stage.Character.AddComponent<ARJigsawGameScript>();
+        Build(stage, runner, animal == "elephant" ? Kind.Lane : Kind.Jump, "");
+    }
+
+    /// <summary>The game's body, sounds, track and screen; an empty word makes a game without letters.</summary>
+    static void Build(Stage parts, RunnerGame runner, Kind kind, string word)
+    {
+        var world = parts.World;
+        var texts = world.Assets.Load<ArTexts>("texts/argames");
         if (runner is JumpRunnerGame jumper) jumper.Word = word;
 
         var body = new Node("GameBody", parts.Character);
@@ -74,8 +99,8 @@ public static class RunnerScenes
         AddSoundNodes(world, runner, parts.Creature.Name);
         runner.AlphabetSounds = [.. word.Select(c => world.Assets.Load<AudioClip>($"voices/letters/{c}"))];
 
-        RunnerTrack.Build(parts, runner, game.Kind, word);
-        RunnerUi.Build(parts, runner, game.Kind, texts, word);
+        RunnerTrack.Build(parts, runner, kind, word);
+        RunnerUi.Build(parts, runner, kind, texts, word);
     }
 
     // The named sound nodes of the name-complete sequence; each holds its own clip.

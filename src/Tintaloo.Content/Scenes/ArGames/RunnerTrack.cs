@@ -27,7 +27,7 @@ public static class RunnerTrack
 
     static Quaternion Yaw(float degrees) => MathUtil.FromEulerDegrees(new Vector3(0, degrees, 0));
 
-    public static Node Build(ArScene.Parts parts, RunnerGame runner, RunnerScenes.Kind kind, string word)
+    public static Node Build(RunnerScenes.Stage parts, RunnerGame runner, RunnerScenes.Kind kind, string word)
     {
         var track = new Node("RunnerTrack", parts.Holder);
         var templates = new Node("Templates", track);

@@ -13,7 +13,7 @@ namespace Tintaloo.Content.Scenes.ArGames;
 /// </summary>
 public static class RunnerUi
 {
-    public static void Build(ArScene.Parts parts, RunnerGame runner, RunnerScenes.Kind kind, ArTexts texts, string word)
+    public static void Build(RunnerScenes.Stage parts, RunnerGame runner, RunnerScenes.Kind kind, ArTexts texts, string word)
     {
         var root = parts.Ui.PostTrackMenu.Parent!;
         foreach (var name in new[] { "AnimalNameIF", "DeskHint" })
@@ -39,7 +39,7 @@ public static class RunnerUi
         LetterPanel(game, runner, word);
         Controls(parts.World, game, runner);
         ReplayPanel(game, runner, texts);
-        InstructionPanel(game, runner, kind, texts, parts.Creature.Name);
+        InstructionPanel(game, runner, kind, texts, parts.Creature.Name, letters: word.Length > 0);
     }
 
     static void LetterPanel(Node game, RunnerGame runner, string word)
@@ -100,7 +100,7 @@ public static class RunnerUi
         runner.GameReplyPanel = panel;
     }
 
-    static void InstructionPanel(Node game, RunnerGame runner, RunnerScenes.Kind kind, ArTexts texts, string name)
+    static void InstructionPanel(Node game, RunnerGame runner, RunnerScenes.Kind kind, ArTexts texts, string name, bool letters)
     {
         var panel = Panel(game, "InstructionPanel", new Vector2(1180, 800), out var card);
         var jump = kind == RunnerScenes.Kind.Jump;
@@ -109,7 +109,7 @@ public static class RunnerUi
         Picture(picture, jump ? RunnerArtStep.JumpPicture : RunnerArtStep.LanePicture, raycast: false);
         // The child's own animal in the picture, where the drawing leaves room for it.
         Image(picture, "Animal", $"pictures/animals/{name}", new Vector2(230, 190), jump ? new Vector2(-250, 38) : new Vector2(0, 70));
-        Label(card, "How", texts[jump ? "jumpHow" : "laneHow"], 38, new Vector2(1060, 130), new Vector2(0, -100), Bottom);
+        Label(card, "How", texts[(jump ? "jumpHow" : "laneHow") + (letters ? "" : "NoLetters")], 38, new Vector2(1060, 130), new Vector2(0, -100), Bottom);
         Label(card, "TapToStart", texts["tapToStart"], 40, new Vector2(1000, 60), new Vector2(0, -34), Bottom, color: Engine.Render.Color.FromHex("#2E9E57"), font: RoundFont);
         runner.InstructionPanel = panel;
     }

@@ -30,8 +30,10 @@ public static class JigsawPages
         var card = MenuStyle.Card(animals, new Vector2(1300, 640), new Vector2(0, 30), t["jigsawMightyBeasts"]);
         for (var i = 0; i < Beasts.Length; i++)
         {
-            var beast = MenuStyle.PictureCard(card, Beasts[i], new Vector2(270, 300), new Vector2((i - 1.5f) * 295, 60), MenuThumbnailsStep.Texture(Beasts[i]), null);
-            MenuStyle.Soon(beast, "", menu, t["soon"], bindTap: true);
+            var scene = Jigsaw.JigsawArScene.SceneName(Beasts[i]);
+            var beast = MenuStyle.PictureCard(card, Beasts[i], new Vector2(270, 300), new Vector2((i - 1.5f) * 295, 60), MenuThumbnailsStep.Texture(Beasts[i]), null,
+                menu, nameof(Menu.LoadGameScene), GameScenes.IndexOf(scene));
+            MenuStyle.Soon(beast, scene, menu, t["soon"], bindTap: false);
         }
         UiKit.Button(card, "JigsawAnimalsPanelBackBtn", "danger", new Vector2(130, 130), new Vector2(-20, 20), UiKit.TopRight, icon: "icons/close", round: true,
             target: menu, method: nameof(Menu.JigsawAnimalsPanelBackBtn));
