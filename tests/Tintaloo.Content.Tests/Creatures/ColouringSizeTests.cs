@@ -26,29 +26,24 @@ public class ColouringSizeTests
 
     [Theory]
     // Tucked behind the body, only a sliver shows under its belly.
-    [InlineData("""{"name": "hidden", "joint": "hips", "region": "fur", "ellipse": [500, 486, 60, 12]}""", true)]
+    [InlineData(Sliver, true, "hidden")]
     // On top of everything, but as small as a freckle.
-    [InlineData("""{"name": "speck", "joint": "head", "region": "fur", "ellipse": [800, 200, 9, 9]}""", false)]
-    public void A_part_too_small_to_find_on_the_canvas_is_named(string part, bool behind)
+    [InlineData(Speck, false, "speck")]
+    public void A_part_too_small_to_find_on_the_canvas_is_named(string part, bool behind, string name)
     {
-        var folder = CreatureFixtures.TempFolder();
+        var (drawing, folder) = WithPart(part, behind);
         try
         {
-            var json = System.Text.Json.Nodes.JsonNode.Parse(CreatureFixtures.Minimal)!;
-            var parts = json["parts"]!.AsArray();
-            var extra = System.Text.Json.Nodes.JsonNode.Parse(part)!;
-            if (behind) parts.Insert(0, extra); else parts.Add(extra);
-            var (design, refused) = DesignLoader.Load(CreatureFixtures.WriteDesign(folder, "blob.json", json.ToJsonString()));
-            Assert.Empty(refused);
-            using var drawing = new CreatureDrawing(design!);
-
             var small = ColouringSizes.Check(drawing);
 
-            var name = extra["name"]!.GetValue<string>();
             Assert.Contains(small, s => s.Part == name);
             Assert.DoesNotContain(small, s => s.Part == "body");
         }
-        finally { Directory.Delete(folder, true); }
+        finally
+        {
+            drawing.Dispose();
+            Directory.Delete(folder, true);
+        }
     }
 
     /// <summary>The minimal design with one more part, behind every other part or in front of them all.</summary>
