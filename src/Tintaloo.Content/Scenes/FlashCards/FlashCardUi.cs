@@ -101,6 +101,8 @@ public static class FlashCardUi
         panels.PostTrackMenu.GetComponent<Animator>()!.KeepStateOnDisable = true;
         var bubbles = Games.BubbleBoard.Add(world, texts, card, panels.PostTrackMenu);
         Games.BubbleBoard.OpenButton(games, bubbles, new Vector2(76, 0));
+        var opener = canvasNode.AddComponent<Tintaloo.FlashCards.Games.CardGameOpener>();
+        (opener.tracking, opener.menu, opener.bubbleLetters, opener.balloons) = (tracking, menu, bubbles, balloons);
 
         // The panels that cover the screen stay above the pack panel.
         foreach (var name in new[] { "FactsPanel", "HTSPanel", "SSPanel", "ARWarningPanel", "ParentalGuidnace" })
