@@ -24,7 +24,7 @@ public static class BubbleBoard
 {
     /// <summary>The layer the bubbles fly on: only the game's camera films it.</summary>
     public const int Layer = 10;
-    const float BubbleSize = 1.55f;
+    const float BubbleSize = 1.8f;
 
     // Pale tints, so every letter picture reads on its bubble.
     static readonly Color[] Tints = new[] { "#FFC8DD", "#BDE0FE", "#FFF3B0", "#C7F9CC", "#E2CFFF", "#FFD6A5" }.Select(Color.FromHex).ToArray();
@@ -34,7 +34,7 @@ public static class BubbleBoard
     // screen's sides on a 4:3 screen too.
     static readonly Vector2[] MovePoints =
     [
-        new(-5.5f, 2f), new(-2.75f, 2f), new(0, 2f), new(2.75f, 2f), new(5.5f, 2f),
+        new(-5.5f, 1.8f), new(-2.75f, 1.8f), new(0, 1.8f), new(2.75f, 1.8f), new(5.5f, 1.8f),
         new(-5.5f, -0.1f), new(-2.75f, 0.1f), new(2.75f, -0.1f), new(5.5f, 0.1f),
         new(-5.5f, -2.1f), new(-2.75f, -2.1f), new(0, -2.1f), new(2.75f, -2.1f), new(5.5f, -2.1f), new(0, 0),
     ];
@@ -139,16 +139,17 @@ public static class BubbleBoard
         node.AddComponent<BubbleBurstLook>();
         ps.Looping = false;
         ps.PlayOnAwake = true;
-        ps.Duration = 0.2f;
-        ps.RateOverTime = 0;
-        ps.Bursts.Add(new Burst(0, 16));
+        // A scene file keeps no burst list: a short, quick emission throws the same handful.
+        ps.Duration = 0.12f;
+        ps.RateOverTime = 140;
         ps.StartLifetime = new(0.45f, 0.8f);
         ps.StartSpeed = new(2.5f, 5f);
-        ps.StartSize = new(0.14f, 0.34f);
+        ps.StartSize = new(0.2f, 0.45f);
         ps.GravityModifier = 0.35f;
         ps.Drag = 1.5f;
-        ps.Shape = EmitterShape.Circle;
-        ps.Radius = BubbleSize * 0.42f;
+        // A ball of spray seen face on: a ring on the board would be seen edge on, as a line.
+        ps.Shape = EmitterShape.Sphere;
+        ps.Radius = BubbleSize * 0.4f;
         ps.SortingOrder = 7;
         ps.StartColors = [Color.White, new Color(0.9f, 0.95f, 1, 1)];
         node.SetActive(false);
@@ -180,10 +181,12 @@ public static class BubbleBoard
 
         var wellDone = LearningKit.WellDone(canvas, texts["bubblesWellDone"]);
         Picture(wellDone, "ui/dim", tint: new Color(1, 1, 1, 0.35f));
+        // Raised, so its buttons stand clear of the row of slots.
         var card = wellDone.Find("Card")!;
-        Button(card, "PlayAgainBtn", "sunny", new Vector2(170, 170), new Vector2(-120, 300), icon: "icons/reset", round: true,
+        Rect(card).AnchoredPosition = new Vector2(0, -100);
+        Button(card, "PlayAgainBtn", "sunny", new Vector2(170, 170), new Vector2(-120, 280), icon: "icons/reset", round: true,
             target: game, method: nameof(BubbleGameManager.PlayAgainBtn));
-        Button(card, "DoneBtn", "success", new Vector2(170, 170), new Vector2(120, 300), icon: "icons/check", round: true,
+        Button(card, "DoneBtn", "success", new Vector2(170, 170), new Vector2(120, 280), icon: "icons/check", round: true,
             target: game, method: nameof(BubbleGameManager.GoBackGame));
         game.WellDonePanel = wellDone;
     }
