@@ -133,7 +133,8 @@ public sealed class DownloadCache : IDisposable
         {
             Directory.CreateDirectory(Folder);
             var part = Path.Combine(Folder, key + PartSuffix);
-            var resume = ReadJson<PartialState>(Path.Combine(Folder, key + PartStateSuffix)) is { } state && state.Url == request.Url ? state : null;
+            // A named entry continues its part from wherever the pack is served now; the validator still checks it is the same file.
+            var resume = ReadJson<PartialState>(Path.Combine(Folder, key + PartStateSuffix)) is { } state && (state.Url == request.Url || request.Entry != request.Url) ? state : null;
             var transfer = new DownloadCacheTransfer(http, IdleTimeout, Limits.MaxPackBytes);
             using var hasher = new DownloadCacheHasher(Limits);
             Task<TransferResult> Run(PartialState? from) => transfer.Run(request.Url, part, from,
