@@ -87,13 +87,20 @@ public sealed class DlcTests : IDisposable
         Assert.Equal(3, game.Book().sceneNames.Length);
     }
 
-    [Fact]
-    public void A_damaged_cache_entry_is_fetched_again_without_any_panel()
+    /// <summary>A data folder whose book was downloaded, then cut short on disk.</summary>
+    string DownloadedThenCutShort()
     {
         var data = Temp.Folder();
         using (var first = PackSteps.Start(shop, data)) first.Download();
         foreach (var entry in Directory.GetFiles(Path.Combine(data, "cache", "packs"), "*.pack"))
             File.WriteAllBytes(entry, File.ReadAllBytes(entry)[..100]);
+        return data;
+    }
+
+    [Fact]
+    public void A_damaged_cache_entry_is_fetched_again_without_any_panel()
+    {
+        var data = DownloadedThenCutShort();
 
         using var game = PackSteps.Start(shop, data);
         Assert.True(game.Settle(() => game.BookUsable()));
@@ -105,10 +112,7 @@ public sealed class DlcTests : IDisposable
     [Fact]
     public void A_damaged_cache_entry_the_server_cannot_send_again_is_said_once_and_offered_for_download()
     {
-        var data = Temp.Folder();
-        using (var first = PackSteps.Start(shop, data)) first.Download();
-        foreach (var entry in Directory.GetFiles(Path.Combine(data, "cache", "packs"), "*.pack"))
-            File.WriteAllBytes(entry, File.ReadAllBytes(entry)[..100]);
+        var data = DownloadedThenCutShort();
         shop.Faults = new PackFaults { Status = 503, PathContains = PackShop.BookFile };
 
         using var game = PackSteps.Start(shop, data);
