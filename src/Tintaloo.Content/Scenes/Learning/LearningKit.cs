@@ -107,8 +107,9 @@ public static class LearningKit
         card.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.Pop);
         UiKit.Image(card, "Header", "ui/panel_header", new Vector2(760, 150), new Vector2(0, -70), UiKit.Top);
         UiKit.Label(card, "Title", title, 64, new Vector2(700, 110), new Vector2(0, -52), UiKit.Top, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
-        UiKit.Image(card, "Picture", picture, new Vector2(300, 300), new Vector2(0, -40));
-        UiKit.Label(card, "Help", help, 46, new Vector2(960, 160), new Vector2(0, -150), UiKit.Bottom, font: UiKit.RoundFont);
+        // Stacked from the top, so a help of three lines stays clear of the picture and of the button over the bottom edge.
+        UiKit.Image(card, "Picture", picture, new Vector2(260, 260), new Vector2(0, 110), UiKit.Top);
+        UiKit.Label(card, "Help", help, 46, new Vector2(960, 220), new Vector2(0, 385), UiKit.Top, font: UiKit.RoundFont);
         UiKit.Button(card, "OkBtn", "success", new Vector2(180, 180), new Vector2(0, 80), UiKit.Bottom, icon: "icons/check", round: true,
             target: controller, method: close);
         return panel;

@@ -38,6 +38,8 @@ public sealed class FindDifferenceScene : ISceneDefinition
 
         // Shown with the first level; the line is written then.
         (m.diffback, m.FTDiff) = LearningKit.TaskLine(frame.Canvas, "DiffBack", "FTDiff", "", 900, active: false);
+        // The line sets its number apart with three spaces each side; in this round face that gaped, so a space is narrower here.
+        m.FTDiff.WordSpacing = 0.4f;
         m.FillStar = LearningKit.StarBar(frame.Canvas, new Vector2(520, 64), new Vector2(-70, -75), UiKit.Bottom, star: 110);
         m.DiffFound = LearningKit.Counter(frame.Canvas, "FoundBadge", frame.Texts["differencesFoundLabel"], "0", new Vector2(200, 96), new Vector2(300, -60), UiKit.Bottom);
         LearningKit.Arrow(frame.Canvas, "PrevBtn", next: false, m, nameof(FTDMenu.NavPrevBtn), new Vector2(40, -40), UiKit.BottomLeft);
