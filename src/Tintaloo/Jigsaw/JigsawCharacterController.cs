@@ -40,7 +40,7 @@ public sealed class JigsawCharacterController : FoodChoosingCharacter
     // A tap on this animal only: not one through a button, not one on another body, not one of a runner game.
     bool TappedMe()
     {
-        if (IsPointerOverUIObject() || tracking is { GamePlaying: true } || Node.GetComponent<RunnerGame>() is { InGame: true }) return false;
+        if (IsPointerOverUIObject() || tracking is { GamePlaying: true } || Node.GetComponents<RunnerGame>().Any(g => g.InGame)) return false;
         return WalkTaps.HeldOver(out var hit) && (hit.Node.Tag == RunnerGame.AnimalTag || hit.Rigidbody?.Node is { } body && (body == Node || body.IsChildOf(Node)));
     }
 

@@ -90,7 +90,7 @@ public abstract class JigsawArScene(string animal) : ISceneDefinition
         tracking.PreTrackMenuPanel = ui.PreTrackMenu;
         tracking.HTSBtn = ui.HowToScanButton;
 
-        ArGames.RunnerScenes.AddJigsaw(new ArGames.RunnerScenes.Stage(world, creature, target, model, diorama, holder, character, ui), animal);
+        ArGames.RunnerScenes.AddWithoutLetters(new ArGames.RunnerScenes.Stage(world, creature, target, model, diorama, holder, character, ui), animal);
     }
 }
 
