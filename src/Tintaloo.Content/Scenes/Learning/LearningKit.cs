@@ -75,17 +75,24 @@ public static class LearningKit
         return (ribbon, line);
     }
 
-    /// <summary>The star bar: a track, its fill (returned, empty) and a star of side <paramref name="star"/> at its end.</summary>
-    public static Image StarBar(Node canvas, Vector2 size, Vector2 at, Vector2 anchor, float star)
+    /// <summary>A track and its fill from the left (returned, empty), on the node <paramref name="fillName"/> inside the track.</summary>
+    public static Image FillBar(Node canvas, string name, string fillName, Vector2 size, Vector2 at, Vector2 anchor, float margin = 8)
     {
-        var bar = UiKit.Box(canvas, "StarBar", size, at, anchor);
+        var bar = UiKit.Box(canvas, name, size, at, anchor);
         UiKit.Picture(bar, "ui/progress_track", raycast: false);
-        var fill = UiKit.Fill(bar, "Fill", margin: 8);
+        var fill = UiKit.Fill(bar, fillName, margin: margin);
         var image = UiKit.Picture(fill, "ui/progress_fill", raycast: false);
         image.Type = ImageType.Filled;
         image.FillMethod = FillMethod.Horizontal;
         image.FillAmount = 0;
-        UiKit.Image(bar, "Star", "ui/star", new Vector2(star, star), new Vector2(40, 0), UiKit.Right);
+        return image;
+    }
+
+    /// <summary>The star bar: a fill bar (its fill returned) with a star of side <paramref name="star"/> at its end.</summary>
+    public static Image StarBar(Node canvas, Vector2 size, Vector2 at, Vector2 anchor, float star)
+    {
+        var image = FillBar(canvas, "StarBar", "Fill", size, at, anchor);
+        UiKit.Image(image.Node.Parent!, "Star", "ui/star", new Vector2(star, star), new Vector2(40, 0), UiKit.Right);
         return image;
     }
 
