@@ -85,18 +85,20 @@ public sealed class LearningBenchmark : IBenchmark
         var played = session.Rounds.Where(r => r.Count > 0).ToList();
         var busiest = played.OrderByDescending(r => Stats.Median(r.ToList())).First().ToList();
         double median = Stats.Median(busiest), p95 = Stats.Percentile(busiest, 0.95);
-        var change = session.LevelChanges.Count > 0 ? session.LevelChanges.Max() : double.NaN;
+        // A game without levels (the quiz) has no change to time: it says "none" rather than a number.
+        double? slowest = session.LevelChanges.Count > 0 ? session.LevelChanges.Max() : null;
+        var change = slowest is { } ms ? $"{ms:F1} ms" : "none";
         context.Say($"{player.Game}: {played.Count} rounds, busiest round frame median {median:F2} ms, p95 {p95:F2} ms (goals < {MedianGoalMs} / {P95GoalMs} ms)");
-        context.Say($"{player.Game}: {session.AnsweredInFrame} of {session.Taps} taps answered in their own frame; slowest level change {change:F1} ms (goal < {ChangeGoalMs} ms)");
+        context.Say($"{player.Game}: {session.AnsweredInFrame} of {session.Taps} taps answered in their own frame; slowest level change {change} (goal < {ChangeGoalMs} ms)");
         // Each goal by name, so a short run says which one it missed.
         var missed = new List<string>();
         if (player.ChangesLevels && session.LevelChanges.Count < played.Count) missed.Add($"{session.LevelChanges.Count} level changes timed for {played.Count} rounds");
         if (!(median < MedianGoalMs)) missed.Add("frame median");
         if (!(p95 < P95GoalMs)) missed.Add("frame p95");
         if (session.Taps == 0 || session.AnsweredInFrame != session.Taps) missed.Add("taps answered in their frame");
-        if (player.ChangesLevels && !(change < ChangeGoalMs)) missed.Add("level change");
+        if (player.ChangesLevels && !(slowest < ChangeGoalMs)) missed.Add("level change");
         if (missed.Count > 0) context.Say($"{player.Game}: short on {string.Join(", ", missed)}");
         var good = missed.Count == 0;
-        return ($"{player.Game} frame {median:F2}/{p95:F2} ms, taps {session.AnsweredInFrame}/{session.Taps} in frame, change {change:F1} ms", good);
+        return ($"{player.Game} frame {median:F2}/{p95:F2} ms, taps {session.AnsweredInFrame}/{session.Taps} in frame, change {change}", good);
     }
 }

@@ -16,8 +16,11 @@ public static class CardPicture
     /// <summary>Room around the creature, as a share of its size.</summary>
     const float Margin = 0.16f;
 
-    /// <summary>The creature in its scene, <paramref name="width"/> pixels wide, of the card picture's shape unless another is asked.</summary>
-    public static SKImage Render(CreatureDrawing drawing, int seed, int width = Width, float? aspect = null)
+    /// <summary>
+    /// The creature in its scene, <paramref name="width"/> pixels wide, of the card picture's shape unless another is
+    /// asked; <paramref name="sparkles"/> off leaves the sky plain, for pictures a child looks at rather than a camera.
+    /// </summary>
+    public static SKImage Render(CreatureDrawing drawing, int seed, int width = Width, float? aspect = null, bool sparkles = true)
     {
         var shape = aspect ?? Aspect;
         var height = (int)MathF.Round(width / shape);
@@ -28,7 +31,7 @@ public static class CardPicture
         canvas.Translate(-crop.Left, -crop.Top);
         canvas.ClipRect(new SKRect(0, 0, CreatureDrawing.Width, CreatureDrawing.Height));
         Scenery.Paint(canvas, drawing.Design.Scene == "sea" ? "sea" : drawing.Design.Kind, (float)drawing.Design.Ground, seed, coloured: true);
-        Sparkles(canvas, crop, seed);
+        if (sparkles) Sparkles(canvas, crop, seed);
         DrawingPainter.Paint(canvas, drawing, coloured: true);
         return surface.Snapshot();
     }

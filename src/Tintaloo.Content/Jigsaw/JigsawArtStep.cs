@@ -41,13 +41,16 @@ public sealed class JigsawArtStep : IContentStep
         });
     }
 
-    /// <summary>The creature of a picture in its scene, from its design in the repository's data.</summary>
+    /// <summary>
+    /// The creature of a picture in its scene, from its design in the repository's data. Without the cards' sky
+    /// sparkles: cut into pieces they read as confetti, and the printed jigsaw is found by its marker frame.
+    /// </summary>
     public static SKImage Render(string repoDir, string id)
     {
         var (design, refused) = DesignLoader.Load(Path.Combine(repoDir, "src/Tintaloo.Content/Data/creatures", id + ".json"));
         if (design == null) throw new ContentBuildException($"jigsaw/{id}", $"the creature cannot be drawn: {string.Join("; ", refused)}");
         using var drawing = new CreatureDrawing(design);
-        return CardPicture.Render(drawing, JigsawPictures.SeedOf(id), JigsawPictures.Width, (float)JigsawPictures.Width / JigsawPictures.Height);
+        return CardPicture.Render(drawing, JigsawPictures.SeedOf(id), JigsawPictures.Width, (float)JigsawPictures.Width / JigsawPictures.Height, sparkles: false);
     }
 
     /// <summary>A piece's own picture: its cell and tabs cut out of the picture, with a dark rim and a light bevel.</summary>

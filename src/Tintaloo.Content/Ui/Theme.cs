@@ -29,6 +29,23 @@ public sealed class Theme
         return new Theme { Palette = palette, ButtonStyles = styles, Spacing = spacing };
     }
 
+    /// <summary>The contrast ratio of two colours (1 to 21), from their relative luminance.</summary>
+    public static double Contrast(SKColor a, SKColor b)
+    {
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    static double Luminance(SKColor c)
+    {
+        static double Linear(byte v)
+        {
+            var s = v / 255.0;
+            return s <= 0.04045 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4);
+        }
+        return 0.2126 * Linear(c.Red) + 0.7152 * Linear(c.Green) + 0.0722 * Linear(c.Blue);
+    }
+
     public static SKColor Parse(string hex, string what) =>
         SKColor.TryParse(hex, out var colour) ? colour : throw new FormatException($"\"{hex}\" of {what} is not a colour");
 }

@@ -46,15 +46,18 @@ public sealed class DownloadCache : IDisposable
 
     public static DownloadCache? Of(World world) => world.Services.TryGet<DownloadCache>();
 
-    /// <summary>Whether the address is in the cache under that version.</summary>
-    public bool IsCached(string url, int version) => ReadEntry(Key(url)) is { } e && e.Url == url && e.Version == version && File.Exists(PackFile(Key(url)));
+    /// <summary>Whether the entry (by default named by its address) is in the cache under that version.</summary>
+    public bool IsCached(string entry, int version) => ReadEntry(Key(entry)) is { } e && e.Url == entry && e.Version == version && File.Exists(PackFile(Key(entry)));
 
     /// <summary>The pack at the address: opened from the cache when it is there under the version, downloaded and installed otherwise.</summary>
-    public DownloadCacheRequest Request(string url, int version)
+    /// <param name="entry">The name the pack is kept under when that is not its address: a server whose address changes
+    /// from run to run (a local one on a free port) still finds its packs again.</param>
+    public DownloadCacheRequest Request(string url, int version, string? entry = null)
     {
-        var request = new DownloadCacheRequest(url, version);
-        var key = Key(url);
-        if (open.TryGetValue(key, out var already) && !already.IsUnloaded && IsCached(url, version))
+        entry ??= url;
+        var request = new DownloadCacheRequest(url, version) { Entry = entry };
+        var key = Key(entry);
+        if (open.TryGetValue(key, out var already) && !already.IsUnloaded && IsCached(entry, version))
         {
             request.Finish(already);
             return request;
@@ -64,9 +67,40 @@ public sealed class DownloadCache : IDisposable
             request.Fail($"Pack {Label(url)} is already being fetched");
             return request;
         }
-        var cached = IsCached(url, version);
+        var cached = IsCached(entry, version);
         _ = Task.Run(() => Guarded(request, key, cached ? FromCache : Download));
         return request;
+    }
+
+    /// <summary>
+    /// Drops the entry from the disk so the next request downloads it again (a pack found damaged after it opened);
+    /// a pack already open stays usable until the new one replaces it. False while the address is being fetched.
+    /// </summary>
+    public bool Forget(string entry)
+    {
+        var key = Key(entry);
+        if (busy.Contains(key)) return false;
+        TryDelete(EntryFile(key));
+        TryDelete(PackFile(key));
+        return true;
+    }
+
+    /// <summary>Removes every entry whose name the test calls stale, with its pack and any part; returns how many went.</summary>
+    public int Prune(Func<string, bool> stale)
+    {
+        if (!Directory.Exists(Folder)) return 0;
+        var removed = 0;
+        foreach (var file in Directory.GetFiles(Folder, "*" + EntrySuffix))
+        {
+            var key = Path.GetFileNameWithoutExtension(file);
+            if (key.EndsWith(".part", StringComparison.Ordinal) || busy.Contains(key) || open.ContainsKey(key)) continue;
+            if (ReadJson<CacheEntry>(file) is not { } entry || !stale(entry.Url)) continue;
+            TryDelete(file);
+            TryDelete(PackFile(key));
+            DropPartial(key);
+            removed++;
+        }
+        return removed;
     }
 
     /// <summary>Empties the cache (entries and partial downloads); false when something could not be removed.</summary>
@@ -100,6 +134,7 @@ public sealed class DownloadCache : IDisposable
         if (pack == null)
         {
             // A damaged entry would refuse every later request too; it goes, and the pack comes again.
+            request.CacheFault = error;
             TryDelete(EntryFile(key));
             TryDelete(PackFile(key));
             await Download(request, key).ConfigureAwait(false);
@@ -116,7 +151,8 @@ public sealed class DownloadCache : IDisposable
         {
             Directory.CreateDirectory(Folder);
             var part = Path.Combine(Folder, key + PartSuffix);
-            var resume = ReadJson<PartialState>(Path.Combine(Folder, key + PartStateSuffix)) is { } state && state.Url == request.Url ? state : null;
+            // A named entry continues its part from wherever the pack is served now; the validator still checks it is the same file.
+            var resume = ReadJson<PartialState>(Path.Combine(Folder, key + PartStateSuffix)) is { } state && (state.Url == request.Url || request.Entry != request.Url) ? state : null;
             var transfer = new DownloadCacheTransfer(http, IdleTimeout, Limits.MaxPackBytes);
             using var hasher = new DownloadCacheHasher(Limits);
             Task<TransferResult> Run(PartialState? from) => transfer.Run(request.Url, part, from,
@@ -157,7 +193,7 @@ public sealed class DownloadCache : IDisposable
             return (null, error);
         }
         File.Move(part, PackFile(key), overwrite: true);
-        AtomicFile.WriteAllText(EntryFile(key), JsonSerializer.Serialize(new CacheEntry(request.Url, request.Version, new FileInfo(PackFile(key)).Length)));
+        AtomicFile.WriteAllText(EntryFile(key), JsonSerializer.Serialize(new CacheEntry(request.Entry, request.Version, new FileInfo(PackFile(key)).Length)));
         TryDelete(Path.Combine(Folder, key + PartStateSuffix));
         return (pack, null);
     }
@@ -286,5 +322,6 @@ public sealed class DownloadCache : IDisposable
         http.Dispose();
     }
 
+    // Url holds the entry's name, which is its address unless the requester named it otherwise.
     sealed record CacheEntry(string Url, int Version, long Size);
 }

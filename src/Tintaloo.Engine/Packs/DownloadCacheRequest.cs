@@ -14,6 +14,8 @@ public sealed class DownloadCacheRequest : IWaitable
     }
 
     public string Url { get; }
+    /// <summary>The name the pack is kept under in the cache: its address unless the caller named it.</summary>
+    public string Entry { get; internal init; } = "";
     public int Version { get; }
 
     /// <summary>0 to 1 while the pack downloads, 1 once it is open (main thread).</summary>
@@ -31,6 +33,9 @@ public sealed class DownloadCacheRequest : IWaitable
 
     /// <summary>True when the pack's entries were checked as they arrived, so installing it did not read it all again.</summary>
     public bool CheckedOnArrival { get; internal set; }
+
+    /// <summary>Why the pack kept in the cache was refused before it was fetched again (its file changed on disk); null when it was sound or not there.</summary>
+    public string? CacheFault { get; internal set; }
 
     /// <summary>Bytes that came over the network for this request.</summary>
     public long BytesTransferred { get; internal set; }

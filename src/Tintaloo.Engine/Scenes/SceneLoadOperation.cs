@@ -27,4 +27,5 @@ public sealed class SceneLoadOperation : IWaitable
     public bool KeepWaiting => !IsDone;
 
     internal Task<PreparedScene>? Reading;
+    internal bool ReportFailure = true;
 }

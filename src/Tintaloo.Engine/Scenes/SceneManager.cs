@@ -32,7 +32,9 @@ public sealed class SceneManager
 
     public bool Exists(string path) => sources.Any(s => s.Has(path));
 
-    public SceneLoadOperation? LoadAsync(int buildIndex)
+    public SceneLoadOperation? LoadAsync(int buildIndex) => LoadAsync(buildIndex, reportFailure: true);
+
+    SceneLoadOperation? LoadAsync(int buildIndex, bool reportFailure)
     {
         var path = Build.PathOf(buildIndex);
         if (path == null)
@@ -40,22 +42,23 @@ public sealed class SceneManager
             world.Logger.Error($"Scene {buildIndex} is not in the build table");
             return null;
         }
-        return Begin(path, Build.NameOf(buildIndex)!, buildIndex);
+        return Begin(path, Build.NameOf(buildIndex)!, buildIndex, reportFailure);
     }
 
     /// <summary>Loads by a build-table name, or by the path of a scene in a source (a pack's scene path).</summary>
-    public SceneLoadOperation? LoadAsync(string nameOrPath)
+    /// <param name="reportFailure">False leaves a failed read or build to the caller, who finds it in the operation's Error, so it is told once.</param>
+    public SceneLoadOperation? LoadAsync(string nameOrPath, bool reportFailure = true)
     {
         var index = Build.IndexOf(nameOrPath);
-        if (index >= 0) return LoadAsync(index);
-        return Begin(nameOrPath, System.IO.Path.GetFileNameWithoutExtension(nameOrPath), -1);
+        if (index >= 0) return LoadAsync(index, reportFailure);
+        return Begin(nameOrPath, System.IO.Path.GetFileNameWithoutExtension(nameOrPath), -1, reportFailure);
     }
 
     /// <summary>Loads at the start of the next frame, with no hold.</summary>
     public SceneLoadOperation? Load(int buildIndex) => LoadAsync(buildIndex);
     public SceneLoadOperation? Load(string nameOrPath) => LoadAsync(nameOrPath);
 
-    SceneLoadOperation? Begin(string path, string name, int index)
+    SceneLoadOperation? Begin(string path, string name, int index, bool reportFailure)
     {
         if (pending != null)
         {
@@ -63,7 +66,7 @@ public sealed class SceneManager
             return null;
         }
         var source = sources.FirstOrDefault(s => s.Has(path));
-        var op = new SceneLoadOperation(path, name, index);
+        var op = new SceneLoadOperation(path, name, index) { ReportFailure = reportFailure };
         if (source == null)
         {
             Fail(op, $"Scene {path} was not found");
@@ -86,7 +89,7 @@ public sealed class SceneManager
         op.Failed = true;
         op.Error = error;
         op.IsDone = true;
-        world.Logger.Error(error);
+        if (op.ReportFailure) world.Logger.Error(error);
     }
 
     internal void ProcessPending()

@@ -57,7 +57,7 @@ public sealed class OffTracking : PrintedTargetTracking
             return;
         }
         StopCharacter();
-        StopPrey();
+        Stop(Prey);
         HoldOnHook();
     }
 
@@ -76,7 +76,7 @@ public sealed class OffTracking : PrintedTargetTracking
     public void AugmentNow()
     {
         StopCharacter();
-        StopPrey();
+        Stop(Prey);
         SeatOnTarget(3);
         if (!FirstRun) return;
 
@@ -127,8 +127,6 @@ public sealed class OffTracking : PrintedTargetTracking
         Swatch?.GetComponent<Swatch_Change_Color>()?.ResetSwatch();
         FullyTracked = false;
     }
-
-    void StopPrey() => Prey?.GetComponent<IWalkingCharacter>()?.StopNav();
 
     /// <summary>The banner that asks for the sheet and names the creature.</summary>
     Node? ScanBanner() => Canvas?.GetComponent<ARSceneMenu>()?.AnimalNameIF;

@@ -52,7 +52,10 @@ public abstract class PrintedTargetTracking : TargetEventHandler
     public void ResumeAmbiance() => TargetPlacement.SetAmbiance(Ambiance, true);
 
     // A character node carries one character controller; its first one is the one that walks.
-    protected void StopCharacter() => Character?.GetComponent<IWalkingCharacter>()?.StopNav();
+    protected void StopCharacter() => Stop(Character);
+
+    /// <summary>Whatever walks on the node stops walking.</summary>
+    protected static void Stop(Node? walker) => walker?.GetComponent<IWalkingCharacter>()?.StopNav();
 
     /// <summary>The target went away: the model waits on the camera's hook, the bubbles stop.</summary>
     protected void HoldOnHook()

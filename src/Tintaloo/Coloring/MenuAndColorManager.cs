@@ -153,11 +153,18 @@ public sealed class MenuAndColorManager : Behaviour, IShareAfterGate
         if (mark is { isColored: false })
         {
             mark.isColored = true;
-            ColoredIndex++;
-            if (Character != null && ColoredIndex == Character.ChildCount) StartRoutine(WellDonePanelShow());
+            // Parts too small to find are not asked for: the picture is finished once every other part is filled.
+            if (part.GetComponent<SmallPart>() == null)
+            {
+                ColoredIndex++;
+                if (Character != null && ColoredIndex == RequiredParts(Character)) StartRoutine(WellDonePanelShow());
+            }
         }
-        foreach (var detail in part.Children) Paint(detail, CurrnetColor);
-        Paint(part, CurrnetColor);
+        PaintPart(part, CurrnetColor);
+        if (Character != null)
+            foreach (var small in Character.Children)
+                if (small.GetComponent<SmallPart>() is { } follower && follower.Neighbour == part && small.GetComponent<Colored>() is not { isColored: true })
+                    PaintPart(small, CurrnetColor);
         if (aSource != null)
         {
             aSource.Stop();
@@ -171,6 +178,15 @@ public sealed class MenuAndColorManager : Behaviour, IShareAfterGate
         }
         Log.Info("Character");
         return true;
+    }
+
+    /// <summary>How many parts of a drawing a child must fill to finish it.</summary>
+    public static int RequiredParts(Node drawing) => drawing.Children.Count(p => p.GetComponent<SmallPart>() == null);
+
+    static void PaintPart(Node part, Color colour)
+    {
+        foreach (var detail in part.Children) Paint(detail, colour);
+        Paint(part, colour);
     }
 
     static void Paint(Node node, Color colour)

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Tintaloo.Characters;
-using Tintaloo.Engine.Animation;
 using Tintaloo.Engine.Audio;
 using Tintaloo.Engine.Core;
 
@@ -11,7 +10,7 @@ namespace Tintaloo.FlashCards;
 /// The animal standing on a flash card, in its own colours: walks where the child taps the card, makes its call when
 /// tapped, attacks and eats from the buttons, and eats the food card the child drags onto it when it is the right one.
 /// </summary>
-public sealed class FlashCardCharacterController : FoodChoosingCharacter
+public sealed class FlashCardCharacterController : OneLookCharacter
 {
     public AudioClip? FoodHint;
     public Node? GlimmoZooPanel;
@@ -22,29 +21,12 @@ public sealed class FlashCardCharacterController : FoodChoosingCharacter
     /// <summary>Seconds between two distance lines while the animal walks.</summary>
     public const double DistanceLogInterval = 1;
 
-    FlashCardTracking? tracking;
     double lastDistanceLog = double.NegativeInfinity;
 
     public FlashCardCharacterController() => StoppingDist = 0.5f;
 
-    protected override void Start()
+    protected override void Walk()
     {
-        anim = Node.GetComponent<Animator>();
-        anim?.SetBool("walk", false);
-        aSource ??= Node.GetComponent<AudioSource>();
-        if (agent != null) agent.StoppingDistance = StoppingDist;
-        tracking = World.FindComponent<FlashCardTracking>(includeInactive: true);
-    }
-
-    protected override void Update()
-    {
-        if (!waitRaycast && TappedMe())
-        {
-            RoarNow();
-            RestTaps();
-        }
-        if (!walkenabled) return;
-        WalkToTappedGround();
         if (!Move) return;
         var distance = System.Numerics.Vector3.Distance(Node.Position, TargetPos);
         if (StopOnArrival())
@@ -60,22 +42,9 @@ public sealed class FlashCardCharacterController : FoodChoosingCharacter
         }
     }
 
-    // Only a tap on this animal itself, not through a button and not while a game owns the taps.
-    bool TappedMe()
-    {
-        if (IsPointerOverUIObject() || tracking is { GamePlaying: true } || World.Find(GameCameraName) != null) return false;
-        if (!WalkTaps.HeldOver(out var hit)) return false;
-        return hit.Node.Tag == "Animal" || hit.Rigidbody?.Node is { } body && (body == Node || body.IsChildOf(Node));
-    }
+    protected override bool GameOwnsTaps() => World.Find(GameCameraName) != null;
 
     static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
-
-    public void RoarNow()
-    {
-        React(Roar, "roar");
-        if (agent is { IsActiveAndEnabled: true }) agent.IsStopped = true;
-        Settle();
-    }
 
     protected override Node? FindPostTrackMenu() => World.Find(PostTrackMenuName);
 

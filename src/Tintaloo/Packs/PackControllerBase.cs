@@ -5,6 +5,7 @@ using Tintaloo.Engine.Data;
 using Tintaloo.Engine.Net;
 using Tintaloo.Engine.Packs;
 using Tintaloo.Engine.Render;
+using Tintaloo.Engine.Scenes;
 using Tintaloo.Engine.Storage;
 using Tintaloo.Engine.UI;
 
@@ -131,19 +132,22 @@ public abstract class PackControllerBase : Behaviour
         }
         var cache = DownloadCache.Of(World);
         if (cache == null) yield break;
-        var fromCache = cache.Request(url, CacheVersion);
+        var fromCache = cache.Request(url, CacheVersion, CacheEntry);
         while (!fromCache.IsDone) yield return null;
         if (fromCache.Failed)
         {
-            Log.Warning(fromCache.Error!);
+            if (!ReportCacheFault(fromCache)) Log.Warning(fromCache.Error!);
             yield break;
         }
+        ReportCacheFault(fromCache);
         OpenedPack = fromCache.Pack;
         sceneNames = OpenedPack!.ScenePaths.ToArray();
         DLCBtn?.SetActive(false);
         ShowProgressBar(false);
         SetBookUsable(true);
     }
+
+    string CacheEntry => PackServerInfo.Of(World)?.CacheEntryOf(url) ?? url;
 
     protected string AppVersionText() => World.Services.TryGet<AppVersionInfo>()?.Version ?? Launch.GameBoot.AppVersion;
 
@@ -260,7 +264,7 @@ public abstract class PackControllerBase : Behaviour
         SetProgress(0);
         var cache = DownloadCache.Of(World);
         if (cache == null) yield break;
-        request = cache.Request(url, CacheVersion);
+        request = cache.Request(url, CacheVersion, CacheEntry);
         var mine = request;
         while (!mine.IsDone)
         {
@@ -271,13 +275,14 @@ public abstract class PackControllerBase : Behaviour
         }
         if (mine.Failed)
         {
-            Log.Error(mine.Error!);
+            if (!ReportCacheFault(mine)) Log.Error(mine.Error!);
             NoNetPanel?.SetActive(true);
             SetProgress(0);
             DownloadPanel?.SetActive(false);
             request = null;
             yield break;
         }
+        ReportCacheFault(mine);
         SetProgress(1);
         yield return Wait.Seconds(0.2);
         Prefs.SetInt(DlcName, 1);
@@ -334,18 +339,73 @@ public abstract class PackControllerBase : Behaviour
     IEnumerator OpenWithLoadingPanel(string path)
     {
         MainMenu = World.Find("MenuPanel");
+        var page = MainMenu;
         MainMenu?.SetActive(false);
         LoadingPanel?.SetActive(true);
-        yield return OpenPlain(path);
+        var load = BeginOpening(path);
+        if (load != null) yield return Release(load);
+        if (load is { Failed: false }) yield break;
+        // Nothing replaced the menu: the child stays on the page they tapped, not behind the loading panel.
+        LoadingPanel?.SetActive(false);
+        page?.SetActive(true);
     }
 
     IEnumerator OpenPlain(string path)
     {
-        var load = World.Scenes.LoadAsync(path);
-        if (load == null) yield break;
-        load.AllowSceneActivation = false;
+        if (BeginOpening(path) is { } load) yield return Release(load);
+    }
+
+    SceneLoadOperation? BeginOpening(string path)
+    {
+        var load = World.Scenes.LoadAsync(path, reportFailure: false);
+        if (load != null) load.AllowSceneActivation = false;
+        return load;
+    }
+
+    IEnumerator Release(SceneLoadOperation load)
+    {
         yield return Wait.Seconds(SwitchDelay);
         load.AllowSceneActivation = true;
+        yield return Wait.Until(() => load.IsDone);
+        if (load.Failed) OfferAgainAfter(load.Path, load.Error!);
+    }
+
+    /// <summary>The path of the last scene of this pack that could not be opened, so callers do not report it twice.</summary>
+    public string? FailedScene { get; private set; }
+
+    // A scene of an open pack that no longer reads was damaged on disk after the pack was checked: the cache
+    // entry goes and the pack is offered again, so the next download tap fetches a sound copy.
+    void OfferAgainAfter(string path, string error)
+    {
+        FailedScene = path;
+        Log.Error($"{DlcName}: {error.TrimEnd('.')}; the pack is offered for download again");
+        DownloadCache.Of(World)?.Forget(CacheEntry);
+        MarkNotDownloaded();
+    }
+
+    void MarkNotDownloaded()
+    {
+        Prefs.SetInt(DlcName, 0);
+        DLCBtn?.SetActive(true);
+        SetBookUsable(false);
+        StartRoutine(GetFileSize(url, SetSize));
+    }
+
+    /// <summary>
+    /// Says once that the cached pack was damaged and fetched again, or could not be: then it is marked not downloaded,
+    /// so the family sees the download offer. True when there was such a fault.
+    /// </summary>
+    bool ReportCacheFault(DownloadCacheRequest request)
+    {
+        if (request.CacheFault is not { } fault) return false;
+        if (!request.Failed)
+        {
+            Log.Warning($"{DlcName}: the pack in the download cache was damaged ({fault.TrimEnd('.')}); it was downloaded again");
+            return true;
+        }
+        Log.Error($"{DlcName}: the pack in the download cache was damaged ({fault.TrimEnd('.')}) and could not be downloaded again: {request.Error}");
+        MarkNotDownloaded();
+        return true;
     }
 
     protected void SetProgress(float value)

@@ -16,6 +16,16 @@ public sealed class PackServerInfo(string baseAddress, string indexAddress, bool
     public string IndexAddress { get; } = indexAddress;
     public bool ForceNoNetwork { get; set; } = forceNoNetwork;
 
+    /// <summary>True for the game's own local server, which takes a free port at every start.</summary>
+    public bool Local { get; init; }
+
+    /// <summary>What a pack at this address is kept under in the download cache: for the local server the address
+    /// without its port, so the next start finds the pack again instead of downloading another copy.</summary>
+    public string CacheEntryOf(string address) =>
+        Local && BaseAddress.Length > 0 && address.StartsWith(BaseAddress, StringComparison.Ordinal) ? LocalEntryPrefix + address[BaseAddress.Length..] : address;
+
+    public const string LocalEntryPrefix = "local-pack-server:/";
+
     /// <summary>The folder a web address lies in ("https://a.example/packs/index.txt" gives "https://a.example/packs/"); empty for anything else.</summary>
     public static string FolderOf(string address) =>
         Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)

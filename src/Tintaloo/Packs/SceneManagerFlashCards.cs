@@ -63,7 +63,7 @@ public sealed class SceneManagerFlashCards : Behaviour
         World.Services.Set(new CardSwitch());
         loadingScreen?.SetActive(true);
         controller.LoadSceneWithName(path);
-        StartRoutine(WatchSwitch(label));
+        StartRoutine(WatchSwitch(label, controller, path));
     }
 
     /// <summary>Whether a pack scene path is the scene of the card with this label: its whole file name, so "Pig" never opens "Pigeon".</summary>
@@ -71,12 +71,13 @@ public sealed class SceneManagerFlashCards : Behaviour
         string.Equals(Path.GetFileNameWithoutExtension(scenePath), ScenePrefix + label, StringComparison.Ordinal);
 
     // A switch that succeeds replaces this scene and ends the routine with it; one still here has failed.
-    IEnumerator WatchSwitch(string label)
+    IEnumerator WatchSwitch(string label, PackControllerBase controller, string path)
     {
         yield return Wait.Seconds(PackControllerBase.SwitchDelay + SwitchGrace);
         yield return Wait.Until(() => !World.Scenes.IsLoading);
         if (Node.IsDestroyed) yield break;
-        Log.Warning($"FlashCard: the scene of the card {label} could not be opened");
+        // A damaged scene file is said by the pack's controller, which offers the pack again.
+        if (controller.FailedScene != path) Log.Warning($"FlashCard: the scene of the card {label} could not be opened");
         World.Services.Remove<CardSwitch>();
         loadingScreen?.SetActive(false);
         Menu?.MainMenu?.SetActive(false);

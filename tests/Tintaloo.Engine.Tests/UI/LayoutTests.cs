@@ -195,4 +195,26 @@ public class LayoutTests
                 break;
         }
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.4f)]
+    [InlineData(0f)]
+    public void Word_spacing_narrows_only_the_spaces_of_a_label(float spacing)
+    {
+        using var ui = new UiScene();
+        var label = new Node("Task", ui.Canvas.Node).AddComponent<Text>();
+        UiScene.Rect(label.Node, 0, 0, 900, 80);
+        label.Wrap = false;
+        label.FontSize = 50;
+        label.Content = "Find   5   differences";
+        ui.Step();
+        var before = label.Layout.Width;
+        label.WordSpacing = spacing;
+        ui.Step();
+        var space = label.UsedFont.Advance(new System.Text.Rune(' ')) * 50;
+        // The cached lines are laid out again, and the letters keep their own widths.
+        Assert.Equal(before - 6 * space * (1 - spacing), label.Layout.Width, 3);
+        Assert.Equal(label.UsedFont.MeasureWidth("Find5differences", 50) + 6 * space * spacing, label.Layout.Width, 3);
+    }
 }

@@ -22,7 +22,7 @@ public class ColoringCanvasTests
     static MenuAndColorManager Manager(TestGame game) => game.World.FindComponent<MenuAndColorManager>()!;
 
     /// <summary>A screen point where the part is the collider a tap finds, searched over its bounds, never guessed.</summary>
-    static Vector2 ScreenPointOf(Node part)
+    internal static Vector2 ScreenPointOf(Node part)
     {
         var collider = part.GetComponent<Tintaloo.Engine.Physics.PolygonCollider2D>()!;
         var camera = Camera.Main!;
@@ -41,7 +41,7 @@ public class ColoringCanvasTests
         throw new Xunit.Sdk.XunitException($"no point of {part.Name} can be tapped");
     }
 
-    static void Tap(TestGame game, Vector2 point)
+    internal static void Tap(TestGame game, Vector2 point)
     {
         game.Host.Tap(point);
         game.WaitUntil(() => InputService.Of(game.World).Inject.IsIdle, 2);
@@ -93,12 +93,12 @@ public class ColoringCanvasTests
         using var game = Open();
         var m = Manager(game);
         m.CloseSCPanel();
-        foreach (var part in m.Character!.Children.ToList())
+        foreach (var part in m.Character!.Children.Where(p => p.GetComponent<SmallPart>() == null).ToList())
         {
             m.PinkBtn();
             Tap(game, ScreenPointOf(part));
         }
-        Assert.Equal(m.Character.ChildCount, m.ColoredIndex);
+        Assert.Equal(MenuAndColorManager.RequiredParts(m.Character), m.ColoredIndex);
         Assert.True(m.Stop);
         game.Wait(1.05);
         Assert.True(m.WellDonePanel!.ActiveSelf);

@@ -6,25 +6,14 @@ using Tintaloo.Engine.Render;
 using Tintaloo.Jigsaw;
 using Tintaloo.Tests.App;
 using Tintaloo.Tests.Harness;
+using Tintaloo.Tests.Learning;
 
 namespace Tintaloo.Tests.Jigsaw;
 
 /// <summary>The jigsaw board opened like a child opens it, and a child's hands on its pieces.</summary>
 static class JigsawPlay
 {
-    public static TestGame Open(int width = 1280, int height = 720)
-    {
-        var game = TestGame.StartAt("start", configure: world =>
-        {
-            var screen = ScreenInfo.Of(world);
-            screen.Width = width;
-            screen.Height = height;
-        });
-        game.World.Scenes.Load("JigsawBoard");
-        game.WaitUntil(() => game.World.FindComponent<JigsawMenu>() != null);
-        game.Frames(3);
-        return game;
-    }
+    public static TestGame Open(int width = 1280, int height = 720) => LearningPlay.OpenScene<JigsawMenu>("JigsawBoard", width: width, height: height);
 
     /// <summary>From the main menu through the jigsaw page's board tile.</summary>
     public static TestGame FromMenu()

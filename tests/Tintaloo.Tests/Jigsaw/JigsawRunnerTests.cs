@@ -24,18 +24,24 @@ public class JigsawRunnerTests
 
     static RunnerGame Runner(ArGame game) => game.World.FindComponent<RunnerGame>()!;
 
-    static void Start(ArGame game)
+    static void Start(ArGame game) => Start(game, Runner(game), "RunnerGameBtn");
+
+    /// <summary>Taps the game's button in whichever menu is up, and the how-to-play panel away when it comes.</summary>
+    static void Start(ArGame game, RunnerGame runner, string button)
     {
-        var button = game.Player.IsShown("Canvas/UIContainer/PTMPanel/RunnerGameBtn") ? "Canvas/UIContainer/PTMPanel/RunnerGameBtn" : "Canvas/UIContainer/OffTrackingMenu/RunnerGameBtn";
-        game.Tap(button);
+        var menu = game.Player.IsShown("Canvas/UIContainer/PTMPanel") ? "Canvas/UIContainer/PTMPanel/" : "Canvas/UIContainer/OffTrackingMenu/";
+        game.Tap(menu + button);
         game.Frames(2);
-        if (Runner(game).instruction)
+        if (runner.instruction)
         {
             game.Player.Tap(new Vector2(640, 600));
             game.Frames(2);
         }
-        Assert.True(game.WaitUntil(() => Runner(game).start, 2), "the run never started");
+        Assert.True(game.WaitUntil(() => runner.start, 2), "the run never started");
     }
+
+    static bool HostPlaying(ArGame game) =>
+        game.World.FindComponent<JigsawTracking>(includeInactive: true)?.GamePlaying ?? game.World.FindComponent<OffTracking>(includeInactive: true)!.GamePlaying;
 
     [Theory]
     [InlineData("JigsawElephant", "jigsaw/printed/elephant")]
@@ -65,6 +71,42 @@ public class JigsawRunnerTests
         Assert.False(runner.InGame);
         Assert.False(jigsaw?.GamePlaying ?? sheet!.GamePlaying);
         Assert.True(game.Player.IsShown("Canvas/UIContainer/PTMPanel"));
+    }
+
+    [Theory]
+    [InlineData("JigsawElephant", "jigsaw/printed/elephant")]
+    [InlineData(ElephantSheet, "elephant")]
+    public void The_elephant_also_leaps_in_the_jump_game_and_runs_its_lanes_again_after_it_in_either_scene(string scene, string target)
+    {
+        using var game = Open(scene, target);
+        var jumper = game.World.FindComponent<ARJigsawGameScript>()!;
+        var lanes = game.World.FindComponent<ARJigsawElephantGame>()!;
+        Assert.Same(lanes.Node, jumper.Node);
+
+        Start(game, jumper, "JumpGameBtn");
+        Assert.False(lanes.InGame);
+        Assert.True(HostPlaying(game), "the scene's own tracking was not told a game is on");
+        Assert.Equal("run", jumper.anim!.LastTrigger);
+        game.Tap("Canvas/UIContainer/JumpGame/JumpBtn");
+        game.Frames(3);
+        Assert.True(jumper.Airborne);
+        Assert.True(game.WaitUntil(() => !jumper.start, 60), "no obstacle ever came");
+        game.Frames(2);
+        Assert.True(jumper.GameReplyPanel!.ActiveInHierarchy);
+        Assert.False(lanes.GameReplyPanel!.ActiveInHierarchy);
+        Assert.True(game.Player.Prefs.GetInt("JPHighscore", 0) > 0);
+        Assert.Equal(0, game.Player.Prefs.GetInt("JPEHighscore", 0));
+
+        game.Tap("Canvas/UIContainer/JumpGame/GameReplyPanel/Card/Content/BackBtn");
+        Assert.False(jumper.InGame);
+        Assert.False(HostPlaying(game));
+        Assert.True(game.Player.IsShown("Canvas/UIContainer/PTMPanel"));
+
+        // The two games share the character's body: the lanes still meet their obstacles after the jump game left.
+        Start(game, lanes, "RunnerGameBtn");
+        Assert.False(jumper.InGame);
+        Assert.True(game.WaitUntil(() => !lanes.start, 40), "no obstacle ever came down the lane");
+        Assert.Equal("die", lanes.anim!.LastTrigger);
     }
 
     [Fact]

@@ -11,19 +11,8 @@ namespace Tintaloo.Tests.Learning;
 /// <summary>A connect-the-dots scene opened from the start scene, and the dots of the picture in play.</summary>
 static class DotsPlay
 {
-    public static TestGame Open(string scene = "ConnectTheDots", int width = 1280, int height = 720)
-    {
-        var game = TestGame.StartAt("start", configure: world =>
-        {
-            var screen = ScreenInfo.Of(world);
-            screen.Width = width;
-            screen.Height = height;
-        });
-        game.World.Scenes.Load(scene);
-        game.WaitUntil(() => game.World.FindComponent<DotsManager>() != null);
-        game.Frames(3);
-        return game;
-    }
+    public static TestGame Open(string scene = "ConnectTheDots", int width = 1280, int height = 720) =>
+        LearningPlay.OpenScene<DotsManager>(scene, width: width, height: height);
 
     public static DotsManager Dots(this TestGame game) => game.World.FindComponent<DotsManager>()!;
 
@@ -31,11 +20,7 @@ static class DotsPlay
     public static List<ConnectDot> DotList(this TestGame game) =>
         game.Dots().Dots!.Children.Select(c => c.GetComponent<ConnectDot>()).OfType<ConnectDot>().ToList();
 
-    public static void Tap(this TestGame game, ConnectDot dot)
-    {
-        HostInputExtensions.Tap(game.Host, dot.Node);
-        game.WaitUntil(() => InputService.Of(game.World).Inject.IsIdle, 5);
-    }
+    public static void Tap(this TestGame game, ConnectDot dot) => game.Tap(dot.Node);
 
     public static Color Colour(this ConnectDot dot) => dot.Node.GetComponent<Image>()!.Color;
 

@@ -21,6 +21,4 @@ static class FindDifferencePlay
     public static List<Node> RightSpots(this TestGame game) => game.Spots(FTDMenu.RightSpots);
 
     public static bool Ringed(this Node spot) => spot.GetChild(0).ActiveSelf;
-
-    public static int Count(this IReadOnlyList<string> sounds, string clip) => sounds.Count(s => s == clip);
 }

@@ -30,10 +30,10 @@ public class FindDifferenceTests
 
         // The same difference on the other picture is now the picture behind it: a wrong tap, silent within 0.3 s.
         game.TapAt(left[0]);
-        Assert.Equal(0, game.Sounds.Count("sounds/wrong"));
+        Assert.Equal(0, game.Played("sounds/wrong"));
         game.Wait(0.35);
         game.TapAt(left[0]);
-        Assert.Equal(1, game.Sounds.Count("sounds/wrong"));
+        Assert.Equal(1, game.Played("sounds/wrong"));
         Assert.Equal("1", m.DiffFound.Content);
 
         for (var i = 1; i < left.Count; i++)
@@ -84,9 +84,9 @@ public class FindDifferenceTests
         game.Wait(1.1);
         inject.Release();
         game.Frames(3);
-        Assert.Equal(1, game.Sounds.Count("sounds/correct"));
+        Assert.Equal(1, game.Played("sounds/correct"));
         // Wrong about 0.3, 0.6 and 0.9 s after the find (the sound comes on the frame after each pause ends).
-        Assert.Equal(3, game.Sounds.Count("sounds/wrong"));
+        Assert.Equal(3, game.Played("sounds/wrong"));
         Assert.Equal(1, game.Differences().counter);
 
         // Outside both pictures nothing answers.

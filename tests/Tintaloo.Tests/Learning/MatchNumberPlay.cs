@@ -14,12 +14,7 @@ static class MatchNumberPlay
     /// <summary>The built-in scene from the start scene, its flock released by a first touch.</summary>
     public static TestGame Open()
     {
-        var game = TestGame.StartAt("start");
-        game.World.Scenes.Load("MatchTheNumber");
-        game.WaitUntil(() => game.World.FindComponent<MTNManager>() != null);
-        game.Frames(3);
-        game.Tap("UI/HowToPlayPanel/Card/OkBtn");
-        game.WaitUntil(() => InputService.Of(game.World).Inject.IsIdle, 5);
+        var game = LearningPlay.OpenScene<MTNManager>("MatchTheNumber", howToPlayOk: "UI/HowToPlayPanel/Card/OkBtn");
         game.Wait(2.5);
         return game;
     }
@@ -46,17 +41,11 @@ static class MatchNumberPlay
     static bool OnTop(BirdNo bird) =>
         Tintaloo.Learning.Drag.BoardPointer.Tagged(new Vector2(bird.Node.Position.X, bird.Node.Position.Y), FollowCursorMTN.BirdTag) == bird.Node;
 
-    public static Vector2 OnScreen(Vector3 world)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
-
     /// <summary>Presses on the bird and carries it to the board point, holding it there; returns with the finger still down.</summary>
     public static void Carry(this TestGame game, BirdNo bird, Vector3 to)
     {
         var input = InputService.Of(game.World).Inject;
-        input.Press(OnScreen(bird.Node.Position)).Idle(1).MoveTo(OnScreen(to)).Idle(3);
+        input.Press(LearningPlay.OnScreen(bird.Node.Position)).Idle(1).MoveTo(LearningPlay.OnScreen(to)).Idle(3);
         game.WaitUntil(() => input.IsIdle, 5);
     }
 

@@ -85,10 +85,10 @@ public class MatchNumberTests
         using var game = MatchNumberPlay.Open();
         var bird = game.Catchable(2);
         var input = Tintaloo.Engine.Input.InputService.Of(game.World).Inject;
-        input.Press(MatchNumberPlay.OnScreen(bird.Node.Position)).Idle(1).MoveTo(new Vector2(5000, -200)).Idle(3);
+        input.Press(LearningPlay.OnScreen(bird.Node.Position)).Idle(1).MoveTo(new Vector2(5000, -200)).Idle(3);
         game.WaitUntil(() => input.IsIdle, 5);
         Assert.True(game.BirdDrag().Carries(bird.Node));
-        var seen = MatchNumberPlay.OnScreen(bird.Node.Position);
+        var seen = LearningPlay.OnScreen(bird.Node.Position);
         var screen = Tintaloo.Engine.Input.InputService.Of(game.World).ScreenSize;
         Assert.InRange(seen.X, 0, screen.X);
         Assert.InRange(seen.Y, 0, screen.Y);

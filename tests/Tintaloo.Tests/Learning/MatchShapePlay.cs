@@ -13,18 +13,7 @@ static class MatchShapePlay
 {
     public static TestGame Open(int width = 1280, int height = 720)
     {
-        var game = TestGame.StartAt("start", configure: world =>
-        {
-            var screen = ScreenInfo.Of(world);
-            screen.Width = width;
-            screen.Height = height;
-        });
-        game.World.Scenes.Load("MatchTheShape");
-        game.WaitUntil(() => game.World.FindComponent<MTSMenu>() != null);
-        game.Frames(3);
-        // The first touch closes the how-to-play panel.
-        game.Tap("Canvas/HowToPlayPanel/Card/OkBtn");
-        game.WaitUntil(() => InputService.Of(game.World).Inject.IsIdle, 5);
+        var game = LearningPlay.OpenScene<MTSMenu>("MatchTheShape", width: width, height: height, howToPlayOk: "Canvas/HowToPlayPanel/Card/OkBtn");
         game.Frames(2);
         return game;
     }
@@ -38,20 +27,10 @@ static class MatchShapePlay
     public static MatchShape Outline(this TestGame game, string shape) =>
         game.Shapes().Level!.GetChild(0).Find("Outline_" + shape)!.GetComponent<MatchShape>()!;
 
-    public static Vector2 OnScreen(Vector3 world)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
-
     /// <summary>Presses on the piece, carries it to a screen point and lets go; returns once the finger is up.</summary>
-    public static void DragTo(this TestGame game, PartNo piece, Vector2 screen)
-    {
-        game.Host.Drag(OnScreen(piece.Node.Position), screen, 0.3);
-        game.WaitUntil(() => InputService.Of(game.World).Inject.IsIdle, 5);
-    }
+    public static void DragTo(this TestGame game, PartNo piece, Vector2 screen) => game.Drag(LearningPlay.OnScreen(piece.Node.Position), screen);
 
-    public static void DragTo(this TestGame game, PartNo piece, Node target) => game.DragTo(piece, OnScreen(target.Position));
+    public static void DragTo(this TestGame game, PartNo piece, Node target) => game.DragTo(piece, LearningPlay.OnScreen(target.Position));
 
     /// <summary>Fills every outline of the level in play with its own piece.</summary>
     public static void FillLevel(this TestGame game)

@@ -54,7 +54,7 @@ public class MatchShapeTests
         var piece = game.Piece("triangle");
         var home = piece.InitialPos;
         var wrong = game.Outline("circle");
-        var target = overWrongOutline ? MatchShapePlay.OnScreen(wrong.Node.Position) : MatchShapePlay.OnScreen(new Vector3(0, -1f, 0));
+        var target = overWrongOutline ? LearningPlay.OnScreen(wrong.Node.Position) : LearningPlay.OnScreen(new Vector3(0, -1f, 0));
         game.DragTo(piece, target);
         game.Frames(2);
         var from = piece.At();
@@ -68,7 +68,7 @@ public class MatchShapeTests
         var way = Vector2.Distance(from, home);
         game.Wait(way / 2 / piece.goBackSpeed);
         Assert.InRange(Vector2.Distance(piece.At(), home), way / 2 - 0.15f, way / 2 + 0.15f);
-        InputService.Of(game.World).Inject.Press(MatchShapePlay.OnScreen(piece.Node.Position));
+        InputService.Of(game.World).Inject.Press(LearningPlay.OnScreen(piece.Node.Position));
         game.Frames(2);
         Assert.Equal(!overWrongOutline, game.ShapeDrag().lockPart);
         InputService.Of(game.World).Inject.Release();
@@ -86,7 +86,7 @@ public class MatchShapeTests
         var circle = game.Outline("circle");
         // Let go beyond the circle's outline, so the way home crosses it.
         var beyond = circle.Node.Position + (circle.Node.Position - piece.Node.Position) * 1f;
-        game.DragTo(piece, MatchShapePlay.OnScreen(beyond));
+        game.DragTo(piece, LearningPlay.OnScreen(beyond));
         game.Wait(3);
         Assert.True(Home(piece));
         Assert.DoesNotContain("sounds/wrong", game.Sounds);
@@ -102,7 +102,7 @@ public class MatchShapeTests
         // The circle's outline moved up against the square's, so a piece let go between them lies on both.
         circle.Node.Position = square.Node.Position + new Vector3(-1.3f, 0, 0);
         var piece = game.Piece("square");
-        game.DragTo(piece, MatchShapePlay.OnScreen(square.Node.Position + new Vector3(-0.45f, 0, 0)));
+        game.DragTo(piece, LearningPlay.OnScreen(square.Node.Position + new Vector3(-0.45f, 0, 0)));
         game.Frames(2);
         Assert.True(square.stop);
         Assert.False(circle.stop);
@@ -188,9 +188,9 @@ public class MatchShapeTests
         using var game = MatchShapePlay.Open();
         var piece = game.Piece("star");
         var input = InputService.Of(game.World);
-        input.Inject.Press(MatchShapePlay.OnScreen(piece.Node.Position)).MoveTo(new Vector2(-300, 900)).Idle(3);
+        input.Inject.Press(LearningPlay.OnScreen(piece.Node.Position)).MoveTo(new Vector2(-300, 900)).Idle(3);
         game.WaitUntil(() => input.Inject.IsIdle, 5);
-        var seen = MatchShapePlay.OnScreen(piece.Node.Position);
+        var seen = LearningPlay.OnScreen(piece.Node.Position);
         Assert.InRange(seen.X, 0, 1280);
         Assert.InRange(seen.Y, 0, 720);
         input.Inject.Release();

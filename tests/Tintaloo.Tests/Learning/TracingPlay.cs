@@ -10,16 +10,7 @@ namespace Tintaloo.Tests.Learning;
 /// <summary>The tracing scene opened from the start scene, the points of the picture in play, and strokes over them.</summary>
 static class TracingPlay
 {
-    public static TestGame Open()
-    {
-        var game = TestGame.StartAt("start");
-        game.World.Scenes.Load("DragDrop");
-        game.WaitUntil(() => game.World.FindComponent<TraceCounter>() != null);
-        game.Frames(3);
-        game.Tap("Canvas/HowToPlayPanel/Card/OkBtn");
-        game.WaitUntil(() => InputService.Of(game.World).Inject.IsIdle, 5);
-        return game;
-    }
+    public static TestGame Open() => LearningPlay.OpenScene<TraceCounter>("DragDrop", howToPlayOk: "Canvas/HowToPlayPanel/Card/OkBtn");
 
     public static TraceCounter Tracer(this TestGame game) => game.World.FindComponent<TraceCounter>()!;
 
@@ -28,11 +19,7 @@ static class TracingPlay
         game.Tracer().Pictures!.GetChild(game.Tracer().PictureIndex).Find("Tracing")?.Children
             .Where(c => !c.IsDestroyed).Select(c => c.GetComponent<TracePoint>()).OfType<TracePoint>().ToList() ?? [];
 
-    public static Vector2 OnScreen(Node node)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(node.Position);
-        return new Vector2(p.X, p.Y);
-    }
+    public static Vector2 OnScreen(Node node) => LearningPlay.OnScreen(node.Position);
 
     /// <summary>Moves the pointer through the screen points one frame each, pressed or not, and lets go at the end.</summary>
     public static void Stroke(this TestGame game, IEnumerable<Vector2> through, bool pressed = true)

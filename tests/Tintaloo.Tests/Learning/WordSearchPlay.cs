@@ -10,19 +10,8 @@ namespace Tintaloo.Tests.Learning;
 /// <summary>The word search opened from the start scene on a screen of a given size, and its letters by the word they belong to.</summary>
 static class WordSearchPlay
 {
-    public static TestGame Open(int width = 1280, int height = 720)
-    {
-        var game = TestGame.StartAt("start", configure: world =>
-        {
-            var screen = ScreenInfo.Of(world);
-            screen.Width = width;
-            screen.Height = height;
-        });
-        game.World.Scenes.Load("WordSearch");
-        game.WaitUntil(() => game.World.FindComponent<WordSearchmanager>() != null);
-        game.Frames(3);
-        return game;
-    }
+    public static TestGame Open(int width = 1280, int height = 720) =>
+        LearningPlay.OpenScene<WordSearchmanager>("WordSearch", width: width, height: height);
 
     public static WordSearchmanager Manager(this TestGame game) => game.World.FindComponent<WordSearchmanager>()!;
 
@@ -36,11 +25,7 @@ static class WordSearchPlay
     }
 
     /// <summary>Taps the letter itself where it is on screen (a path would find the first of two letters of one name).</summary>
-    public static void Tap(this TestGame game, Button letter)
-    {
-        HostInputExtensions.Tap(game.Host, letter.Node);
-        game.WaitUntil(() => Tintaloo.Engine.Input.InputService.Of(game.World).Inject.IsIdle, 5);
-    }
+    public static void Tap(this TestGame game, Button letter) => game.Tap(letter.Node);
 
     public static Color ImageColour(this Button letter) => letter.Node.GetComponent<Image>()!.Color;
 

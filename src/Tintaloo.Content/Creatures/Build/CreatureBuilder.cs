@@ -20,6 +20,8 @@ public static class CreatureBuilder
         using var drawing = new CreatureDrawing(design);
         SheetWriter.Write(folder, drawing, bookTitle, seed, TargetCodes.Shared.SheetFor(design.Id));
         CanvasDrawingWriter.Write(Path.Combine(folder, "drawing.json"), drawing);
+        var colouring = ColouringSizes.PlanFor(drawing);
+        colouring.Write(Path.Combine(folder, ColouringSizes.FileName));
         using var texture = TextureWriter.Render(drawing, seed, coloured: true);
         using var blank = TextureWriter.Render(drawing, seed, coloured: false);
         var texturePng = TextureWriter.Png(texture);
@@ -33,6 +35,6 @@ public static class CreatureBuilder
         using (var views = PreviewSheet.Render(model, texture, clips))
             File.WriteAllBytes(Path.Combine(folder, "views.png"), TextureWriter.Png(views));
         return new Built(design.Id, design.Name, design.Kind, model.TriangleCount, model.Parts.Select(p => p.Name).ToList(), clips.Select(c => c.Name).ToList(), watch.Elapsed.TotalSeconds,
-            ColouringSizes.Check(drawing));
+            colouring.TooSmall);
     }
 }

@@ -38,7 +38,7 @@ public sealed class CreaturesStep : IContentStep
         WriteIndex(output, catalog, built.OrderBy(b => b.Id, StringComparer.Ordinal).ToList());
         var small = built.Where(b => b.TooSmallToColour.Count > 0).OrderBy(b => b.Id, StringComparer.Ordinal).ToList();
         if (small.Count > 0)
-            context.Say($"{small.Count} drawing(s) have parts under {ColouringSizes.Least} x {ColouringSizes.Least} px on the 1280 x 720 canvas: " +
+            context.Say($"{small.Count} drawing(s) have parts under {ColouringSizes.Least} x {ColouringSizes.Least} px on the 1280 x 720 canvas, coloured for the child from a neighbour: " +
                         string.Join("; ", small.Select(b => $"{b.Id}: {string.Join(", ", b.TooSmallToColour)}")));
 
         var refused = catalog.Refused.Select(r => r.File).Concat(failed).Distinct().Order(StringComparer.Ordinal).ToList();

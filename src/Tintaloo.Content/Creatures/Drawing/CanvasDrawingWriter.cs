@@ -25,26 +25,48 @@ public static class CanvasDrawingWriter
                 region = p.Design.Region,
                 readyColour = drawing.Design.Colours[p.Design.Region],
                 path = p.Visible.ToSvgPathData(),
+                fillRule = FillRule(p.Visible),
                 collider = Polygons(p.Visible),
                 details = p.Details.Where(d => !d.Shown.IsEmpty).Select(d => new
                 {
                     name = d.Design.Name,
                     readyColour = drawing.Design.Colours[d.Design.Region],
                     path = d.Shown.ToSvgPathData(),
+                    fillRule = FillRule(d.Shown),
                 }),
             }),
             outlines = drawing.Parts.Select(p =>
             {
-                using var lines = Paint.Shape(all =>
-                {
-                    all.AddPath(p.Outline);
-                    foreach (var d in p.Details) all.AddPath(d.Line);
-                    all.AddPath(p.Ink);
-                });
-                return new { name = p.Design.Name, path = lines.ToSvgPathData() };
+                using var lines = Lines(p);
+                return new { name = p.Design.Name, path = lines.ToSvgPathData(), fillRule = FillRule(lines) };
             }).Where(o => o.path.Length > 0),
         };
         File.WriteAllText(file, JsonSerializer.Serialize(document, new JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    /// <summary>Every line of a part joined into one shape, as the canvas draws it above the fills; its fill rule is written beside its path data.</summary>
+    public static SKPath Lines(DrawnPart part)
+    {
+        var joined = new SKPath();
+        foreach (var piece in part.Details.Select(d => d.Line).Prepend(part.Outline).Append(part.Ink))
+        {
+            if (piece.IsEmpty) continue;
+            var grown = joined.Op(piece, SKPathOp.Union) ?? joined;
+            if (grown != joined) joined.Dispose();
+            joined = grown;
+        }
+        return joined;
+    }
+
+    /// <summary>The fill rule path data leaves out: a ring kept by the even-odd rule read back by the other one would come out solid.</summary>
+    public static string FillRule(SKPath path) => path.FillType is SKPathFillType.EvenOdd or SKPathFillType.InverseEvenOdd ? "evenodd" : "nonzero";
+
+    /// <summary>Path data read back under the rule it was written with.</summary>
+    public static SKPath? ReadPath(string data, string? fillRule)
+    {
+        var path = SKPath.ParseSvgPathData(data);
+        if (path != null) path.FillType = fillRule == "evenodd" ? SKPathFillType.EvenOdd : SKPathFillType.Winding;
+        return path;
     }
 
     /// <summary>Each contour of the region as a polygon, a point every few units.</summary>

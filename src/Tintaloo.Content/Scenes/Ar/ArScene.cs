@@ -85,18 +85,8 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
         var areaCentre = new Vector3((DrawingArea.X + DrawingArea.Width / 2 - 0.5f) * sheet.X, 0, (0.5f - (DrawingArea.Y + DrawingArea.Height / 2)) * sheet.Y);
         var groundZ = (0.5f - (DrawingArea.Y + DrawingArea.Height * info.Ground / 625f)) * sheet.Y;
 
-        var camNode = new Node("ARCamera") { Tag = Camera.MainCameraTag };
-        camNode.AddComponent<ArVision>().sheets = [creature];
-        camNode.AddComponent<Camera>();
-        camNode.AddComponent<ArCamera>().WorldScale = WorldScale;
-        camNode.AddComponent<ArBackground>();
-        new Node("Hook", camNode) { Tag = OffTracking.HookTag, LocalPosition = new Vector3(0, -1.5f, 16) };
-
-        var target = new Node("ImageTarget");
-        target.AddComponent<ImageTargetBehaviour>().TargetName = creature;
-        var tracking = target.AddComponent<OffTracking>();
-        var targetSound = target.AddComponent<AudioSource>();
-        targetSound.Clip = world.Assets.Load<AudioClip>("sounds/sparkle");
+        var camNode = CreatureNodes.TrackingCamera([creature], WorldScale);
+        var (target, tracking) = CreatureNodes.Target<OffTracking>(world, creature);
 
         var swatch = new Node("Swatch", target) { Layer = RegionLayer, LocalPosition = areaCentre + new Vector3(0, 0.02f, 0), LocalScale = new Vector3(areaSize.X / 10, 1, areaSize.Y / 10) };
         var grabber = swatch.AddComponent<RegionGrabberBehaviour>();
@@ -114,26 +104,10 @@ public abstract class ArScene(string book, int page, string creature) : ISceneDe
         ca.AddComponent<SetOrthographicSize>();
         var overlay = new Node("Tint", swatch) { LocalPosition = new Vector3(0, 0.05f, 0) };
 
-        var model = new Node("Model", target);
-        model.AddComponent<Animator>();
-        model.AddComponent<TriggerRelay>();
-        var modelSound = model.AddComponent<AudioSource>();
-        modelSound.Clip = world.Assets.Load<AudioClip>(info.Roar);
-        model.AddComponent<PinchToScale>();
-        model.AddComponent<TwistToRotate>().Enabled = false;
-        var diorama = new Node("Diorama", model) { Tag = "Ground", LocalPosition = areaCentre };
-        var groundBox = diorama.AddComponent<BoxCollider>();
-        groundBox.Size = new Vector3(areaSize.X, 0.1f, areaSize.Y);
-        groundBox.Center = new Vector3(0, -0.05f, 0);
-        diorama.AddComponent<NavSurface>().Size = areaSize * 0.9f;
-        // Turned half round so the head points where the drawing's does and the drawn side faces the child.
-        var holder = new Node("ModelsHolder", model)
-        {
-            LocalPosition = new Vector3(0, 0, groundZ),
-            LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI),
-            // Smaller than its drawing, so the creature stands inside the diorama with room to walk.
-            LocalScale = Vector3.One * areaSize.X * 0.75f,
-        };
+        var model = CreatureNodes.Model(target, world.Assets.Load<AudioClip>(info.Roar));
+        var diorama = CreatureNodes.Diorama(model, areaSize, walkable: 0.9f, at: areaCentre);
+        // The drawn side faces the child; smaller than its drawing, so the creature stands inside the diorama with room to walk.
+        var holder = CreatureNodes.Holder(model, new Vector3(0, 0, groundZ), areaSize.X * 0.75f);
         var (character, rig, agent, _, food) = CreatureNodes.Add(world, holder, creature, speed: 1.5f, radius: 0.3f);
         rig.capture = capture;
         var walker = AddController(character);

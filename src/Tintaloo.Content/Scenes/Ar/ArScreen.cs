@@ -7,6 +7,8 @@ public interface IArScreen
 {
     Node CameraFocus { get; }
     Node ScanInfo { get; }
+    /// <summary>The menu shown until the target is first found.</summary>
+    Node PreTrackMenu { get; }
     /// <summary>The panel shown once the target is first found.</summary>
     Node TrackedPanel { get; }
     Node FoodPanel { get; }

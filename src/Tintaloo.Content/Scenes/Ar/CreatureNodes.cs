@@ -5,18 +5,75 @@ using Tintaloo.Content.Scenes.Kit;
 using Tintaloo.Engine.Animation;
 using Tintaloo.Engine.Audio;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Input;
 using Tintaloo.Engine.Navigation;
 using Tintaloo.Engine.Physics;
 using Tintaloo.Engine.Render;
+using Tintaloo.Engine.Vision;
+using Tintaloo.Platform;
 
 namespace Tintaloo.Content.Scenes.Ar;
 
 /// <summary>
-/// What every AR scene's creature is made of under its models holder: the rigged body with its tap box, its walking
-/// agent, animator and voice, and the food it eats beside it. The scene adds the controller that drives them.
+/// What every AR scene's creature is made of: the AR camera and the target it stands on, the model with its ground and
+/// holder, and under the holder the rigged body with its tap box, its walking agent, animator and voice, and the food
+/// it eats beside it. The scene adds the controllers that drive them.
 /// </summary>
 public static class CreatureNodes
 {
+    /// <summary>The AR camera looking for <paramref name="targets"/> (the scene's own first), the camera picture behind, the hook before it.</summary>
+    public static Node TrackingCamera(IEnumerable<string> targets, float worldScale)
+    {
+        var camera = new Node("ARCamera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<ArVision>().sheets = [.. targets];
+        camera.AddComponent<Camera>();
+        camera.AddComponent<ArCamera>().WorldScale = worldScale;
+        camera.AddComponent<ArBackground>();
+        new Node("Hook", camera) { Tag = OffTracking.HookTag, LocalPosition = new Vector3(0, -1.5f, 16) };
+        return camera;
+    }
+
+    /// <summary>The image target of <paramref name="name"/> with its tracking controller and the sparkle it plays when found.</summary>
+    public static (Node Target, T Tracking) Target<T>(World world, string name) where T : PrintedTargetTracking, new()
+    {
+        var target = new Node("ImageTarget");
+        target.AddComponent<ImageTargetBehaviour>().TargetName = name;
+        var tracking = target.AddComponent<T>();
+        target.AddComponent<AudioSource>().Clip = world.Assets.Load<AudioClip>("sounds/sparkle");
+        return (target, tracking);
+    }
+
+    /// <summary>What stands on the target: the model's animator and call, pinch to size it and twist to turn it (on the hook only).</summary>
+    public static Node Model(Node target, AudioClip call)
+    {
+        var model = new Node("Model", target);
+        model.AddComponent<Animator>();
+        model.AddComponent<TriggerRelay>();
+        model.AddComponent<AudioSource>().Clip = call;
+        model.AddComponent<PinchToScale>();
+        model.AddComponent<TwistToRotate>().Enabled = false;
+        return model;
+    }
+
+    /// <summary>The ground a tap sends the creature to, <paramref name="size"/> across, of which the share <paramref name="walkable"/> is walked on.</summary>
+    public static Node Diorama(Node model, Vector2 size, float walkable, Vector3 at = default)
+    {
+        var diorama = new Node("Diorama", model) { Tag = "Ground", LocalPosition = at };
+        var ground = diorama.AddComponent<BoxCollider>();
+        ground.Size = new Vector3(size.X, 0.1f, size.Y);
+        ground.Center = new Vector3(0, -0.05f, 0);
+        diorama.AddComponent<NavSurface>().Size = size * walkable;
+        return diorama;
+    }
+
+    /// <summary>The holder the creature stands in, turned half round so its head points where the printed one's does.</summary>
+    public static Node Holder(Node model, Vector3 at, float scale) => new("ModelsHolder", model)
+    {
+        LocalPosition = at,
+        LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI),
+        LocalScale = Vector3.One * scale,
+    };
+
     public sealed record Nodes(Node Character, CreatureModel Rig, NavAgent Agent, AudioSource Voice, Node Food);
 
     public static Nodes Add(World world, Node holder, string creature, float speed, float radius)
@@ -61,6 +118,13 @@ public static class CreatureNodes
             walker.CorrectChoiceAClip = Correct;
             walker.WrongChoiceAClip = Wrong;
         }
+
+        /// <summary>An animal in its own colours on a printed card or jigsaw: it says its walk-mode line, "yummy" and "try again".</summary>
+        public static CharacterParts OwnColours(World world, Nodes creature, Node touchEffect, IArScreen ui, AudioClip call, AudioClip attack) =>
+            new(creature.Agent, creature.Food, touchEffect, ui, call, attack, world.Assets.Load<AudioClip>("sounds/chomp"),
+                world.Assets.Load<AudioClip>("voices/feedback/tap_to_walk"), world.Assets.Load<AudioClip>("sounds/tap"),
+                [world.Assets.Load<AudioClip>("sounds/correct"), world.Assets.Load<AudioClip>("voices/feedback/yummy")],
+                [world.Assets.Load<AudioClip>("sounds/wrong"), world.Assets.Load<AudioClip>("voices/feedback/oops_try_again")]);
     }
 
     /// <summary>Wires a tracking controller to the scene's creature, camera, target and screen.</summary>
@@ -77,6 +141,7 @@ public static class CreatureNodes
         tracking.ScreenShotBtn = ui.ScreenShotButton;
         tracking.Ambiance = ambiance;
         tracking.FocusedColor = Color.FromHex("#5BD36B");
+        if (tracking is AugmentAtOnceTracking atOnce) atOnce.PreTrackMenuPanel = ui.PreTrackMenu;
     }
 
     /// <summary>

@@ -44,6 +44,11 @@ public static class RunnerScenes
     {
         if (parts.Creature.Book != "animals" || !Games.TryGetValue(parts.Creature.Id, out var game)) return;
         var stage = Stage.Of(parts);
+        if (parts.Creature.Id == "elephant")
+        {
+            AddWithoutLetters(stage, parts.Creature.Id);
+            return;
+        }
         RunnerGame runner = game.Kind == Kind.Jump
             ? parts.Creature.Id switch
             {
@@ -51,30 +56,48 @@ public static class RunnerScenes
                 "lion" => parts.Character.AddComponent<LionGameColoringSheet>(),
                 _ => parts.Character.AddComponent<TigerGameColoringSheet1>(),
             }
-            : parts.Creature.Id == "elephant" ? parts.Character.AddComponent<ARJigsawElephantGame>() : parts.Character.AddComponent<EndlessRunnerARGame>();
+            : parts.Character.AddComponent<EndlessRunnerARGame>();
         if (runner is EndlessRunnerARGame lanes) lanes.SceneHighScorePlayerPref = game.HighScoreKey;
-        var word = runner is ARJigsawElephantGame ? "" : parts.Creature.Name.ToUpperInvariant();
-        Build(stage, runner, game.Kind, word);
+        Build(stage, runner, game.Kind, parts.Creature.Name.ToUpperInvariant(), Slot.First);
     }
 
     /// <summary>
-    /// A printed jigsaw's runner, without letters: the elephant runs the lanes, the others leap. The same games play in
-    /// a colouring sheet's scene; each finds out which scene it is in by itself.
+    /// The runners without letters, played on a printed jigsaw and on the elephant's colouring sheet alike: the
+    /// elephant runs the lanes and leaps, the others leap. Each game finds out by itself which scene it is in.
     /// </summary>
-    public static void AddJigsaw(Stage stage, string animal)
+    public static void AddWithoutLetters(Stage stage, string animal)
     {
-        RunnerGame runner = animal == "elephant" ? stage.Character.AddComponent<ARJigsawElephantGame>() : stage.Character.AddComponent<ARJigsawGameScript>();
-        Build(stage, runner, animal == "elephant" ? Kind.Lane : Kind.Jump, "");
+        if (animal == "elephant")
+        {
+            Build(stage, stage.Character.AddComponent<ARJigsawElephantGame>(), Kind.Lane, "", Slot.First);
+            Build(stage, stage.Character.AddComponent<ARJigsawGameScript>(), Kind.Jump, "", Slot.Second);
+            return;
+        }
+        Build(stage, stage.Character.AddComponent<ARJigsawGameScript>(), Kind.Jump, "", Slot.First);
+    }
+
+    /// <summary>
+    /// Where a game's nodes go when a scene has two: the first keeps the plain names, the second (the jump game beside
+    /// the elephant's lanes) takes its own names and the next place in the menus.
+    /// </summary>
+    public sealed record Slot(string Name, int Place)
+    {
+        public static readonly Slot First = new("Runner", 0);
+        public static readonly Slot Second = new("Jump", 1);
+        public string Button => Name + "GameBtn";
+        public string Screen => Name + "Game";
+        public string Track => Name + "Track";
+        public string Body => Place == 0 ? "GameBody" : Name + "GameBody";
     }
 
     /// <summary>The game's body, sounds, track and screen; an empty word makes a game without letters.</summary>
-    static void Build(Stage parts, RunnerGame runner, Kind kind, string word)
+    static void Build(Stage parts, RunnerGame runner, Kind kind, string word, Slot slot)
     {
         var world = parts.World;
         var texts = world.Assets.Load<ArTexts>("texts/argames");
         if (runner is JumpRunnerGame jumper) jumper.Word = word;
 
-        var body = new Node("GameBody", parts.Character);
+        var body = new Node(slot.Body, parts.Character);
         var box = body.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         // Smaller than the body seen, so a near miss counts as a miss; down to the feet, so a puddle is met.
@@ -82,7 +105,8 @@ public static class RunnerScenes
         box.Size = new Vector3(0.42f, 0.32f, 0.16f);
         box.Enabled = false;
         runner.GameBody = box;
-        var rb = parts.Character.AddComponent<Rigidbody>();
+        // Two games on one character share its body.
+        var rb = parts.Character.GetComponent<Rigidbody>() ?? parts.Character.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.UseGravity = false;
         runner.rb = rb;
@@ -99,13 +123,19 @@ public static class RunnerScenes
         AddSoundNodes(world, runner, parts.Creature.Name);
         runner.AlphabetSounds = [.. word.Select(c => world.Assets.Load<AudioClip>($"voices/letters/{c}"))];
 
-        RunnerTrack.Build(parts, runner, kind, word);
-        RunnerUi.Build(parts, runner, kind, texts, word);
+        RunnerTrack.Build(parts, runner, kind, word, slot.Track);
+        RunnerUi.Build(parts, runner, kind, texts, word, slot);
     }
 
     // The named sound nodes of the name-complete sequence; each holds its own clip.
     static void AddSoundNodes(World world, RunnerGame runner, string name)
     {
+        // A second game of the scene shares the first one's: two nodes of one name could not be told apart.
+        if (runner.Node.GetComponents<RunnerGame>().FirstOrDefault(g => g != runner && g.PlayName != null) is { } first)
+        {
+            (runner.PlayName, runner.CollectSound, runner.CollectEnd, runner.WellDoneGO) = (first.PlayName, first.CollectSound, first.CollectEnd, first.WellDoneGO);
+            return;
+        }
         AudioSource Sound(string node, string clip)
         {
             var source = new Node(node).AddComponent<AudioSource>();

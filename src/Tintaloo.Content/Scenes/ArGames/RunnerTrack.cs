@@ -27,9 +27,9 @@ public static class RunnerTrack
 
     static Quaternion Yaw(float degrees) => MathUtil.FromEulerDegrees(new Vector3(0, degrees, 0));
 
-    public static Node Build(RunnerScenes.Stage parts, RunnerGame runner, RunnerScenes.Kind kind, string word)
+    public static Node Build(RunnerScenes.Stage parts, RunnerGame runner, RunnerScenes.Kind kind, string word, string name)
     {
-        var track = new Node("RunnerTrack", parts.Holder);
+        var track = new Node(name, parts.Holder);
         var templates = new Node("Templates", track);
         templates.SetActive(false);
         return kind == RunnerScenes.Kind.Jump

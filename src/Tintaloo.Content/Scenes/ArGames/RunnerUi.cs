@@ -13,18 +13,20 @@ namespace Tintaloo.Content.Scenes.ArGames;
 /// </summary>
 public static class RunnerUi
 {
-    public static void Build(RunnerScenes.Stage parts, RunnerGame runner, RunnerScenes.Kind kind, ArTexts texts, string word)
+    public static void Build(RunnerScenes.Stage parts, RunnerGame runner, RunnerScenes.Kind kind, ArTexts texts, string word, RunnerScenes.Slot slot)
     {
         var root = parts.Ui.PostTrackMenu.Parent!;
         foreach (var name in new[] { "AnimalNameIF", "DeskHint" })
             if (root.Find(name) is { } over) runner.AdditionalObjects.Add(over);
 
-        Button(parts.Ui.PostTrackMenu, "RunnerGameBtn", "sunny", new Vector2(270, 120), new Vector2(-215, -28), BottomRight,
-            label: texts["runGame"], icon: "icons/play", target: runner, method: nameof(RunnerGame.GameBtn));
-        Button(parts.Ui.PreTrackMenu, "RunnerGameBtn", "sunny", new Vector2(150, 150), new Vector2(450, 0), icon: "icons/play", round: true,
-            target: runner, method: nameof(RunnerGame.GameBtn));
+        // A second game stands above the first in the menu of after tracking and beside it in the one before.
+        var label = slot.Place == 0 ? texts["runGame"] : texts["jumpGame"];
+        Button(parts.Ui.PostTrackMenu, slot.Button, slot.Place == 0 ? "sunny" : "success", new Vector2(270, 120), new Vector2(-215, -28 - slot.Place * 140), BottomRight,
+            label: label, icon: slot.Place == 0 ? "icons/play" : "icons/up", target: runner, method: nameof(RunnerGame.GameBtn));
+        Button(parts.Ui.PreTrackMenu, slot.Button, slot.Place == 0 ? "sunny" : "success", new Vector2(150, 150), new Vector2(450 + slot.Place * 180, 0),
+            icon: slot.Place == 0 ? "icons/play" : "icons/up", round: true, target: runner, method: nameof(RunnerGame.GameBtn));
 
-        var game = Fill(root, "RunnerGame");
+        var game = Fill(root, slot.Screen);
         var score = Label(game, "ScoreTxt", texts["score"] + "0", 58, new Vector2(420, 100), new Vector2(40, 24), TopLeft, color: Paper,
             font: RoundFont, align: TextAnchor.MiddleLeft, outline: 4);
         score.Node.SetActive(false);

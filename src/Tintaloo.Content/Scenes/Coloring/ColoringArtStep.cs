@@ -2,6 +2,7 @@ using System.Text.Json;
 using SkiaSharp;
 using Tintaloo.Content.Art;
 using Tintaloo.Content.Build;
+using Tintaloo.Content.Creatures.Drawing;
 
 namespace Tintaloo.Content.Scenes.Coloring;
 
@@ -25,20 +26,27 @@ public sealed class ColoringArtStep : IContentStep
         var creatures = context.OutputOf("creatures");
         var order = ColoringBooks.Read(creatures);
         var done = 0;
+        var problems = new System.Collections.Concurrent.ConcurrentBag<string>();
         Parallel.ForEach(order, id =>
         {
             var drawing = DrawingFile.Read(Path.Combine(creatures, id, "drawing.json"));
+            var plan = ColouringSizes.Plan.Read(Path.Combine(creatures, id, ColouringSizes.FileName));
+            foreach (var problem in RequiredPartsCheck.Problems(id, drawing, plan)) problems.Add(problem);
             var outDir = Directory.CreateDirectory(Path.Combine(dir, id)).FullName;
             var index = new List<object>();
             foreach (var part in drawing.Parts)
             {
-                var bounds = Mask(part.Path, Path.Combine(outDir, part.Name + ".png"), $"coloring/{id}/{part.Name}");
+                var bounds = Mask(part.Path, part.FillRule, Path.Combine(outDir, part.Name + ".png"), $"coloring/{id}/{part.Name}");
                 var details = part.Details.Select(d =>
                 {
-                    var db = Mask(d.Path, Path.Combine(outDir, $"{part.Name}.{d.Name}.png"), $"coloring/{id}/{part.Name}.{d.Name}");
+                    var db = Mask(d.Path, d.FillRule, Path.Combine(outDir, $"{part.Name}.{d.Name}.png"), $"coloring/{id}/{part.Name}.{d.Name}");
                     return new { name = d.Name, bounds = db };
                 }).ToList();
-                index.Add(new { name = part.Name, bounds, collider = part.Collider, readyColour = part.ReadyColour, details });
+                index.Add(new
+                {
+                    name = part.Name, bounds, collider = part.Collider, readyColour = part.ReadyColour, details,
+                    required = plan.Required.Contains(part.Name), follows = plan.Follows.GetValueOrDefault(part.Name),
+                });
             }
             Ink(drawing, Path.Combine(outDir, "outlines.png"));
             File.WriteAllText(Path.Combine(outDir, "index.json"), JsonSerializer.Serialize(new
@@ -47,12 +55,14 @@ public sealed class ColoringArtStep : IContentStep
             }));
             lock (order) context.Progress(id, (double)++done / order.Count);
         });
+        if (!problems.IsEmpty)
+            throw new ContentBuildException("coloring", $"{problems.Count} part(s) a child cannot colour: " + string.Join("; ", problems.Order(StringComparer.Ordinal)));
     }
 
     /// <summary>Fills the path white on a transparent picture of its bounds; returns the bounds in drawing units.</summary>
-    static float[] Mask(string svg, string file, string asset)
+    static float[] Mask(string svg, string? fillRule, string file, string asset)
     {
-        using var path = SKPath.ParseSvgPathData(svg) ?? throw new ContentBuildException(asset, "its outline is not readable path data");
+        using var path = CanvasDrawingWriter.ReadPath(svg, fillRule) ?? throw new ContentBuildException(asset, "its outline is not readable path data");
         var b = path.Bounds;
         var x0 = MathF.Floor(b.Left) - Pad;
         var y0 = MathF.Floor(b.Top) - Pad;
@@ -80,7 +90,7 @@ public sealed class ColoringArtStep : IContentStep
             using var paint = new SKPaint { Color = new SKColor(0x2A, 0x20, 0x3A), IsAntialias = true, Style = SKPaintStyle.Fill };
             foreach (var outline in drawing.Outlines)
             {
-                using var path = SKPath.ParseSvgPathData(outline.Path);
+                using var path = CanvasDrawingWriter.ReadPath(outline.Path, outline.FillRule);
                 if (path != null) canvas.DrawPath(path, paint);
             }
         });
@@ -116,6 +126,6 @@ public sealed record DrawingFile(string Name, string Kind, float Width, float He
         JsonSerializer.Deserialize<DrawingFile>(File.ReadAllText(file), Options) ?? throw new ContentBuildException(file, "empty drawing");
 }
 
-public sealed record DrawingPart(string Name, string Tag, string Region, string ReadyColour, string Path, float[][][] Collider, List<DrawingDetail> Details);
-public sealed record DrawingDetail(string Name, string ReadyColour, string Path);
-public sealed record DrawingOutline(string Name, string Path);
+public sealed record DrawingPart(string Name, string Tag, string Region, string ReadyColour, string Path, float[][][] Collider, List<DrawingDetail> Details, string? FillRule = null);
+public sealed record DrawingDetail(string Name, string ReadyColour, string Path, string? FillRule = null);
+public sealed record DrawingOutline(string Name, string Path, string? FillRule = null);

@@ -103,6 +103,7 @@ public sealed class ColoringScene : ISceneDefinition
         ink.Size = new Vector2(width, height) * Unit;
 
         Vector3 ToWorld(float x, float y, float z) => new((x - width / 2) * Unit, (height / 2 - y) * Unit, z);
+        var followers = new List<(Node Part, string Neighbour)>();
         foreach (var part in root.GetProperty("parts").EnumerateArray())
         {
             var b = part.GetProperty("bounds").EnumerateArray().Select(v => v.GetSingle()).ToArray();
@@ -115,6 +116,7 @@ public sealed class ColoringScene : ISceneDefinition
                 .Select(p => { var w = ToWorld(p[0].GetSingle(), p[1].GetSingle(), 0); return new Vector2(w.X - centre.X, w.Y - centre.Y); })
                 .ToArray();
             node.AddComponent<Colored>();
+            if (part.TryGetProperty("follows", out var follows) && follows.ValueKind == JsonValueKind.String) followers.Add((node, follows.GetString()!));
             foreach (var detail in part.GetProperty("details").EnumerateArray())
             {
                 var db = detail.GetProperty("bounds").EnumerateArray().Select(v => v.GetSingle()).ToArray();
@@ -123,6 +125,8 @@ public sealed class ColoringScene : ISceneDefinition
                 Mask(world, child, $"coloring/{id}/{node.Name}.{child.Name}", db);
             }
         }
+        foreach (var (small, neighbour) in followers)
+            small.AddComponent<SmallPart>().Neighbour = drawing.Find(neighbour);
     }
 
     static void Mask(World world, Node node, string asset, float[] bounds)

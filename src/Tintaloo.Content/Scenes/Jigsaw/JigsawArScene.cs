@@ -1,18 +1,9 @@
 using System.Numerics;
-using Tintaloo.Ar;
-using Tintaloo.Characters;
 using Tintaloo.Content.Jigsaw;
 using Tintaloo.Content.Scenes.Ar;
-using Tintaloo.Engine.Animation;
 using Tintaloo.Engine.Audio;
 using Tintaloo.Engine.Core;
-using Tintaloo.Engine.Input;
-using Tintaloo.Engine.Navigation;
-using Tintaloo.Engine.Physics;
-using Tintaloo.Engine.Render;
-using Tintaloo.Engine.Vision;
 using Tintaloo.Jigsaw;
-using Tintaloo.Platform;
 
 namespace Tintaloo.Content.Scenes.Jigsaw;
 
@@ -37,38 +28,15 @@ public abstract class JigsawArScene(string animal) : ISceneDefinition
         var own = PrintedJigsaws.TargetPath(animal);
 
         // Every printed jigsaw is known, so another one in view is told apart from this one.
-        var camNode = new Node("ARCamera") { Tag = Camera.MainCameraTag };
-        camNode.AddComponent<ArVision>().sheets = [own, .. JigsawPictures.Printed.Where(a => a != animal).Select(PrintedJigsaws.TargetPath)];
-        camNode.AddComponent<Camera>();
-        camNode.AddComponent<ArCamera>().WorldScale = scale;
-        camNode.AddComponent<ArBackground>();
-        new Node("Hook", camNode) { Tag = OffTracking.HookTag, LocalPosition = new Vector3(0, -1.5f, 16) };
-
-        var target = new Node("ImageTarget");
-        target.AddComponent<ImageTargetBehaviour>().TargetName = own;
-        var tracking = target.AddComponent<JigsawTracking>();
-        target.AddComponent<AudioSource>().Clip = world.Assets.Load<AudioClip>("sounds/sparkle");
-
-        var model = new Node("Model", target);
-        model.AddComponent<Animator>();
-        model.AddComponent<TriggerRelay>();
+        var camNode = CreatureNodes.TrackingCamera([own, .. JigsawPictures.Printed.Where(a => a != animal).Select(PrintedJigsaws.TargetPath)], scale);
+        var (target, tracking) = CreatureNodes.Target<JigsawTracking>(world, own);
         var roar = world.Assets.Load<AudioClip>(creature.Roar);
-        model.AddComponent<AudioSource>().Clip = roar;
-        model.AddComponent<PinchToScale>();
-        model.AddComponent<TwistToRotate>().Enabled = false;
-        var diorama = new Node("Diorama", model) { Tag = "Ground" };
-        var groundBox = diorama.AddComponent<BoxCollider>();
-        groundBox.Size = new Vector3(size.X, 0.1f, size.Y);
-        groundBox.Center = new Vector3(0, -0.05f, 0);
-        diorama.AddComponent<NavSurface>().Size = size * 0.85f;
-        // On the picture's grass, turned so its head points where the picture's does.
-        var holder = new Node("ModelsHolder", model)
-        {
-            LocalPosition = new Vector3(0, 0, -size.Y * 0.18f),
-            LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI),
-            LocalScale = Vector3.One * size.X * 0.55f,
-        };
-        var (character, rig, agent, voice, food) = CreatureNodes.Add(world, holder, animal, speed: 1.5f, radius: 0.3f);
+        var model = CreatureNodes.Model(target, roar);
+        var diorama = CreatureNodes.Diorama(model, size, walkable: 0.85f);
+        // On the picture's grass.
+        var holder = CreatureNodes.Holder(model, new Vector3(0, 0, -size.Y * 0.18f), size.X * 0.55f);
+        var creatureNodes = CreatureNodes.Add(world, holder, animal, speed: 1.5f, radius: 0.3f);
+        var (character, rig, _, voice, food) = creatureNodes;
         rig.texturedOnly = true;
         var walker = character.AddComponent<JigsawCharacterController>();
         var (stage, touch, ambiance) = CreatureNodes.Stage(world, model, camNode, diorama, character, food, Vector3.Zero, sparkleHeight: 2.5f,
@@ -78,19 +46,13 @@ public abstract class JigsawArScene(string animal) : ISceneDefinition
         stage.seed = Array.IndexOf(JigsawPictures.Printed, animal) + 21;
 
         var ui = ArSceneUi.Build(world, texts, creature, walker, tracking, jigsawPicture: own);
-
-        new CreatureNodes.CharacterParts(agent, food, touch, ui,
-            roar, world.Assets.Load<AudioClip>(creature.Attack), world.Assets.Load<AudioClip>("sounds/chomp"),
-            world.Assets.Load<AudioClip>("voices/feedback/tap_to_walk"), world.Assets.Load<AudioClip>("sounds/tap"),
-            [world.Assets.Load<AudioClip>("sounds/correct"), world.Assets.Load<AudioClip>("voices/feedback/yummy")],
-            [world.Assets.Load<AudioClip>("sounds/wrong"), world.Assets.Load<AudioClip>("voices/feedback/oops_try_again")]).ApplyTo(walker);
+        CreatureNodes.CharacterParts.OwnColours(world, creatureNodes, touch, ui, roar, world.Assets.Load<AudioClip>(creature.Attack)).ApplyTo(walker);
         walker.aSource = voice;
 
         CreatureNodes.Track(tracking, ui, character, camNode, target, model, ambiance);
-        tracking.PreTrackMenuPanel = ui.PreTrackMenu;
         tracking.HTSBtn = ui.HowToScanButton;
 
-        ArGames.RunnerScenes.AddJigsaw(new ArGames.RunnerScenes.Stage(world, creature, target, model, diorama, holder, character, ui), animal);
+        ArGames.RunnerScenes.AddWithoutLetters(new ArGames.RunnerScenes.Stage(world, creature, target, model, diorama, holder, character, ui), animal);
     }
 }
 

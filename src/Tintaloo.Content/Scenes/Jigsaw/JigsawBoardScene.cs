@@ -84,7 +84,8 @@ public sealed class JigsawBoardScene : ISceneDefinition
         // The tray shows a rim of wood round the picture.
         var frameScale = JigsawPictures.BoardWidth / JigsawPictures.Width * 1.09f;
         LearningKit.Sprite(world, variant, "Frame", JigsawPictures.Frame, new Vector2(1300, 900) * frameScale, Vector2.Zero).SortingOrder = FrameOrder;
-        LearningKit.Sprite(world, variant, "Board", JigsawPictures.Slots(id, cut.Pieces), size, Vector2.Zero).SortingOrder = SlotsOrder;
+        var board = LearningKit.Sprite(world, variant, "Board", JigsawPictures.Slots(id, cut.Pieces), size, Vector2.Zero);
+        board.SortingOrder = SlotsOrder;
         var waiting = new Node("WaitingPlaces", variant);
         var slots = new Node("Slots", variant);
         var pieceSet = new Node("Pieces", variant);
@@ -97,6 +98,9 @@ public sealed class JigsawBoardScene : ISceneDefinition
             var place = new Node("Place" + n, waiting) { LocalPosition = new Vector3(places[n - 1] - PictureCentre, 0) };
 
             var slot = new Node("Slot" + n, slots) { LocalPosition = new Vector3(home, 0) };
+            // The slot's place on the board itself, always shown: the slot set is away between drops, and a
+            // walk-through still aims its drags at the slot, whatever the window's size.
+            _ = new Node("Mark" + n, board.Node) { LocalPosition = new Vector3(home, 0) };
             var box = slot.AddComponent<BoxCollider2D>();
             box.IsTrigger = true;
             box.Size = cell * 0.8f;

@@ -66,6 +66,46 @@ public static class LearningKit
         UiKit.Button(parent, name, style, new Vector2(size, size), at, anchor ?? UiKit.Bottom, icon: next ? "icons/next" : "icons/previous", round: true,
             target: controller, method: method);
 
+    /// <summary>The task line: the game's task on a ribbon across the top.</summary>
+    public static (Node Ribbon, Text Line) TaskLine(Node canvas, string name, string lineName, string text, float width, bool active = true)
+    {
+        var ribbon = UiKit.Box(canvas, name, new Vector2(width, 130), new Vector2(0, 40), UiKit.Top, active: active);
+        UiKit.Picture(ribbon, "ui/panel_header", raycast: false);
+        var line = UiKit.Label(ribbon, lineName, text, 56, new Vector2(width - 60, 110), new Vector2(0, -6), color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
+        return (ribbon, line);
+    }
+
+    /// <summary>A track and its fill from the left (returned, empty), on the node <paramref name="fillName"/> inside the track.</summary>
+    public static Image FillBar(Node canvas, string name, string fillName, Vector2 size, Vector2 at, Vector2 anchor, float margin = 8)
+    {
+        var bar = UiKit.Box(canvas, name, size, at, anchor);
+        UiKit.Picture(bar, "ui/progress_track", raycast: false);
+        var fill = UiKit.Fill(bar, fillName, margin: margin);
+        var image = UiKit.Picture(fill, "ui/progress_fill", raycast: false);
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = 0;
+        return image;
+    }
+
+    /// <summary>The star bar: a fill bar (its fill returned) with a star of side <paramref name="star"/> at its end.</summary>
+    public static Image StarBar(Node canvas, Vector2 size, Vector2 at, Vector2 anchor, float star)
+    {
+        var image = FillBar(canvas, "StarBar", "Fill", size, at, anchor);
+        UiKit.Image(image.Node.Parent!, "Star", "ui/star", new Vector2(star, star), new Vector2(40, 0), UiKit.Right);
+        return image;
+    }
+
+    /// <summary>A white badge with a label and, beside it, a count in big orange figures (returned).</summary>
+    public static Text Counter(Node canvas, string name, string label, string count, Vector2 size, Vector2 at, Vector2 anchor)
+    {
+        var badge = UiKit.Box(canvas, name, size, at, anchor);
+        UiKit.Picture(badge, "ui/panel_white", raycast: false);
+        UiKit.Label(badge, "Label", label, size.Y * 0.31f, new Vector2(size.X * 0.57f, size.Y * 0.82f), new Vector2(-size.X * 0.17f, 0), font: UiKit.RoundFont);
+        return UiKit.Label(badge, "Count", count, size.Y * 0.55f, new Vector2(size.X * 0.34f, size.Y * 0.82f), new Vector2(size.X * 0.29f, -2),
+            color: Color.FromHex("#FF8A3D"), font: UiKit.RoundFont, outline: 2);
+    }
+
     /// <summary>The how-to-play panel: a card with a title, the picture of the game and a line of help, closed by its button.</summary>
     public static Node HowToPlay(Node canvas, string title, string help, string picture, Component controller, string close, bool active = true)
     {
@@ -74,8 +114,9 @@ public static class LearningKit
         card.AddComponent<Animator>().Controller = world.Assets.Load<AnimatorController>(UiAnimations.Pop);
         UiKit.Image(card, "Header", "ui/panel_header", new Vector2(760, 150), new Vector2(0, -70), UiKit.Top);
         UiKit.Label(card, "Title", title, 64, new Vector2(700, 110), new Vector2(0, -52), UiKit.Top, color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
-        UiKit.Image(card, "Picture", picture, new Vector2(300, 300), new Vector2(0, -40));
-        UiKit.Label(card, "Help", help, 46, new Vector2(960, 160), new Vector2(0, -150), UiKit.Bottom, font: UiKit.RoundFont);
+        // Stacked from the top, so a help of three lines stays clear of the picture and of the button over the bottom edge.
+        UiKit.Image(card, "Picture", picture, new Vector2(260, 260), new Vector2(0, 110), UiKit.Top);
+        UiKit.Label(card, "Help", help, 46, new Vector2(960, 220), new Vector2(0, 385), UiKit.Top, font: UiKit.RoundFont);
         UiKit.Button(card, "OkBtn", "success", new Vector2(180, 180), new Vector2(0, 80), UiKit.Bottom, icon: "icons/check", round: true,
             target: controller, method: close);
         return panel;

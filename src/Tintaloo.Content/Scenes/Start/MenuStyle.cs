@@ -1,7 +1,10 @@
 using System.Numerics;
+using SkiaSharp;
+using Tintaloo.Content.Art;
 using Tintaloo.Content.Scenes.Kit;
 using Tintaloo.Engine.Animation;
 using Tintaloo.Engine.Core;
+using Tintaloo.Engine.Render;
 using Tintaloo.Engine.UI;
 
 namespace Tintaloo.Content.Scenes.Start;
@@ -39,10 +42,47 @@ public static class MenuStyle
         var labelHeight = Math.Min(110, size.Y * 0.32f);
         var side = Math.Min(size.X - 70, size.Y - labelHeight - 60);
         UiKit.Image(button.Node, "Picture", picture, new Vector2(side, side), new Vector2(0, 34), UiKit.Top);
-        UiKit.Label(button.Node, "Label", label, Math.Min(44, labelHeight * 0.4f), new Vector2(size.X - 30, labelHeight), new Vector2(0, -24), UiKit.Bottom,
-            color: UiKit.Paper, font: UiKit.RoundFont, outline: 2);
+        var (fill, edge) = NameColours(style);
+        var caption = UiKit.Label(button.Node, "Label", label, Math.Min(44, labelHeight * 0.4f), new Vector2(size.X - 30, labelHeight), new Vector2(0, -24), UiKit.Bottom,
+            color: fill, font: UiKit.RoundFont, outline: edge == null ? 0 : NameEdgeWidth);
+        if (edge is { } e) caption.OutlineColor = e;
         return button;
     }
+
+    /// <summary>How thick the edge round a tile's name is (canvas units): thick enough to carry the name on a pale tile.</summary>
+    public const float NameEdgeWidth = 5;
+
+    /// <summary>Least contrast between a tile's name and what it is read against, the figure asked of body text.</summary>
+    public const double NameContrast = 4.5;
+
+    /// <summary>Below this contrast with its tile a white name stays hard to read even with an edge (white on yellow): it is written dark instead.</summary>
+    public const double PaleTile = 1.6;
+
+    static readonly Lazy<Ui.Theme> Theme = new(() => Ui.Theme.Load(Path.Combine(Packs.PackTexts.DataFolder, "ui", "theme.json")));
+
+    /// <summary>
+    /// The colours of a tile's name: white, edged in the tile's own colour darkened until the name stands out from
+    /// the edge; on a tile too pale for white, the name is written in its tile's colour darkened until it stands out
+    /// from the tile itself, with no edge. Either way it keeps its tile's hue.
+    /// </summary>
+    public static (Color Fill, Color? Edge) NameColours(string style)
+    {
+        var theme = Theme.Value;
+        var face = theme[theme.ButtonStyles[style]];
+        var paper = new SKColor(Byte(UiKit.Paper.R), Byte(UiKit.Paper.G), Byte(UiKit.Paper.B));
+        var pale = Ui.Theme.Contrast(paper, face) < PaleTile;
+        var against = pale ? face : paper;
+        for (var amount = 0.3f; amount < 1; amount += 0.05f)
+        {
+            var dark = Shade.Darker(face, amount);
+            if (Ui.Theme.Contrast(against, dark) < NameContrast) continue;
+            var colour = new Color(dark.Red / 255f, dark.Green / 255f, dark.Blue / 255f);
+            return pale ? (colour, null) : (UiKit.Paper, colour);
+        }
+        return pale ? (UiKit.Ink, null) : (UiKit.Paper, UiKit.Ink);
+    }
+
+    static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255), 0, 255);
 
     /// <summary>A picture card (a book's animal, a pack's creature) on a white button.</summary>
     public static Button PictureCard(Node parent, string name, Vector2 size, Vector2 at, string picture, string? label,

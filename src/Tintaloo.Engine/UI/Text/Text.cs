@@ -23,10 +23,11 @@ public class Text : Graphic, ILayoutElement
     TextAnchor alignment = TextAnchor.UpperLeft;
     bool wrap = true;
     float lineSpacing = 1;
+    float wordSpacing = 1;
     Color outlineColor = Color.Black;
     float outlineWidth;
     TextLayout? layout;
-    (string, Font, float, float, float, bool) layoutKey;
+    (string, Font, float, float, float, float, bool) layoutKey;
     int atlasGeneration = -1;
 
     [Saved]
@@ -51,6 +52,9 @@ public class Text : Graphic, ILayoutElement
     public bool Wrap { get => wrap; set { if (wrap != value) { wrap = value; Changed(); } } }
     [Saved]
     public float LineSpacing { get => lineSpacing; set { if (lineSpacing != value) { lineSpacing = value; Changed(); } } }
+    /// <summary>How wide a space is, as a share of the font's own space (1 as the font has it).</summary>
+    [Saved]
+    public float WordSpacing { get => wordSpacing; set { var v = Math.Max(0, value); if (wordSpacing != v) { wordSpacing = v; Changed(); } } }
     [Saved]
     public Color OutlineColor { get => outlineColor; set { outlineColor = value; SetMeshDirty(); } }
     /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
@@ -73,7 +77,7 @@ public class Text : Graphic, ILayoutElement
         {
             var size = RectTransform.Size;
             if (!bestFit) return LayoutFor(size.X, fontSize);
-            var key = (content, UsedFont, fontSize, lineSpacing, size.X, size.Y, wrap, minFontSize);
+            var key = (content, UsedFont, fontSize, lineSpacing, wordSpacing, size.X, size.Y, wrap, minFontSize);
             if (fitKey != key || layout == null)
             {
                 fitKey = key;
@@ -83,14 +87,14 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
-    (string, Font, float, float, float, float, bool, float) fitKey;
+    (string, Font, float, float, float, float, float, bool, float) fitKey;
 
     /// <summary>The largest size from MinFontSize to FontSize (in half steps) whose lines fit the rect.</summary>
     float FittingSize(Vector2 size)
     {
         bool Fits(float s)
         {
-            var l = TextLayout.Build(content, UsedFont, s, lineSpacing, size.X, wrap);
+            var l = TextLayout.Build(content, UsedFont, s, lineSpacing, size.X, wrap, wordSpacing);
             return l.Height <= size.Y + 0.01f && l.Width <= size.X + 0.01f && (wrap || l.Lines.Count == content.Count(c => c == '\n') + 1);
         }
         if (Fits(fontSize)) return fontSize;
@@ -106,24 +110,24 @@ public class Text : Graphic, ILayoutElement
     TextLayout LayoutFor(float width, float size)
     {
         if (!bestFit) shownSize = size;
-        var key = (content, UsedFont, size, lineSpacing, wrap ? width : 0, wrap);
+        var key = (content, UsedFont, size, lineSpacing, wordSpacing, wrap ? width : 0, wrap);
         if (layout == null || layoutKey != key)
         {
-            layout = TextLayout.Build(content, UsedFont, size, lineSpacing, width, wrap);
+            layout = TextLayout.Build(content, UsedFont, size, lineSpacing, width, wrap, wordSpacing);
             layoutKey = key;
         }
         return layout;
     }
 
     TextLayout? unwrapped;
-    (string, Font, float, float) unwrappedKey;
+    (string, Font, float, float, float) unwrappedKey;
 
     public Vector2 GetPreferredSize(float width)
     {
-        var key = (content, UsedFont, fontSize, lineSpacing);
+        var key = (content, UsedFont, fontSize, lineSpacing, wordSpacing);
         if (unwrapped == null || unwrappedKey != key)
         {
-            unwrapped = TextLayout.Build(content, UsedFont, fontSize, lineSpacing, 0, false);
+            unwrapped = TextLayout.Build(content, UsedFont, fontSize, lineSpacing, 0, false, wordSpacing);
             unwrappedKey = key;
         }
         var w = unwrapped.Width;
@@ -132,14 +136,14 @@ public class Text : Graphic, ILayoutElement
     }
 
     TextLayout? wrappedAt;
-    (string, Font, float, float, float) wrappedKey;
+    (string, Font, float, float, float, float) wrappedKey;
 
     TextLayout WrappedAt(float width)
     {
-        var key = (content, UsedFont, fontSize, lineSpacing, width);
+        var key = (content, UsedFont, fontSize, lineSpacing, wordSpacing, width);
         if (wrappedAt == null || wrappedKey != key)
         {
-            wrappedAt = TextLayout.Build(content, UsedFont, fontSize, lineSpacing, width, true);
+            wrappedAt = TextLayout.Build(content, UsedFont, fontSize, lineSpacing, width, true, wordSpacing);
             wrappedKey = key;
         }
         return wrappedAt;

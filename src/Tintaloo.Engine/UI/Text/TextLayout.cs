@@ -20,8 +20,11 @@ public sealed class TextLayout
         Ascent = ascent;
     }
 
-    /// <summary>Breaks at new lines and, when <paramref name="wrap"/>, at spaces (or inside a word too long for a line).</summary>
-    public static TextLayout Build(string text, Font font, float size, float lineSpacing, float maxWidth, bool wrap)
+    /// <summary>
+    /// Breaks at new lines and, when <paramref name="wrap"/>, at spaces (or inside a word too long for a line); a space
+    /// advances <paramref name="wordSpacing"/> times its width in the font.
+    /// </summary>
+    public static TextLayout Build(string text, Font font, float size, float lineSpacing, float maxWidth, bool wrap, float wordSpacing = 1)
     {
         var lines = new List<Line>();
         var lineHeight = font.LineHeight * size * lineSpacing;
@@ -31,7 +34,7 @@ public sealed class TextLayout
         foreach (var r in text.EnumerateRunes())
         {
             var len = r.Utf16SequenceLength;
-            chars.Add((i, len, r.Value == '\n' ? 0 : font.Advance(r) * size));
+            chars.Add((i, len, r.Value == '\n' ? 0 : font.Advance(r) * size * (r.Value == ' ' ? wordSpacing : 1)));
             i += len;
         }
 

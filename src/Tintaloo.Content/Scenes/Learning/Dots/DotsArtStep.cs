@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Tintaloo.Content.Creatures.Drawing;
 using Tintaloo.Content.Art;
 using Tintaloo.Content.Build;
 using Tintaloo.Content.Scenes.Coloring;
@@ -170,15 +171,15 @@ public sealed class DotsArtStep : IContentStep
             if (coloured)
                 foreach (var part in drawing.Parts)
                 {
-                    Fill(canvas, fill, part.Path, part.ReadyColour);
-                    foreach (var detail in part.Details) Fill(canvas, fill, detail.Path, detail.ReadyColour);
+                    Fill(canvas, fill, part.Path, part.FillRule, part.ReadyColour);
+                    foreach (var detail in part.Details) Fill(canvas, fill, detail.Path, detail.FillRule, detail.ReadyColour);
                 }
             if (coloured)
             {
                 fill.Color = Ink;
                 foreach (var outline in drawing.Outlines)
                 {
-                    using var path = SKPath.ParseSvgPathData(outline.Path);
+                    using var path = CanvasDrawingWriter.ReadPath(outline.Path, outline.FillRule);
                     if (path != null) canvas.DrawPath(path, fill);
                 }
                 return;
@@ -201,9 +202,9 @@ public sealed class DotsArtStep : IContentStep
         canvas.DrawPath(path, paint);
     }
 
-    static void Fill(SKCanvas canvas, SKPaint paint, string svg, string colour)
+    static void Fill(SKCanvas canvas, SKPaint paint, string svg, string? fillRule, string colour)
     {
-        using var path = SKPath.ParseSvgPathData(svg);
+        using var path = CanvasDrawingWriter.ReadPath(svg, fillRule);
         if (path == null) return;
         paint.Color = SKColor.Parse(colour);
         canvas.DrawPath(path, paint);

@@ -8,7 +8,8 @@ namespace Tintaloo.Content.Scenes.Learning.FindDifference;
 /// <summary>
 /// Makes the find-the-difference picture pairs (Data/learning/finddifference.json): each level's scene is composed
 /// from the content's pictures, then drawn again with its set number of changes (a thing removed, recoloured,
-/// mirrored or moved); both pictures' spots go beside them. Also the ring that marks a found difference.
+/// mirrored or moved); both pictures' spots go beside them. Also the ring that marks a found difference and the
+/// white rim a picture lies on.
 /// </summary>
 public sealed class FindDifferenceStep : IContentStep
 {
@@ -46,6 +47,22 @@ public sealed class FindDifferenceStep : IContentStep
             lock (file) context.Progress(name, (double)++done / file.levels.Length);
         });
         Ring(Path.Combine(dir, "ring.png"), 160);
+        Rim(dir, "rim", RimSize, RimCorner);
+    }
+
+    /// <summary>The rim's picture side and corner radius (pixels); it is nine-sliced, so one small picture serves any frame.</summary>
+    public const int RimSize = 64, RimCorner = 16;
+
+    /// <summary>A white rounded rectangle, sliced at its corners: one quad per slice instead of copies of the picture round it.</summary>
+    static void Rim(string dir, string name, int size, int corner)
+    {
+        Png.Draw(Path.Combine(dir, name + ".png"), size, size, canvas =>
+        {
+            using var white = new SKPaint { IsAntialias = true, Color = SKColors.White };
+            canvas.DrawRoundRect(new SKRect(0, 0, size, size), corner, corner, white);
+        });
+        var border = corner + 2;
+        System.IO.File.WriteAllText(Path.Combine(dir, name + ".sprite.json"), JsonSerializer.Serialize(new { border = new[] { border, border, border, border } }));
     }
 
     static SKBitmap Load(string pictures, string picture)

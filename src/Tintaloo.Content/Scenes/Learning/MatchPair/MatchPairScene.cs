@@ -24,51 +24,25 @@ public sealed class MatchPairScene : ISceneDefinition
 
     public void Build(World world)
     {
-        var content = world.Services.TryGet<AuthoringContent>()?.Folder ?? throw new InvalidOperationException("the scenes step did not say where the content is");
-        var texts = Tintaloo.Content.Texts.TextTable.Load(System.IO.Path.Combine(content, "texts", "learning.json"));
+        var frame = LearningScene.Begin<MTPmenu>(world, "MTPCanvas", "MatchPair");
+        var m = frame.Game;
         var levels = MatchPairLevels.Read(System.IO.Path.Combine(Tintaloo.Content.Packs.PackTexts.DataFolder, "learning", "matchpair.json"));
-        LearningKit.Board(world);
+        (m.aSource, m.EncourgAS) = (frame.Sounds, frame.Voices);
+        (m.Click, m.Close, m.NextPop, m.wellDone) = (frame.Click, frame.Close, frame.Pop, frame.WellDone);
+        (m.right, m.wrong) = (frame.Correct, frame.Wrong);
+        (m.EncourgementSounds, m.TryAgainSounds) = (frame.Encouragements, frame.TryAgains);
+        (m.Red, m.Green) = (Wrong, Picked);
 
-        var canvas = LearningKit.Canvas("MTPCanvas");
-        var game = new Node("MatchPair");
-        var m = game.AddComponent<MTPmenu>();
-        var (source, voices) = LearningKit.Sources(game);
-        m.aSource = source;
-        m.EncourgAS = voices;
-        m.Click = LearningKit.Clip(world, "sounds/click");
-        m.Close = LearningKit.Clip(world, "sounds/close");
-        m.wrong = LearningKit.Clip(world, "sounds/wrong");
-        m.right = LearningKit.Clip(world, "sounds/correct");
-        m.NextPop = LearningKit.Clip(world, "sounds/pop");
-        m.wellDone = LearningKit.Clip(world, "voices/feedback/well_done");
-        m.EncourgementSounds = LearningKit.Clips(world, LearningKit.Encouragements);
-        m.TryAgainSounds = LearningKit.Clips(world, LearningKit.TryAgains);
-        m.Red = Wrong;
-        m.Green = Picked;
-
-        Task(canvas, texts["matchPairTask"]);
-        var parent = UiKit.Fill(canvas, "Levels");
+        LearningKit.TaskLine(frame.Canvas, "Task", "Text", frame.Texts["matchPairTask"], 1000);
+        var parent = UiKit.Fill(frame.Canvas, "Levels");
         for (var i = 0; i < levels.Count; i++) Level(world, parent, levels[i], i, m);
         m.Levels = parent;
 
-        LearningKit.Arrow(canvas, "PrevBtn", next: false, m, nameof(MTPmenu.NavPrevBtn), new Vector2(40, 0), UiKit.Left);
-        LearningKit.Arrow(canvas, "NextArrowBtn", next: true, m, nameof(MTPmenu.NavNextBtn), new Vector2(-40, 0), UiKit.Right);
-        m.HintBtn = UiKit.Button(canvas, "HintBtn", "sunny", new Vector2(170, 170), new Vector2(60, -50), UiKit.BottomLeft, icon: "icons/idea", round: true,
-            target: m, method: nameof(MTPmenu.hintBtn)).Node;
-        m.NextBtn = UiKit.Button(canvas, "NextBtn", "success", new Vector2(190, 190), new Vector2(-60, -50), UiKit.BottomRight, icon: "icons/next", round: true,
-            target: m, method: nameof(MTPmenu.nextBtn)).Node;
-        m.NextBtn.SetActive(false);
-        LearningKit.CornerButtons(canvas, m, nameof(MTPmenu.BackButton), nameof(MTPmenu.HTPPanelBtn));
-        m.WellDonePanel = LearningKit.WellDone(canvas, texts["wellDone"]);
-        m.HowtoPlayPanel = LearningKit.HowToPlay(canvas, texts["howToPlay"], texts["matchPairHelp"], "pictures/food/banana", m,
-            nameof(MTPmenu.HTPPanelBackBtn), active: false);
-    }
-
-    static void Task(Node canvas, string text)
-    {
-        var header = UiKit.Box(canvas, "Task", new Vector2(1000, 130), new Vector2(0, 40), UiKit.Top);
-        UiKit.Picture(header, "ui/panel_header", raycast: false);
-        UiKit.Label(header, "Text", text, 56, new Vector2(940, 110), new Vector2(0, -6), color: UiKit.Paper, font: UiKit.RoundFont, outline: 3);
+        frame.SideArrows("PrevBtn", nameof(MTPmenu.NavPrevBtn), nameof(MTPmenu.NavNextBtn));
+        m.HintBtn = frame.HintButton(nameof(MTPmenu.hintBtn), new Vector2(60, -50));
+        m.NextBtn = frame.NextButton(nameof(MTPmenu.nextBtn), new Vector2(-60, -50));
+        (m.WellDonePanel, m.HowtoPlayPanel) = frame.Panels(nameof(MTPmenu.BackButton), nameof(MTPmenu.HTPPanelBtn), nameof(MTPmenu.HTPPanelBackBtn),
+            "matchPairHelp", "pictures/food/banana");
     }
 
     /// <summary>Where the tiles of a level of <paramref name="count"/> cards sit (from the centre), and their side.</summary>

@@ -98,13 +98,9 @@ public sealed class PictureQuizScene : ISceneDefinition
 
     static void Clock(World world, Node canvas, WITMenu m, int seconds)
     {
-        var bar = UiKit.Box(canvas, "Clock", new Vector2(900, 80), new Vector2(0, 70), UiKit.Top);
-        UiKit.Picture(bar, "ui/progress_track", raycast: false);
-        var fill = UiKit.Fill(bar, "ClockFiller", margin: 9);
-        var image = UiKit.Picture(fill, "ui/progress_fill", raycast: false);
-        image.Type = ImageType.Filled;
-        image.FillMethod = FillMethod.Horizontal;
-        image.FillAmount = 0;
+        var image = LearningKit.FillBar(canvas, "Clock", "ClockFiller", new Vector2(900, 80), new Vector2(0, 70), UiKit.Top, margin: 9);
+        var fill = image.Node;
+        var bar = fill.Parent!;
         var timer = fill.AddComponent<TimerWIT>();
         timer.TotalTime = seconds;
         timer.Canvas = canvas;

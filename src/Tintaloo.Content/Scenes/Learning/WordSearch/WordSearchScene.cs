@@ -27,75 +27,33 @@ public sealed class WordSearchScene : ISceneDefinition
 
     public void Build(World world)
     {
-        var content = world.Services.TryGet<AuthoringContent>()?.Folder ?? throw new InvalidOperationException("the scenes step did not say where the content is");
-        var levels = WordSearchLevels.Read(content);
-        var texts = Tintaloo.Content.Texts.TextTable.Load(System.IO.Path.Combine(content, "texts", "learning.json"));
-        LearningKit.Board(world);
+        var frame = LearningScene.Begin<WordSearchmanager>(world, "WSCanvas", "WordSearch");
+        var m = frame.Game;
+        var levels = WordSearchLevels.Read(frame.Content);
+        (m.aSource, m.EncourgAS) = (frame.Sounds, frame.Voices);
+        (m.Click, m.Close, m.NextPop, m.wellDone) = (frame.Click, frame.Close, frame.Pop, frame.WellDone);
+        (m.ConfirmSound, m.Wrong) = (frame.Correct, frame.Wrong);
+        (m.EncourgementSounds, m.TryAgainSounds) = (frame.Encouragements, frame.TryAgains);
+        (m.red, m.green, m.blue, m.WordFoundDone) = (Wrong, Pressed, Rest, Found);
 
-        var game = new Node("WordSearch");
-        var m = game.AddComponent<WordSearchmanager>();
-        var (source, voices) = LearningKit.Sources(game);
-        m.aSource = source;
-        m.EncourgAS = voices;
-        m.Click = LearningKit.Clip(world, "sounds/click");
-        m.Close = LearningKit.Clip(world, "sounds/close");
-        m.ConfirmSound = LearningKit.Clip(world, "sounds/correct");
-        m.Wrong = LearningKit.Clip(world, "sounds/wrong");
-        m.NextPop = LearningKit.Clip(world, "sounds/pop");
-        m.wellDone = LearningKit.Clip(world, "voices/feedback/well_done");
-        m.EncourgementSounds = LearningKit.Clips(world, LearningKit.Encouragements);
-        m.TryAgainSounds = LearningKit.Clips(world, LearningKit.TryAgains);
-        m.red = Wrong;
-        m.green = Pressed;
-        m.blue = Rest;
-        m.WordFoundDone = Found;
-
-        var canvas = LearningKit.Canvas("WSCanvas");
+        var canvas = frame.Canvas;
         m.Canvas = canvas;
         m.Levels = Levels(canvas, m, levels, Tablet);
         m.LevelsMobile = Levels(canvas, m, levels, Wide);
-        Header(canvas, m, texts);
-        LearningKit.Arrow(canvas, "PreBtn", next: false, m, nameof(WordSearchmanager.preBtn), new Vector2(40, 0), UiKit.Left);
-        LearningKit.Arrow(canvas, "NextArrowBtn", next: true, m, nameof(WordSearchmanager.nextBtn), new Vector2(-40, 0), UiKit.Right);
-        m.NextBtn = NextButton(canvas, "NextBtn", m, Tablet.Next);
-        m.MobileNextBtn = NextButton(canvas, "MobileNextBtn", m, Wide.Next);
-        LearningKit.CornerButtons(canvas, m, nameof(WordSearchmanager.BackButton), nameof(WordSearchmanager.howToPlayBtn));
-        m.HTPBtn = canvas.Find("HTPBtn");
+        m.FillStar = LearningKit.StarBar(canvas, new Vector2(620, 70), new Vector2(-60, 60), UiKit.Top, star: 120);
+        m.WordsFound = LearningKit.Counter(canvas, "WordsFoundBadge", frame.Texts["wordsFoundLabel"], frame.Texts["wordsFound"], new Vector2(240, 110),
+            new Vector2(430, 40), UiKit.Top);
+        frame.SideArrows("PreBtn", nameof(WordSearchmanager.preBtn), nameof(WordSearchmanager.nextBtn));
+        m.NextBtn = frame.NextButton(nameof(WordSearchmanager.nextBtn), Tablet.Next, UiKit.Center);
+        m.MobileNextBtn = frame.NextButton(nameof(WordSearchmanager.nextBtn), Wide.Next, UiKit.Center, name: "MobileNextBtn");
         var star = LearningKit.SparkleTemplate(canvas);
         // Each found letter's star flies up to the bar's star (in canvas pixels a second) and is removed there.
         star.DestroyWhenDone = false;
         star.Node.AddComponent<StarFly>().speed = 1800;
         m.Star = star.Node;
-        m.WellDonePanel = LearningKit.WellDone(canvas, texts["wellDone"]);
-        m.HoWToPlayPanel = LearningKit.HowToPlay(canvas, texts["howToPlay"], texts["wordSearchHelp"], "pictures/letters/A", m,
-            nameof(WordSearchmanager.howtoPlayExit), active: false);
-    }
-
-    static Node NextButton(Node canvas, string name, WordSearchmanager m, Vector2 at)
-    {
-        var button = UiKit.Button(canvas, name, "success", new Vector2(190, 190), at, icon: "icons/next", round: true,
-            target: m, method: nameof(WordSearchmanager.nextBtn));
-        button.Node.SetActive(false);
-        return button.Node;
-    }
-
-    static void Header(Node canvas, WordSearchmanager m, IReadOnlyDictionary<string, string> texts)
-    {
-        var bar = UiKit.Box(canvas, "StarBar", new Vector2(620, 70), new Vector2(-60, 60), UiKit.Top);
-        UiKit.Picture(bar, "ui/progress_track", raycast: false);
-        var fill = UiKit.Fill(bar, "Fill", margin: 8);
-        var image = UiKit.Picture(fill, "ui/progress_fill", raycast: false);
-        image.Type = ImageType.Filled;
-        image.FillMethod = FillMethod.Horizontal;
-        image.FillAmount = 0;
-        m.FillStar = image;
-        UiKit.Image(bar, "Star", "ui/star", new Vector2(120, 120), new Vector2(40, 0), UiKit.Right);
-
-        var found = UiKit.Box(canvas, "WordsFoundBadge", new Vector2(240, 110), new Vector2(430, 40), UiKit.Top);
-        UiKit.Picture(found, "ui/panel_white", raycast: false);
-        UiKit.Label(found, "Label", texts["wordsFoundLabel"], 34, new Vector2(140, 90), new Vector2(-40, 0), font: UiKit.RoundFont);
-        m.WordsFound = UiKit.Label(found, "Count", texts["wordsFound"], 60, new Vector2(80, 90), new Vector2(70, -2), color: Color.FromHex("#FF8A3D"),
-            font: UiKit.RoundFont, outline: 2);
+        (m.WellDonePanel, m.HoWToPlayPanel) = frame.Panels(nameof(WordSearchmanager.BackButton), nameof(WordSearchmanager.howToPlayBtn),
+            nameof(WordSearchmanager.howtoPlayExit), "wordSearchHelp", "pictures/letters/A");
+        m.HTPBtn = canvas.Find("HTPBtn");
     }
 
     static Node Levels(Node canvas, WordSearchmanager m, List<WordSearchLevel> levels, Layout layout)
