@@ -85,6 +85,24 @@ public sealed class DownloadCache : IDisposable
         return true;
     }
 
+    /// <summary>Removes every entry whose name the test calls stale, with its pack and any part; returns how many went.</summary>
+    public int Prune(Func<string, bool> stale)
+    {
+        if (!Directory.Exists(Folder)) return 0;
+        var removed = 0;
+        foreach (var file in Directory.GetFiles(Folder, "*" + EntrySuffix))
+        {
+            var key = Path.GetFileNameWithoutExtension(file);
+            if (key.EndsWith(".part", StringComparison.Ordinal) || busy.Contains(key) || open.ContainsKey(key)) continue;
+            if (ReadJson<CacheEntry>(file) is not { } entry || !stale(entry.Url)) continue;
+            TryDelete(file);
+            TryDelete(PackFile(key));
+            DropPartial(key);
+            removed++;
+        }
+        return removed;
+    }
+
     /// <summary>Empties the cache (entries and partial downloads); false when something could not be removed.</summary>
     public bool Clear()
     {
@@ -133,7 +151,8 @@ public sealed class DownloadCache : IDisposable
         {
             Directory.CreateDirectory(Folder);
             var part = Path.Combine(Folder, key + PartSuffix);
-            var resume = ReadJson<PartialState>(Path.Combine(Folder, key + PartStateSuffix)) is { } state && state.Url == request.Url ? state : null;
+            // A named entry continues its part from wherever the pack is served now; the validator still checks it is the same file.
+            var resume = ReadJson<PartialState>(Path.Combine(Folder, key + PartStateSuffix)) is { } state && (state.Url == request.Url || request.Entry != request.Url) ? state : null;
             var transfer = new DownloadCacheTransfer(http, IdleTimeout, Limits.MaxPackBytes);
             using var hasher = new DownloadCacheHasher(Limits);
             Task<TransferResult> Run(PartialState? from) => transfer.Run(request.Url, part, from,

@@ -21,9 +21,17 @@ public static class PackBoot
         if (local) (baseAddress, indexAddress) = StartEmbedded(world, setup);
         if (indexAddress.Length == 0 && baseAddress.Length > 0) indexAddress = baseAddress.TrimEnd('/') + "/index.txt";
         if (baseAddress.Length == 0) baseAddress = PackServerInfo.FolderOf(indexAddress);
-        s.Set(new PackServerInfo(baseAddress, indexAddress, settings.GetBool("packs.forceNoNetwork")) { Local = local && baseAddress.Length > 0 });
+        var info = new PackServerInfo(baseAddress, indexAddress, settings.GetBool("packs.forceNoNetwork")) { Local = local && baseAddress.Length > 0 };
+        s.Set(info);
         var cache = new DownloadCache(Path.Combine(setup.Folders.DataDir, "cache", "packs"), world.Post, GameBoot.Registry) { World = world };
         s.Set(cache);
+        // Packs of the local server were once kept under its address, port and all: a copy per start that nothing reads again.
+        if (info.Local && Uri.TryCreate(baseAddress, UriKind.Absolute, out var server))
+        {
+            var old = $"{server.Scheme}://{server.Host}:";
+            var pruned = cache.Prune(entry => entry.StartsWith(old, StringComparison.Ordinal));
+            if (pruned > 0) world.Logger.Info($"Removed {pruned} old copies of packs from the download cache");
+        }
         s.Set<App.IPackCache>(new PackCacheClearing(cache));
     }
 

@@ -87,18 +87,47 @@ public sealed class DlcTests : IDisposable
         Assert.Equal(3, game.Book().sceneNames.Length);
     }
 
-    [Fact]
-    public void A_damaged_cache_entry_is_fetched_again_without_any_panel()
+    /// <summary>A data folder whose book was downloaded, then cut short on disk.</summary>
+    string DownloadedThenCutShort()
     {
         var data = Temp.Folder();
         using (var first = PackSteps.Start(shop, data)) first.Download();
         foreach (var entry in Directory.GetFiles(Path.Combine(data, "cache", "packs"), "*.pack"))
             File.WriteAllBytes(entry, File.ReadAllBytes(entry)[..100]);
+        return data;
+    }
+
+    [Fact]
+    public void A_damaged_cache_entry_is_fetched_again_without_any_panel()
+    {
+        var data = DownloadedThenCutShort();
 
         using var game = PackSteps.Start(shop, data);
         Assert.True(game.Settle(() => game.BookUsable()));
         Assert.False(game.IsShown(PackSteps.Panel));
         Assert.Equal(3, game.Book().sceneNames.Length);
+        Assert.Single(game.Log.Recent, l => l.Text.StartsWith("WildWanderers: the pack in the download cache was damaged", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_damaged_cache_entry_the_server_cannot_send_again_is_said_once_and_offered_for_download()
+    {
+        var data = DownloadedThenCutShort();
+        shop.Faults = new PackFaults { Status = 503, PathContains = PackShop.BookFile };
+
+        using var game = PackSteps.Start(shop, data);
+        Assert.True(game.Settle(() => game.Logged("WildWanderers: the pack in the download cache was damaged")));
+        game.Wait(0.5);
+        Assert.Single(game.Log.Recent, l => l.Text.Contains(PackShop.BookFile, StringComparison.Ordinal) && l.Level != Tintaloo.Engine.Core.LogLevel.Info && !l.Text.StartsWith("Error While Getting Length", StringComparison.Ordinal));
+        Assert.Contains("could not be downloaded again", game.Log.Recent.Single(l => l.Text.StartsWith("WildWanderers: the pack", StringComparison.Ordinal)).Text);
+        Assert.Equal(0, game.Prefs.GetInt("WildWanderers"));
+        Assert.True(game.IsShown(PackSteps.DownloadBtn));
+        Assert.False(game.BookUsable());
+
+        shop.Faults = PackFaults.None;
+        game.Download();
+        Assert.True(game.Settle(() => game.BookUsable()));
+        Assert.Equal(1, game.Prefs.GetInt("WildWanderers"));
     }
 
     [Fact]

@@ -100,6 +100,26 @@ public sealed class DownloadFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_named_entry_continues_its_part_from_a_server_that_moved_to_another_port()
+    {
+        const string entry = "local-server:/" + File;
+        shop.Faults = new PackFaults { CutAfterBytes = size / 2 };
+        Assert.True(host.Finish(cache.Request(shop.Address(File), 1, entry)).Failed);
+        var have = new FileInfo(PartFile()).Length;
+        using var moved = new PackShop();
+        System.IO.File.Copy(Path.Combine(shop.Folder, File), Path.Combine(moved.Folder, File));
+        System.IO.File.SetLastWriteTimeUtc(Path.Combine(moved.Folder, File), System.IO.File.GetLastWriteTimeUtc(Path.Combine(shop.Folder, File)));
+        server.Asked.Clear();
+
+        var request = host.Finish(cache.Request(moved.Address(File), 1, entry));
+
+        Assert.Null(request.Error);
+        Assert.Equal(size - have, request.BytesTransferred);
+        Assert.Equal([$"bytes={have}-"], server.Asked);
+        Assert.True(cache.IsCached(entry, 1));
+    }
+
+    [Fact]
     public void A_part_left_whole_by_a_quit_during_the_check_is_checked_and_installed()
     {
         Interrupt();

@@ -26,7 +26,6 @@ public static class ColouringSizes
 
     public sealed record TooSmall(string Part, int Width, int Height)
     {
-        public bool Hidden => Width == 0 || Height == 0;
         public override string ToString() => $"{Part} ({Width} x {Height} px)";
     }
 

@@ -58,7 +58,7 @@ public static class RunnerScenes
             }
             : parts.Character.AddComponent<EndlessRunnerARGame>();
         if (runner is EndlessRunnerARGame lanes) lanes.SceneHighScorePlayerPref = game.HighScoreKey;
-        Build(stage, runner, game.Kind, parts.Creature.Name.ToUpperInvariant(), Slot.Only);
+        Build(stage, runner, game.Kind, parts.Creature.Name.ToUpperInvariant(), Slot.First);
     }
 
     /// <summary>
@@ -69,11 +69,11 @@ public static class RunnerScenes
     {
         if (animal == "elephant")
         {
-            Build(stage, stage.Character.AddComponent<ARJigsawElephantGame>(), Kind.Lane, "", Slot.Only);
+            Build(stage, stage.Character.AddComponent<ARJigsawElephantGame>(), Kind.Lane, "", Slot.First);
             Build(stage, stage.Character.AddComponent<ARJigsawGameScript>(), Kind.Jump, "", Slot.Second);
             return;
         }
-        Build(stage, stage.Character.AddComponent<ARJigsawGameScript>(), Kind.Jump, "", Slot.Only);
+        Build(stage, stage.Character.AddComponent<ARJigsawGameScript>(), Kind.Jump, "", Slot.First);
     }
 
     /// <summary>
@@ -82,7 +82,7 @@ public static class RunnerScenes
     /// </summary>
     public sealed record Slot(string Name, int Place)
     {
-        public static readonly Slot Only = new("Runner", 0);
+        public static readonly Slot First = new("Runner", 0);
         public static readonly Slot Second = new("Jump", 1);
         public string Button => Name + "GameBtn";
         public string Screen => Name + "Game";
