@@ -16,7 +16,8 @@ namespace Tintaloo.Bench;
 /// The flash cards on the virtual desk with a 640x480 camera and all 52 cards of both packs registered: how soon a card
 /// wholly in view is found, how soon a card swapped for another is told apart and whether any frame names the wrong
 /// card; then in a hidden 1280x720 window the zoo pack downloaded and opened, the AR frame while the card moves, the
-/// model shown on the frame its card is found, and a switch to another card through the pack panel's slider.
+/// model shown on the frame its card is found, the same with the balloon game and with bubble letters running, and a
+/// switch to another card through the pack panel's slider.
 /// </summary>
 public sealed class FlashCardsBenchmark : IBenchmark
 {
@@ -182,11 +183,29 @@ public sealed class FlashCardsBenchmark : IBenchmark
         player.Wait(8);
         if (balloons.Playing) balloons.CloseGame();
 
+        // And with bubble letters: every bubble in the air, the name's letters popped in order, one a second and a bit.
+        player.Tap("Canvas/UIContainer/PTMPanel/AfterTrackButtons/BubbleLettersBtn");
+        var bubbles = world.FindComponent<Tintaloo.FlashCards.Games.BubbleGameManager>();
+        if (bubbles is not { Playing: true }) return new BenchResult("bubble letters did not open over the card", false);
+        var inject = Engine.Input.InputService.Of(world).Inject;
+        var popGap = (int)Math.Ceiling((Tintaloo.FlashCards.Games.FollowCursorBubble.CoolDown + 0.2) / Dt);
+        var inBubbles = Moving(i =>
+        {
+            if (i < 60 || i % popGap != 0 || bubbles.counter >= bubbles.WinNo) return;
+            var letter = bubbles.AnimalName[bubbles.counter].ToString();
+            var next = bubbles.Canvas!.Children.Select(n => n.GetComponent<Tintaloo.FlashCards.Games.BubbleCharacter>())
+                .FirstOrDefault(b => b is { Stop: false } && b.birdNO == letter);
+            if (next != null && Engine.Input.InputService.Of(world).TryLocate(next.Node, out var at)) inject.Tap(at);
+        });
+        var bubblesMedian = Stats.Median(inBubbles);
+        context.Say($"AR frame with bubble letters running ({bubbles.counter} of {bubbles.WinNo} letters popped): median {bubblesMedian:0.00} ms, p95 {Stats.Percentile(inBubbles, 0.95):0.00} ms (goal {FrameGoalMs} ms)");
+        player.Wait(3);
+        bubbles.GoBackGame();
+
         // Card to card: from the lift of the finger on another animal (when a button acts) to the frame its scene is active.
         player.Tap("Canvas/UIContainer/GlimmoZooPanel/Strip/GlimmoZooHandle");
         player.Wait(0.6);
         const string elephant = "Canvas/UIContainer/GlimmoZooPanel/Strip/View/Viewport/Content/Elephant";
-        var inject = Engine.Input.InputService.Of(world).Inject;
         inject.Press(player.PointOf(elephant));
         host.Step();
         inject.Release();
@@ -196,7 +215,7 @@ public sealed class FlashCardsBenchmark : IBenchmark
             return new BenchResult("the elephant's scene never opened from the slider", false);
         var switched = world.Time.Elapsed - tappedAt;
         context.Say($"slider tap to the elephant's scene active: {switched:0.000} s (goal {SwitchGoal:0.000} s)");
-        var ok = lateFrames == 0 && median < FrameGoalMs && gameMedian < FrameGoalMs && switched <= SwitchGoal + 1e-6;
-        return new BenchResult($"model shown on its find frame: {(lateFrames == 0 ? "yes" : "no")}, AR frame median {median:0.00} ms, with a game {gameMedian:0.00} ms, card switch {switched:0.000} s", ok);
+        var ok = lateFrames == 0 && median < FrameGoalMs && gameMedian < FrameGoalMs && bubblesMedian < FrameGoalMs && bubbles.counter == bubbles.WinNo && switched <= SwitchGoal + 1e-6;
+        return new BenchResult($"model shown on its find frame: {(lateFrames == 0 ? "yes" : "no")}, AR frame median {median:0.00} ms, with balloons {gameMedian:0.00} ms, with bubble letters {bubblesMedian:0.00} ms, card switch {switched:0.000} s", ok);
     }
 }

@@ -7,7 +7,8 @@ namespace Tintaloo.Engine.Physics;
 
 /// <summary>
 /// Where a node with a 2D collider can be tapped: a point inside the collider that a point query finds
-/// (not one covered by another collider), as the main camera shows it.
+/// (not one covered by another collider), as the main camera shows it, or the first screen camera that films
+/// the node's layer when the main camera does not.
 /// </summary>
 public sealed class Collider2DLocator : IScreenLocator
 {
@@ -17,10 +18,10 @@ public sealed class Collider2DLocator : IScreenLocator
     {
         screenPoint = default;
         var collider = node.GetComponent<Collider2D>();
-        var camera = Camera.Main;
-        if (collider == null || camera == null || !node.ActiveInHierarchy) return false;
         var world = node.World ?? World.Current;
-        if (world == null) return false;
+        if (collider == null || world == null || !node.ActiveInHierarchy) return false;
+        var camera = FilmedBy(world, node.Layer);
+        if (camera == null) return false;
         var physics = PhysicsModule.Install2D(world);
         collider.OverlapPoint(Vector2.Zero); // brings the world shape up to date
         var min = collider.Min;
@@ -37,5 +38,12 @@ public sealed class Collider2DLocator : IScreenLocator
                     return true;
                 }
         return false;
+    }
+
+    // A board on a layer of its own (a game over the AR view) is seen through its own camera, not the main one.
+    static Camera? FilmedBy(World world, int layer)
+    {
+        if (Camera.Main is { } main && main.Films(layer)) return main;
+        return Camera.AllCameras(world).FirstOrDefault(c => c.TargetTexture == null && c.Films(layer)) ?? Camera.Main;
     }
 }

@@ -72,6 +72,9 @@ public class SceneSwitchTests
     public void A_game_that_is_not_made_yet_wiggles_its_badge_and_loads_nothing()
     {
         using var game = MenuGame.AtMenu();
+        // Without the card packs' controllers the games played over a card have nowhere to come from.
+        foreach (var pack in game.World.FindAllWithTag("GlimmoZoo").Concat(game.World.FindAllWithTag("GlimmoFarm")).ToList()) pack.Destroy();
+        game.Frames(1);
         game.Tap("MainMenu/MenuPanel/GamesBtn");
         var badge = game.Node("MainMenu/GamesMenuPanel/BalloonsBtn/Soon");
         Assert.True(badge.ActiveSelf);
@@ -91,7 +94,9 @@ public class SceneSwitchTests
         using var game = MenuGame.AtMenu(configure: Game("wordsearch.json"));
         game.Tap("MainMenu/MenuPanel/GamesBtn");
         Assert.False(game.Node("MainMenu/GamesMenuPanel/WordSearchBtn/Soon").ActiveSelf);
-        Assert.True(game.Node("MainMenu/GamesMenuPanel/BalloonsBtn/Soon").ActiveSelf);
+        // A game played over a flash card is not "soon" either: its tile offers the card pack.
+        Assert.False(game.Node("MainMenu/GamesMenuPanel/BalloonsBtn/Soon").ActiveSelf);
+        Assert.True(game.Node("MainMenu/GamesMenuPanel/BalloonsBtn/Download").ActiveSelf);
     }
 
     [Theory]

@@ -37,7 +37,20 @@ public sealed class FlashCardGame(ArGame game) : IDisposable
         new(ArGame.Open($"packs/{pack}/{SceneManagerFlashCards.ScenePrefix}{label}.json"));
 
     /// <summary>From the main menu: the Flash Cards page, each pack of <paramref name="downloads"/> downloaded in turn, then <paramref name="open"/> opened.</summary>
-    public static FlashCardGame FromMenu(string open, params string[] downloads)
+    public static FlashCardGame FromMenu(string open, params string[] downloads) =>
+        Through(downloads.Append(open).Distinct(), (p, page) => p.Tap(page + CardOf(open) + "/BookBtn"));
+
+    /// <summary>From the main menu: the Flash Cards page with each pack of <paramref name="downloads"/> downloaded in turn, then back and a tile of the Games page tapped.</summary>
+    public static FlashCardGame FromGamesTile(string tile, params string[] downloads) => Through(downloads, (p, page) =>
+    {
+        p.Tap(page + "FlashCardsPackSelectionPanelBackBtn");
+        p.Wait(0.5);
+        p.Tap("MainMenu/MenuPanel/GamesBtn");
+        p.Wait(0.5);
+        p.Tap((p.Find("MainMenu/GamesMenuPanelMobile") is { ActiveInHierarchy: true } ? "MainMenu/GamesMenuPanelMobile/" : "MainMenu/GamesMenuPanel/") + tile);
+    });
+
+    static FlashCardGame Through(IEnumerable<string> downloads, Action<Engine.Hosting.Automation.Player, string> then)
     {
         var progress = new List<float>();
         var game = ArGame.Start(window: false, services: true, g =>
@@ -48,7 +61,7 @@ public sealed class FlashCardGame(ArGame game) : IDisposable
             p.Tap("MainMenu/MenuPanel/FlashCardsBtn");
             p.Wait(0.5);
             var page = p.Find("MainMenu/FlashCardsPackSelectionPanelMobile") is { ActiveInHierarchy: true } ? "MainMenu/FlashCardsPackSelectionPanelMobile/" : "MainMenu/FlashCardsPackSelectionPanel/";
-            foreach (var pack in downloads.Append(open).Distinct())
+            foreach (var pack in downloads)
             {
                 var card = page + CardOf(pack) + "/";
                 // The buttons wait for the server's answer on the pack's size.
@@ -67,7 +80,7 @@ public sealed class FlashCardGame(ArGame game) : IDisposable
                     p.Wait(0.3);
                 }
             }
-            p.Tap(page + CardOf(open) + "/BookBtn");
+            then(p, page);
         });
         var flashCards = new FlashCardGame(game);
         flashCards.ProgressSeen.AddRange(progress);

@@ -51,6 +51,9 @@ static class LearningPlay
             screen.Width = width;
             screen.Height = height;
         });
+        // The start scene's pack size queries answer into the log; let them land before the game's own lines.
+        game.Frames(2);
+        game.SettleSizeQueries();
         game.World.Scenes.Load(scene);
         game.WaitUntil(() => game.World.FindComponent<T>() != null);
         game.Frames(3);

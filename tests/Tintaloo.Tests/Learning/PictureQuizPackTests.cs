@@ -13,7 +13,7 @@ public class PictureQuizPackTests
     const string Tile = "MainMenu/GamesMenuPanel/PictureQuizBtn";
     const string Panel = "PackPanels/DownloadParent/DlcWitDownloadPanel";
 
-    static TestGame AtGamesPage(string dataDir, string? settingsJson = null)
+    internal static TestGame AtGamesPage(string dataDir, string? settingsJson = null)
     {
         var game = TestGame.StartAt("start", dataDir, prepare: data =>
         {

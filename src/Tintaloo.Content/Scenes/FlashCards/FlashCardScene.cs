@@ -67,6 +67,8 @@ public sealed class FlashCardScene(CardPack pack, int index, IReadOnlyList<CardP
         stage.seed = index + 1;
 
         var ui = FlashCardUi.Build(world, pack, card, creature, walker, tracking);
+        // The letter bubbles are the bubble game camera's alone.
+        camNode.GetComponent<Camera>()!.CullingMask = LayerMask.Without(LayerMask.Everything, Games.BubbleBoard.Layer);
 
         CreatureNodes.CharacterParts.OwnColours(world, creatureNodes, touch, ui, call, world.Assets.Load<AudioClip>(creature.Attack)).ApplyTo(walker);
         walker.aSource = voice;

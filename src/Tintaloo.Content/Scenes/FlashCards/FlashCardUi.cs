@@ -22,7 +22,7 @@ namespace Tintaloo.Content.Scenes.FlashCards;
 public static class FlashCardUi
 {
     public sealed record Nodes(Node CameraFocus, Node ScanInfo, Node PreTrackMenu, Node PtmPanel, Node PostTrackMenu, Node FoodPanel, Node WalkHint,
-        Node TorchButton, Node CustomerCareButton, Node ScreenShotButton, Node PackPanel) : IArScreen
+        Node TorchButton, Node CustomerCareButton, Node ScreenShotButton, Node PackPanel, Tintaloo.FlashCards.Games.BubbleGameManager Bubbles) : IArScreen
     {
         public Node TrackedPanel => PtmPanel;
     }
@@ -93,10 +93,16 @@ public static class FlashCardUi
         menu.SelectionPanel = packPanel.Panel.DescendantsAndSelf().First(n => n.Name == "SelectionPanel");
 
         // The games over the card, opened from a bar of their own once the card is found.
-        var games = Box(afterTracking, "AfterTrackButtons", new Vector2(170, 150), new Vector2(24, 24), TopLeft);
+        var games = Box(afterTracking, "AfterTrackButtons", new Vector2(320, 150), new Vector2(24, 24), TopLeft);
         var balloons = Games.BalloonPanel.Add(world, root, texts, card, post, packPanel.Panel);
-        Button(games, "BalloonsBtn", "sunny", new Vector2(136, 136), Vector2.Zero, icon: "pictures/objects/balloon", round: true,
+        Button(games, "BalloonsBtn", "sunny", new Vector2(136, 136), new Vector2(-76, 0), icon: "pictures/objects/balloon", round: true,
             target: balloons, method: nameof(Tintaloo.FlashCards.Games.BaloonManager.loadLearnPanel));
+        // The scene's column of ways out stays away while the bubbles are up, and keeps where it was tucked.
+        panels.PostTrackMenu.GetComponent<Animator>()!.KeepStateOnDisable = true;
+        var bubbles = Games.BubbleBoard.Add(world, texts, card, panels.PostTrackMenu);
+        Games.BubbleBoard.OpenButton(games, bubbles, new Vector2(76, 0));
+        var opener = canvasNode.AddComponent<Tintaloo.FlashCards.Games.CardGameOpener>();
+        (opener.tracking, opener.menu, opener.bubbleLetters, opener.balloons) = (tracking, menu, bubbles, balloons);
 
         // The panels that cover the screen stay above the pack panel.
         foreach (var name in new[] { "FactsPanel", "HTSPanel", "SSPanel", "ARWarningPanel", "ParentalGuidnace" })
@@ -108,7 +114,7 @@ public static class FlashCardUi
         var torch = panels.PreTrackMenu.Find("TorchBtn")!;
         // The pack panel's handle stands where the scan bar's own would: the bar stays up until the card is found.
         panels.PreTrackMenu.Find("OffTrackingHandle")?.SetActive(false);
-        return new Nodes(focus, hint, panels.PreTrackMenu, afterTracking, post, foodPanel, walkHint, torch, panels.CustomerCareBtn, panels.ScreenShotBtn, packPanel.Panel);
+        return new Nodes(focus, hint, panels.PreTrackMenu, afterTracking, post, foodPanel, walkHint, torch, panels.CustomerCareBtn, panels.ScreenShotBtn, packPanel.Panel, bubbles);
     }
 
     static Node FoodPanel(World world, Node root, ArTexts texts, FlashCard card, FlashCardCharacterController walker, FlashCardsExtendedMenu extended)

@@ -8,7 +8,7 @@ namespace Tintaloo.Content.Scenes.Start;
 /// <summary>The games page, "GamesMenuPanel": a tile per learning game; games still to come show as "Soon!".</summary>
 public static class GamesPage
 {
-    /// <summary>Built-in games open by build index; the two pack games come with their packs.</summary>
+    /// <summary>Built-in games open by build index; the pack games come with their packs.</summary>
     static readonly (string Name, string Text, string Picture, string Style, string? Scene)[] Games =
     [
         ("WordSearchBtn", "gameWordSearch", "pictures/letters/A", "primary", "WordSearch"),
@@ -26,6 +26,13 @@ public static class GamesPage
     /// <summary>Games that come in a pack: the tile offers the pack's download until it is here, then opens the game's scene of the pack.</summary>
     static readonly Dictionary<string, (string Pack, string SceneEnd)> PackGames = new() { ["PictureQuiz"] = ("DlcWit", "PictureQuiz") };
 
+    /// <summary>Games played over a flash card: the tile opens a card of a downloaded card pack with the game, or offers the zoo pack.</summary>
+    static readonly Dictionary<string, string> CardGames = new()
+    {
+        ["BubbleLetters"] = Tintaloo.FlashCards.Games.CardGameRequest.BubbleLetters,
+        ["BalloonGame"] = Tintaloo.FlashCards.Games.CardGameRequest.Balloons,
+    };
+
     public static void Add(MenuPage page, Node root, bool phone)
     {
         var menu = page.Menu;
@@ -42,6 +49,12 @@ public static class GamesPage
             {
                 var card = MenuStyle.Tile(games, g.Name, g.Style, tile, at, g.Picture, page.Texts[g.Text]);
                 MenuStyle.BookCard(card, pack.Pack, pack.SceneEnd, menu, page.Texts["soon"], page.Texts["getBook"]);
+                continue;
+            }
+            if (g.Scene != null && CardGames.TryGetValue(g.Scene, out var cardGame))
+            {
+                var card = MenuStyle.Tile(games, g.Name, g.Style, tile, at, g.Picture, page.Texts[g.Text]);
+                MenuStyle.PackTile<Tintaloo.FlashCards.Games.CardGameTile>(card, menu, page.Texts["soon"], page.Texts["getBook"]).Game = cardGame;
                 continue;
             }
             var index = g.Scene != null ? GameScenes.IndexOf(g.Scene) : 0;

@@ -113,16 +113,23 @@ public static class MenuStyle
     /// <summary>A creature's card of a book: it opens the creature through the book, offers the book while it is not here, or says "soon".</summary>
     public static Tintaloo.Packs.BookCreatureCard BookCard(Button button, string pack, string creature, App.Menu menu, string soonText, string downloadText)
     {
-        var world = button.Node.World ?? World.Current!;
-        var card = button.Node.AddComponent<Tintaloo.Packs.BookCreatureCard>();
+        var card = PackTile<Tintaloo.Packs.BookCreatureCard>(button, menu, soonText, downloadText);
         card.PackTag = pack;
         card.Creature = creature;
-        card.soonBadge = Ribbon(button, "Soon", "ui/button_sunny", soonText, UiKit.Ink);
-        card.downloadBadge = Ribbon(button, "Download", "ui/button_primary", downloadText, UiKit.Paper);
-        card.source = menu.Node.GetComponent<Engine.Audio.AudioSource>();
-        card.sound = world.Assets.Load<Engine.Audio.AudioClip>("sounds/pop");
-        button.OnClick.Bind(card, nameof(Tintaloo.Packs.BookCreatureCard.Tap));
         return card;
+    }
+
+    /// <summary>A tile whose scene comes in a pack, with its "soon" and download ribbons, answering taps by the pack's state.</summary>
+    public static T PackTile<T>(Button button, App.Menu menu, string soonText, string downloadText) where T : Tintaloo.Packs.PackSceneTile, new()
+    {
+        var world = button.Node.World ?? World.Current!;
+        var tile = button.Node.AddComponent<T>();
+        tile.soonBadge = Ribbon(button, "Soon", "ui/button_sunny", soonText, UiKit.Ink);
+        tile.downloadBadge = Ribbon(button, "Download", "ui/button_primary", downloadText, UiKit.Paper);
+        tile.source = menu.Node.GetComponent<Engine.Audio.AudioSource>();
+        tile.sound = world.Assets.Load<Engine.Audio.AudioClip>("sounds/pop");
+        button.OnClick.Bind(tile, nameof(Tintaloo.Packs.PackSceneTile.Tap));
+        return tile;
     }
 
     /// <summary>A ribbon on a button that wiggles on its "Shake" trigger; wide buttons wear it on their corner, tiles on their top edge.</summary>

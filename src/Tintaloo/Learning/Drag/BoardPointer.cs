@@ -14,9 +14,11 @@ namespace Tintaloo.Learning.Drag;
 public static class BoardPointer
 {
     /// <summary>The board point under the pointer, or null without a main camera.</summary>
-    public static Vector2? Point(World world)
+    public static Vector2? Point(World world) => Point(world, Camera.Main);
+
+    /// <summary>The board point under the pointer as a board's own camera films it, or null without one.</summary>
+    public static Vector2? Point(World world, Camera? camera)
     {
-        var camera = Camera.Main;
         if (camera == null) return null;
         var input = InputService.Of(world);
         var p = camera.ScreenToWorldPoint(new Vector3(input.PointerPosition, 0));

@@ -2,7 +2,6 @@ using System.Collections;
 using Tintaloo.App;
 using Tintaloo.Engine.Audio;
 using Tintaloo.Engine.Core;
-using Tintaloo.Engine.Data;
 using Tintaloo.Engine.Input;
 using Tintaloo.Learning.Frame;
 using Tintaloo.Packs;
@@ -42,7 +41,7 @@ public sealed class MTNManager : LearningGame
     /// <summary>Seconds after next asked the pack for its scene before a scene that never came is given up.</summary>
     public const float SwitchTimeout = PackControllerBase.SwitchDelay + 4;
 
-    readonly Dictionary<Node, NodeTemplate> templates = new();
+    readonly FlockSpawner flock = new();
     bool moving;
 
     protected override void Start()
@@ -79,15 +78,7 @@ public sealed class MTNManager : LearningGame
 
     public void SpwanBird(int no)
     {
-        if (no < 0 || no >= Birds.Length || Birds[no] == null || BirdSpawnPoints == null || BirdSpawnPoints.ChildCount == 0) return;
-        var count = BirdSpawnPoints.ChildCount;
-        var point = BirdSpawnPoints.GetChild(count > 1 ? World.Random.Next(count - 1) : 0);
-        if (!templates.TryGetValue(Birds[no], out var template)) templates[Birds[no]] = template = NodeTemplate.Of(Birds[no], Tintaloo.Launch.GameBoot.Registry);
-        var bird = template.Instantiate(Canvas);
-        if (bird == null) return;
-        bird.Position = point.Position;
-        bird.Rotation = point.Rotation;
-        bird.SetActive(true);
+        if (no >= 0 && no < Birds.Length) flock.Spawn(World, Birds[no], BirdSpawnPoints, Canvas);
     }
 
     public void CountBirds()

@@ -99,12 +99,6 @@ public sealed class MatchNumber : Behaviour, ITriggerHandler2D
     {
         bird.Stop = true;
         yield return Wait.Seconds(ClearDelay);
-        if (bird.IsDestroyed) yield break;
-        if (bird.Node.GetComponent<BoxCollider2D>() is { } box) box.Enabled = false;
-        if (bird.Node.ChildCount == 0) yield break;
-        var body = bird.Node.GetChild(0);
-        if (body.GetComponent<SpriteRenderer>() is { } look) look.Enabled = false;
-        if (body.ChildCount > 0 && body.GetChild(0).GetComponent<SpriteRenderer>() is { } number) number.Enabled = false;
-        if (body.ChildCount > 1) body.GetChild(1).Destroy();
+        if (!bird.IsDestroyed) bird.StripPicture();
     }
 }

@@ -4,13 +4,18 @@ namespace Tintaloo.Content.Scenes.FlashCards.Games;
 
 /// <summary>
 /// The motions of the games over a flash card: balloons that bob (three paces, so a row never bobs in step) and burst
-/// on "PlayAnim", letter slots whose letter pops in on "PlayAnim", and a row that cheers on "PlayAnim".
+/// on "PlayAnim", letter slots whose letter pops in on "PlayAnim", and a row that cheers on "PlayAnim"; the film of a
+/// letter bubble that wobbles and bursts on "fade", and the bubble game's slots that bounce or shake.
 /// </summary>
 public static class GameAnimations
 {
     public static readonly string[] Balloons = ["anim/balloon_slow", "anim/balloon_mid", "anim/balloon_quick"];
     public const string LetterSlot = "anim/letter_slot";
     public const string Row = "anim/letter_row";
+    public const string BubbleFilm = "anim/bubble_film";
+    public const string BubbleSlot = "anim/bubble_slot";
+    /// <summary>Seconds the film of a popped bubble takes to burst away.</summary>
+    public const float FilmBurstLength = 0.3f;
     /// <summary>Seconds a balloon takes to burst; it is hidden by the game once the letter is said.</summary>
     public const float BurstLength = 0.5f;
 
@@ -21,6 +26,8 @@ public static class GameAnimations
         (Balloons[2], Balloon(2.2f, 12)),
         (LetterSlot, Slot()),
         (Row, Cheer()),
+        (BubbleFilm, Film()),
+        (BubbleSlot, BubbleSlotMotion()),
     ];
 
     // The picture bobs inside the button, so the tap area stays where the row laid it.
@@ -47,6 +54,33 @@ public static class GameAnimations
         return new AnimatorController { DefaultState = "Hidden" }.Trigger("PlayAnim")
             .AddState("Hidden").AddState("Lit", lit)
             .AddTransition(AnimatorTransition.AnyState, "Lit", 0, null, new AnimatorCondition("PlayAnim"));
+    }
+
+    // The film wobbles as a soap bubble does; on "fade" it swells and is gone.
+    static AnimatorController Film()
+    {
+        var wobble = new AnimationClip("Wobble", 1.6f, loop: true).Curve("", "LocalScale",
+            new Keyframe(0, [1, 1, 1]), new Keyframe(0.4f, [1.05f, 0.96f, 1], Ease.InOutQuad), new Keyframe(0.8f, [1, 1, 1], Ease.InOutQuad),
+            new Keyframe(1.2f, [0.96f, 1.05f, 1], Ease.InOutQuad), new Keyframe(1.6f, [1, 1, 1], Ease.InOutQuad));
+        var burst = new AnimationClip("Burst", FilmBurstLength)
+            .Curve("", "LocalScale", new Keyframe(0, [1, 1, 1]), new Keyframe(FilmBurstLength, [1.5f, 1.5f, 1], Ease.OutQuad))
+            .Curve("", "SpriteRenderer.Color.a", new Keyframe(0, 1), new Keyframe(FilmBurstLength, 0, Ease.OutQuad));
+        return new AnimatorController { DefaultState = "Wobble" }.Trigger("fade")
+            .AddState("Wobble", wobble).AddState("Burst", burst)
+            .AddTransition(AnimatorTransition.AnyState, "Burst", 0, null, new AnimatorCondition("fade"));
+    }
+
+    // A slot bounces as its letter lands ("Fill") and shakes its head at a wrong bubble ("Shake").
+    static AnimatorController BubbleSlotMotion()
+    {
+        var fill = new AnimationClip("Fill", 0.45f).Curve("", "LocalScale",
+            new Keyframe(0, [1, 1, 1]), new Keyframe(0.18f, [1.22f, 1.22f, 1], Ease.OutBack), new Keyframe(0.45f, [1, 1, 1], Ease.InOutQuad));
+        var shake = new AnimationClip("Shake", 0.4f).Curve("", "LocalEulerAngles.z",
+            new Keyframe(0, 0), new Keyframe(0.08f, 9), new Keyframe(0.16f, -9), new Keyframe(0.24f, 6), new Keyframe(0.32f, -4), new Keyframe(0.4f, 0));
+        return new AnimatorController { DefaultState = "Rest" }.Trigger("Fill", "Shake")
+            .AddState("Rest").AddState("Fill", fill).AddState("Shake", shake)
+            .AddTransition(AnimatorTransition.AnyState, "Fill", 0, null, new AnimatorCondition("Fill"))
+            .AddTransition(AnimatorTransition.AnyState, "Shake", 0, null, new AnimatorCondition("Shake"));
     }
 
     static AnimatorController Cheer()
