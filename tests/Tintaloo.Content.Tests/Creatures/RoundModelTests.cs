@@ -24,6 +24,11 @@ public class RoundModelTests
     [InlineData("cat")]
     // Drawn face-on: its two eyes are drawn side by side.
     [InlineData("owl")]
+    // A face drawn over a ball of a mane, a long flat-sided head, a small head under the wings.
+    [InlineData("lion")]
+    [InlineData("rhinoceros")]
+    [InlineData("pteranodon")]
+    [InlineData("butterfly")]
     public void The_three_quarter_view_shows_two_eyes(string id)
     {
         var eyes = ModelFigures.EyePixelsInThreeQuarterView(Model(id));
@@ -46,11 +51,42 @@ public class RoundModelTests
     [InlineData("elephant")]
     [InlineData("diplodocus")]
     [InlineData("trex")]
+    // Parts drawn edge to edge: feet just under the body, a jaw under the head, spines over a folded wing.
+    [InlineData("penguin")]
+    [InlineData("shark")]
+    [InlineData("dragon")]
     public void No_light_shows_through_a_join_while_walking(string id)
     {
         var walk = ClipLibrary.For(CreatureFixtures.Design(id)).Single(c => c.Name == "walk");
 
         Assert.Equal(0, ModelFigures.MostCrackPixelsWhileWalking(Model(id), walk));
+    }
+
+    [Fact]
+    public void A_foot_drawn_just_under_the_body_reaches_up_into_it()
+    {
+        var design = CreatureFixtures.Design("penguin");
+        var model = Model("penguin");
+        var foot = model.Parts.Single(p => p.Name == "farFoot");
+        var body = design.Parts.Single(p => p.Name == "body");
+        var bodyBottom = (float)(design.Ground - (body.Ellipse![1] + body.Ellipse[3])) * Rig.Scale;
+
+        // Drawn, the foot's top and the body's bottom only touch.
+        Assert.True(foot.Positions.Max(v => v.Y) > bodyBottom + 0.004f, $"the foot reaches {foot.Positions.Max(v => v.Y)} m, the body ends at {bodyBottom} m");
+    }
+
+    [Fact]
+    public void The_lions_face_sits_in_the_middle_of_its_mane()
+    {
+        var model = Model("lion");
+        static float Middle(ModelPart p) => (p.Positions.Max(v => v.Z) + p.Positions.Min(v => v.Z)) / 2;
+        var head = model.Parts.Single(p => p.Name == "head");
+        var mane = model.Parts.Single(p => p.Name == "mane");
+
+        Assert.InRange(Middle(head), -0.004f, 0.004f);
+        Assert.InRange(Middle(mane), -0.004f, 0.004f);
+        // Still a mane around the face from the front, not a disc behind it.
+        Assert.True(mane.Positions.Max(v => v.Z) > 0.9f * head.Positions.Max(v => v.Z));
     }
 
     [Theory]

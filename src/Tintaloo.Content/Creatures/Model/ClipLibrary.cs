@@ -74,7 +74,8 @@ public static class ClipLibrary
         if (Is(j, "tail")) return new JointPose(8 * Wave(u));
         if (Is(j, "trunk")) return new JointPose(10 * Wave(u));
         if (Is(j, "ear")) return new JointPose(5 * Wave(u, 2));
-        if (Is(j, "wing")) return new JointPose(4 * Wave(u, 2));
+        // Wings stay folded on the ground: swept over the back with the steps, they would open and shut the gaps
+        // between the spines of a dragon's ridge.
         return new JointPose(0);
     }
 

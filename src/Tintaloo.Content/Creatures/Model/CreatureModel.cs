@@ -17,8 +17,19 @@ public sealed class CreatureModel
         for (var i = 0; i < drawing.Parts.Count; i++)
         {
             var part = drawing.Parts[i];
-            var mesh = Inflater.Inflate(part, PartKinds.Of(JointOf(part)));
-            if (part.Design.Z == 0) BringForward(mesh, meshes, swell: PartKinds.Of(JointOf(part)) is PartKind.Torso or PartKind.Head);
+            var mesh = Inflate(drawing, i);
+            var joint = JointOf(part);
+            if (part.Design.Z == 0)
+            {
+                var swell = PartKinds.Of(joint) is PartKind.Torso or PartKind.Head;
+                // Only what the head could not swell clear of (a ball of a mane) is hollowed; a neck or a body it
+                // merely sinks into stays round.
+                var pressed = HeadHollows.Pressed(drawing, Rig, i).Where(k => Clearance(mesh, [meshes[k]], swell).Shift > 0).ToList();
+                foreach (var k in pressed) HeadHollows.Press(part, mesh, meshes[k]);
+                // A head in a hollow need not clear what hangs from it either (its jaw, an ear drawn behind it): they move with it.
+                var others = meshes.Where((_, k) => !pressed.Contains(k) && !(pressed.Count > 0 && HangsFrom(JointOf(drawing.Parts[k]), joint))).ToList();
+                BringForward(mesh, others, swell);
+            }
             meshes.Add(mesh);
         }
         PairedInDepth.Place(drawing, meshes);
@@ -52,12 +63,43 @@ public sealed class CreatureModel
         Parts = parts;
     }
 
+    /// <summary>The part grown into its parent, or as drawn when the grown outline folds too tightly to close.</summary>
+    PartMesh Inflate(CreatureDrawing drawing, int index)
+    {
+        var part = drawing.Parts[index];
+        var kind = PartKinds.Of(JointOf(part));
+        using (var grown = RootOverlap.Grow(drawing, Rig, index))
+        {
+            var mesh = Inflater.Inflate(grown, part.Design, kind);
+            if (mesh.IsClosed()) return mesh;
+        }
+        using var drawn = RootOverlap.AsDrawn(part);
+        return Inflater.Inflate(drawn, part.Design, kind);
+    }
+
     Design.JointDesign JointOf(DrawnPart part) => Rig.Joints[Rig.IndexOf(part.Design.Joint)];
+
+    /// <summary>Whether <paramref name="joint"/> is <paramref name="above"/> or hangs below it.</summary>
+    bool HangsFrom(Design.JointDesign joint, Design.JointDesign above)
+    {
+        for (var j = joint; j != null; j = j.Parent == null ? null : Rig.Joints[Rig.IndexOf(j.Parent)])
+            if (j.Name == above.Name) return true;
+        return false;
+    }
 
     /// <summary>A part drawn over others stands in front of them in depth too, or the mane would swallow the face.
     /// A head or a body swells in depth about its own middle to get there, so it stays centred on the creature
     /// from the front; only what swelling cannot reach, and flat parts such as ears, move towards the viewer.</summary>
-    static void BringForward(PartMesh mesh, List<PartMesh> behind, bool swell)
+    static void BringForward(PartMesh mesh, IReadOnlyList<PartMesh> behind, bool swell)
+    {
+        var (swellBy, shift) = Clearance(mesh, behind, swell);
+        if (swellBy > 1)
+            for (var i = 0; i < mesh.Positions.Count; i++) mesh.Positions[i] *= new Vector3(1, 1, swellBy);
+        if (shift > 0) mesh.Shift(shift);
+    }
+
+    /// <summary>How much the part swells in depth (at most <c>mostSwell</c>) and then moves towards the viewer to clear what lies behind.</summary>
+    static (float Swell, float Shift) Clearance(PartMesh mesh, IReadOnlyList<PartMesh> behind, bool swell)
     {
         const float margin = 3, mostSwell = 1.7f;
         // Only the inner face has to clear what lies behind; the rim may sink in, as a head sinks into a neck.
@@ -67,12 +109,9 @@ public sealed class CreatureModel
         foreach (var other in behind)
         foreach (var p in front)
             if (other.FrontAt(p.X, p.Y) is { } z) covered.Add((p.Z, z + margin));
-        if (covered.Count == 0) return;
+        if (covered.Count == 0) return (1, 0);
         var swellBy = swell ? Math.Clamp(covered.Max(c => c.Clear / MathF.Max(c.Z, 1e-3f)), 1, mostSwell) : 1;
-        if (swellBy > 1)
-            for (var i = 0; i < mesh.Positions.Count; i++) mesh.Positions[i] *= new Vector3(1, 1, swellBy);
-        var need = covered.Max(c => c.Clear - c.Z * swellBy);
-        if (need > 0) mesh.Shift(need);
+        return (swellBy, covered.Max(c => c.Clear - c.Z * swellBy));
     }
 
     /// <summary>A triangle whose corners take their colour from far-apart places of the sheet would stretch

@@ -39,34 +39,70 @@ public static class Eyes
             if (spot.Facing)
             {
                 if (Surface(head, spot.At) is not { } front) continue;
-                yield return (Dome(head, front.At, front.Normal, spot, "eye", uv), spot.At);
+                yield return (Dome(head, front.At, front.Normal, spot, "eye", uv, Sunk), spot.At);
                 continue;
             }
             if (TurnedForward(head, spot) is not { } near) continue;
-            yield return (Dome(head, near.At, near.Normal, spot, "near eye", uv), spot.At);
+            // Eyes on the flat side of a long head, whose twin the three-quarter view would only graze, bulge out further.
+            var sunk = TwinFacing(near.Normal) >= LeastTwinFacing ? Sunk : 0;
+            yield return (Dome(head, near.At, near.Normal, spot, "near eye", uv, sunk), spot.At);
             var back = head.BackAt(near.At.X, near.At.Y) ?? near.At.Z;
             var middle = (near.At.Z + back) / 2;
             var far = near.At with { Z = 2 * middle - near.At.Z };
-            yield return (Dome(head, far, near.Normal with { Z = -near.Normal.Z }, spot, "far eye", uv), spot.At);
+            yield return (Dome(head, far, near.Normal with { Z = -near.Normal.Z }, spot, "far eye", uv, sunk), spot.At);
         }
     }
 
-    /// <summary>The drawn place, moved towards the front along the head until the skin there looks forward enough.</summary>
+    /// <summary>The drawn place, moved towards the front along the head until the skin there looks forward enough;
+    /// when the side of a long head never does, the eye climbs up and forward to where its twin on the far side still
+    /// shows to a camera three quarters ahead and above, the one the AR camera mostly is.</summary>
     static (Vector3 At, Vector3 Normal)? TurnedForward(PartMesh head, Spot spot)
     {
         (Vector3 At, Vector3 Normal)? best = null;
-        for (var shift = 0f; shift <= MostShift * spot.Radius; shift += 1)
+        var reach = MostShift * spot.Radius;
+        for (var shift = 0f; shift <= reach; shift += 1)
         {
             var at = spot.At + new Vector2(shift, 0);
             // The whole dome must stay on the head, not hang over its edge.
-            if (head.FrontAt(at.X + spot.Radius * Swell, at.Y) == null) break;
-            if (Surface(head, at) is not { } here) break;
+            if (head.FrontAt(at.X + spot.Radius * Swell, at.Y) == null || Surface(head, at) is not { } here) break;
             best = here;
             var angle = MathF.Atan2(MathF.Sqrt(here.Normal.Z * here.Normal.Z + here.Normal.Y * here.Normal.Y), here.Normal.X) * 180 / MathF.PI;
             if (angle <= MostAngle) break;
         }
+        if (best is { } found && TwinFacing(found.Normal) >= LeastTwinFacing) return best;
+        // Nearest places first, a step of a pixel or two at a time.
+        var places = new List<Vector2>();
+        for (var up = 0f; up <= reach; up += 2)
+        for (var forward = 0f; forward <= reach; forward += 2)
+            if (up * up + forward * forward <= reach * reach) places.Add(new Vector2(forward, -up));
+        // Failing that, the place where the twin shows best.
+        var bestFacing = best is { } b ? TwinFacing(b.Normal) : float.MinValue;
+        foreach (var move in places.OrderBy(m => m.LengthSquared()))
+        {
+            var at = spot.At + move;
+            if (!Fits(head, at, spot.Radius) || Surface(head, at) is not { } here) continue;
+            var facing = TwinFacing(here.Normal);
+            if (facing >= LeastTwinFacing) return here;
+            if (facing > bestFacing) (best, bestFacing) = (here, facing);
+        }
         return best;
     }
+
+    /// <summary>Moved up, the dome must stay on the head too, not hang over its edge in front or on top.</summary>
+    static bool Fits(PartMesh head, Vector2 at, float radius) =>
+        head.FrontAt(at.X + radius * Swell, at.Y) != null && head.FrontAt(at.X, at.Y - radius * Swell) != null;
+
+    /// <summary>How squarely the eye's twin on the far side of the head, looking the mirrored way, faces the
+    /// three-quarter camera (1 straight at it, 0 grazing).</summary>
+    static float TwinFacing(Vector3 normal) =>
+        // Drawing units have y down; the camera's direction is given y up.
+        Vector3.Dot(new Vector3(normal.X, -normal.Y, -normal.Z), ThreeQuarterCamera);
+
+    /// <summary>How squarely the far eye must face the three-quarter camera: well off grazing, so it shows as a dot.</summary>
+    const float LeastTwinFacing = 0.3f;
+
+    /// <summary>The direction to a camera 45 degrees round from the side towards the face and 20 degrees above, y up.</summary>
+    static readonly Vector3 ThreeQuarterCamera = Vector3.Normalize(new Vector3(MathF.Sin(MathF.PI / 4) * MathF.Cos(MathF.PI / 9), MathF.Sin(MathF.PI / 9), MathF.Cos(MathF.PI / 4) * MathF.Cos(MathF.PI / 9)));
 
     static (Vector3 At, Vector3 Normal)? Surface(PartMesh head, Vector2 at)
     {
@@ -77,11 +113,12 @@ public static class Eyes
         return (new Vector3(at, z), normal);
     }
 
-    static PartFeature Dome(PartMesh head, Vector3 surface, Vector3 normal, Spot spot, string name, Action<int, Vector2> uv)
+    /// <param name="sunk">How deep the dome's centre sits under the skin, in dome radii.</param>
+    static PartFeature Dome(PartMesh head, Vector3 surface, Vector3 normal, Spot spot, string name, Action<int, Vector2> uv, float sunk)
     {
         const int around = 10, rings = 6;
         var radius = spot.Radius * Swell;
-        var centre = surface - normal * (radius * Sunk);
+        var centre = surface - normal * (radius * sunk);
         var dome = new PartMesh();
         var top = dome.Add(centre + new Vector3(0, -radius, 0));
         var rows = new List<int[]>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkiaSharp;
 using Tintaloo.Content.Creatures.Design;
 using Tintaloo.Content.Creatures.Drawing;
 
@@ -9,22 +10,23 @@ public static class Inflater
 {
     const int Rings = 6;
 
-    public static PartMesh Inflate(DrawnPart part, PartKind kind)
+    /// <param name="shape">What to inflate: the part's drawn shape grown into its parent.</param>
+    public static PartMesh Inflate(RootOverlap.Reaching shape, PartDesign design, PartKind kind)
     {
-        var mesh = part.Design.Tube is { } tube ? Tube(tube, part.Design) : IsStarShaped(part) ? Loft(part, kind) : Pillow(part, kind);
+        var mesh = shape.Tube is { } tube ? Tube(tube, design) : IsStarShaped(shape.Outline) ? Loft(shape.Outline, design, kind) : Pillow(shape.Outline, design, kind);
         mesh.FaceOutwards();
         return mesh;
     }
 
     /// <summary>Rings shrinking to the centre, raised on an ellipse-like profile in front and behind, meeting at the outline.</summary>
-    static PartMesh Loft(DrawnPart part, PartKind kind)
+    static PartMesh Loft(SKPath outline, PartDesign design, PartKind kind)
     {
-        var count = Math.Clamp((int)(Perimeter(part) / 22), 20, 56);
-        var ring = ShapePaths.Ring(part.Fill, count);
+        var count = Math.Clamp((int)(Perimeter(outline) / 22), 20, 56);
+        var ring = ShapePaths.Ring(outline, count);
         var centre = Centroid(ring);
         var bounds = Bounds(ring);
-        var depth = part.Design.Depth > 0 ? (float)part.Design.Depth : PartKinds.DefaultDepthShare(kind) * MathF.Min(bounds.X, bounds.Y);
-        var z0 = (float)part.Design.Z;
+        var depth = design.Depth > 0 ? (float)design.Depth : PartKinds.DefaultDepthShare(kind) * MathF.Min(bounds.X, bounds.Y);
+        var z0 = (float)design.Z;
         var mesh = new PartMesh();
         var edge = ring.Select(p => mesh.Add(new Vector3(p, z0))).ToArray();
         foreach (var side in new[] { 1f, -1f })
@@ -51,13 +53,13 @@ public static class Inflater
     }
 
     /// <summary>Outlines that bend back on themselves (hooks, combs, antlers) cannot shrink to their middle; they are inflated as a pillow.</summary>
-    static PartMesh Pillow(DrawnPart part, PartKind kind)
+    static PartMesh Pillow(SKPath outline, PartDesign design, PartKind kind)
     {
-        var count = Math.Clamp((int)(Perimeter(part) / 22), 16, 40);
-        var ring = ShapePaths.Ring(part.Fill, count);
+        var count = Math.Clamp((int)(Perimeter(outline) / 22), 16, 40);
+        var ring = ShapePaths.Ring(outline, count);
         var bounds = Bounds(ring);
-        var depth = part.Design.Depth > 0 ? (float)part.Design.Depth : PartKinds.DefaultDepthShare(kind) * MathF.Min(bounds.X, bounds.Y);
-        return PillowInflater.Inflate(ring, (float)part.Design.Z, depth, refinements: count >= 32 ? 2 : 1);
+        var depth = design.Depth > 0 ? (float)design.Depth : PartKinds.DefaultDepthShare(kind) * MathF.Min(bounds.X, bounds.Y);
+        return PillowInflater.Inflate(ring, (float)design.Z, depth, refinements: count >= 32 ? 2 : 1);
     }
 
     /// <summary>A round tube along the smoothed centre line, closed by half-domes at both ends.</summary>
@@ -123,9 +125,9 @@ public static class Inflater
     }
 
     /// <summary>Whether every point of the outline can be seen from its middle, which the ring loft needs.</summary>
-    public static bool IsStarShaped(DrawnPart part)
+    static bool IsStarShaped(SKPath outline)
     {
-        var ring = ShapePaths.Ring(part.Fill, 96);
+        var ring = ShapePaths.Ring(outline, 96);
         var centre = Centroid(ring);
         var sign = 0;
         for (var i = 0; i < ring.Length; i++)
@@ -152,9 +154,9 @@ public static class Inflater
         return Math.Abs(area) < 1e-3 ? ring.Aggregate(Vector2.Zero, (s, p) => s + p) / ring.Length : new Vector2(cx, cy) / (3 * area);
     }
 
-    static float Perimeter(DrawnPart part)
+    static float Perimeter(SKPath outline)
     {
-        var ring = ShapePaths.Ring(part.Fill, 256);
+        var ring = ShapePaths.Ring(outline, 256);
         return ring.Select((p, i) => Vector2.Distance(p, ring[(i + 1) % ring.Length])).Sum();
     }
 

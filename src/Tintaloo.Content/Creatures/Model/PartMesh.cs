@@ -56,6 +56,22 @@ public sealed class PartMesh
         return best;
     }
 
+    /// <summary>Whether every edge, matched by where its ends are, is shared by exactly two triangles.</summary>
+    public bool IsClosed()
+    {
+        var key = Positions.Select(p => new Vector3(MathF.Round(p.X, 2), MathF.Round(p.Y, 2), MathF.Round(p.Z, 2))).ToArray();
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        for (var i = 0; i < Triangles.Count; i += 3)
+        for (var e = 0; e < 3; e++)
+        {
+            Vector3 a = key[Triangles[i + e]], b = key[Triangles[i + (e + 1) % 3]];
+            if (a == b) continue;
+            var edge = a.X < b.X || (a.X == b.X && (a.Y < b.Y || (a.Y == b.Y && a.Z < b.Z))) ? (a, b) : (b, a);
+            edges[edge] = edges.GetValueOrDefault(edge) + 1;
+        }
+        return edges.Values.All(n => n == 2);
+    }
+
     public void Shift(float z)
     {
         for (var i = 0; i < Positions.Count; i++) Positions[i] += new Vector3(0, 0, z);

@@ -23,6 +23,16 @@ public sealed class ModelMask
         Array.Fill(Part, Background);
     }
 
+    /// <summary>A mask drawn by hand, a row of text a line of pixels: a digit is that part, anything else background.</summary>
+    internal static ModelMask FromRows(params string[] rows)
+    {
+        var mask = new ModelMask(rows[0].Length, rows.Length);
+        for (var y = 0; y < rows.Length; y++)
+        for (var x = 0; x < rows[y].Length; x++)
+            if (char.IsDigit(rows[y][x])) mask.Part[y * mask.Width + x] = rows[y][x] - '0';
+        return mask;
+    }
+
     public static ModelMask Render(CreatureModel model, ModelRenderer.View view, int width, int height, Clip? clip = null, float time = 0)
     {
         var mask = new ModelMask(width, height);
@@ -104,10 +114,14 @@ public sealed class ModelMask
                 pocket.Add(i);
                 int x = i % Width, y = i / Width;
                 if (x == 0 || y == 0 || x == Width - 1 || y == Height - 1) open = true;
-                foreach (var n in new[] { x > 0 ? i - 1 : -1, x < Width - 1 ? i + 1 : -1, y > 0 ? i - Width : -1, y < Height - 1 ? i + Width : -1 })
+                // Light passes between two pixels that touch only at a corner: background is joined diagonally too.
+                for (var dy = -1; dy <= 1; dy++)
+                for (var dx = -1; dx <= 1; dx++)
                 {
-                    if (n < 0) continue;
-                    if (Part[n] != Background) around.Add(Part[n]);
+                    int nx = x + dx, ny = y + dy;
+                    if ((dx == 0 && dy == 0) || nx < 0 || ny < 0 || nx >= Width || ny >= Height) continue;
+                    var n = ny * Width + nx;
+                    if (Part[n] != Background) { if (dx == 0 || dy == 0) around.Add(Part[n]); }
                     else if (!seen[n]) { seen[n] = true; stack.Push(n); }
                 }
             }

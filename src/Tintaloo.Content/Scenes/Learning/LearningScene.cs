@@ -9,20 +9,20 @@ namespace Tintaloo.Content.Scenes.Learning;
 
 /// <summary>
 /// The frame a learning scene is built on: the content's learning texts, the board, the game's canvas, the
-/// controller on its own node with the game's audio source and a second one for the random voices, and the clips
+/// controller on its own node (or on the canvas) with the game's audio source and a second one for the random voices, and the clips
 /// every game plays. The game adds its own nodes, then <see cref="Panels"/> puts the corner buttons and the
 /// well-done and how-to-play panels over them. A game keeps its own field names: it sets them from here.
 /// </summary>
 public sealed class LearningScene<T> where T : Component, new()
 {
-    internal LearningScene(World world, string canvas, string game)
+    internal LearningScene(World world, string canvas, string? game)
     {
         World = world;
         Content = world.Services.TryGet<AuthoringContent>()?.Folder ?? throw new InvalidOperationException("the scenes step did not say where the content is");
         Texts = Tintaloo.Content.Texts.TextTable.Load(Path.Combine(Content, "texts", "learning.json"));
         Camera = LearningKit.Board(world);
         Canvas = LearningKit.Canvas(canvas);
-        var node = new Node(game);
+        var node = game == null ? Canvas : new Node(game);
         Game = node.AddComponent<T>();
         (Sounds, Voices) = LearningKit.Sources(node);
     }
@@ -87,6 +87,6 @@ public sealed class LearningScene<T> where T : Component, new()
 
 public static class LearningScene
 {
-    /// <summary>Starts a learning scene: the canvas <paramref name="canvas"/> and the controller on the node <paramref name="game"/>.</summary>
-    public static LearningScene<T> Begin<T>(World world, string canvas, string game) where T : Component, new() => new(world, canvas, game);
+    /// <summary>Starts a learning scene: the canvas <paramref name="canvas"/> and the controller on the node <paramref name="game"/> (on the canvas when null).</summary>
+    public static LearningScene<T> Begin<T>(World world, string canvas, string? game) where T : Component, new() => new(world, canvas, game);
 }

@@ -22,33 +22,23 @@ public sealed class MatchShapeScene : ISceneDefinition
 
     public void Build(World world)
     {
-        var content = world.Services.TryGet<AuthoringContent>()?.Folder ?? throw new InvalidOperationException("the scenes step did not say where the content is");
-        var texts = Tintaloo.Content.Texts.TextTable.Load(System.IO.Path.Combine(content, "texts", "learning.json"));
-        LearningKit.Board(world);
-
-        var canvas = LearningKit.Canvas("Canvas");
-        var (source, voices) = LearningKit.Sources(canvas);
-        var m = canvas.AddComponent<MTSMenu>();
+        var frame = LearningScene.Begin<MTSMenu>(world, "Canvas", game: null);
+        var (canvas, m) = (frame.Canvas, frame.Game);
         var drag = canvas.AddComponent<FollowCursorMTS>();
-        m.aSource = source;
-        m.Voices = voices;
-        m.Click = drag.Click = LearningKit.Clip(world, "sounds/click");
-        m.Close = LearningKit.Clip(world, "sounds/close");
-        m.NextPop = LearningKit.Clip(world, "sounds/pop");
-        m.wellDone = LearningKit.Clip(world, "voices/feedback/well_done");
+        (m.aSource, m.Voices) = (frame.Sounds, frame.Voices);
+        m.Click = drag.Click = frame.Click;
+        (m.Close, m.NextPop, m.wellDone) = (frame.Close, frame.Pop, frame.WellDone);
 
         var levels = new Node("Levels");
         for (var i = 0; i < MatchShapeLevels.All.Length; i++) Level(world, levels, canvas, i, MatchShapeLevels.All[i]);
         m.Levels = levels;
 
-        LearningKit.CornerButtons(canvas, m, nameof(MTSMenu.BackButton), nameof(MTSMenu.HTPPanelBtn));
-        LearningKit.Arrow(canvas, "PreBtn", next: false, m, nameof(MTSMenu.preBtn), new Vector2(40, 0), UiKit.Left);
-        LearningKit.Arrow(canvas, "NextArrowBtn", next: true, m, nameof(MTSMenu.nextBtn), new Vector2(-40, 0), UiKit.Right);
-        m.NextBtn = UiKit.Button(canvas, "NextBtn", "success", new Vector2(190, 190), new Vector2(-60, -50), UiKit.BottomRight, icon: "icons/next", round: true,
-            target: m, method: nameof(MTSMenu.nextBtn)).Node;
-        m.NextBtn.SetActive(false);
-        m.WellDonePanel = LearningKit.WellDone(canvas, texts["wellDone"]);
-        m.HowtoPlayPanel = LearningKit.HowToPlay(canvas, texts["howToPlay"], texts["matchShapeHelp"], "pictures/shapes/star", m, nameof(MTSMenu.HTPPanelBackBtn));
+        frame.SideArrows("PreBtn", nameof(MTSMenu.preBtn), nameof(MTSMenu.nextBtn));
+        m.NextBtn = frame.NextButton(nameof(MTSMenu.nextBtn), new Vector2(-60, -50));
+        (m.WellDonePanel, m.HowtoPlayPanel) = frame.Panels(nameof(MTSMenu.BackButton), nameof(MTSMenu.HTPPanelBtn), nameof(MTSMenu.HTPPanelBackBtn),
+            "matchShapeHelp", "pictures/shapes/star");
+        // The game opens with its how-to-play card; the first touch closes it.
+        m.HowtoPlayPanel.SetActive(true);
     }
 
     /// <summary>Child 0 the outline board, children 1 to 4 the piece holders, each holding its piece.</summary>
